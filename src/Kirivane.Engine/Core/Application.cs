@@ -1,0 +1,99 @@
+namespace Kirivane.Engine;
+
+public enum SystemLanguage
+{
+    English,
+    Japanese,
+    Other,
+}
+
+/// <summary>What the program around the engine provides: links, quitting, the clipboard, the language.</summary>
+public interface IPlatform
+{
+    void OpenUrl(Uri url);
+
+    void Quit();
+
+    void SetClipboardText(string text);
+
+    SystemLanguage Language { get; }
+}
+
+/// <summary>The platform of headless runs and tests: it records what was asked of it.</summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    public List<Uri> OpenedUrls { get; } = new();
+
+    public string? Clipboard { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public SystemLanguage Language { get; set; } = SystemLanguage.English;
+
+    public void OpenUrl(Uri url) => OpenedUrls.Add(url);
+
+    public void Quit() => QuitRequested = true;
+
+    public void SetClipboardText(string text) => Clipboard = text;
+}
+
+public static class Application
+{
+    /// <summary>Opens a web link in the user's browser. Only absolute http and https links are
+    /// passed on, so content can never make the opener run a program or read a file.</summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!TryParseWebUrl(url, out var uri))
+        {
+            Log.Warning($"Refused to open a link that is not http or https: {url}");
+            return false;
+        }
+        EngineHost.RequireCurrent.Platform.OpenUrl(uri);
+        return true;
+    }
+
+    public static bool TryParseWebUrl(string? url, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(parsed.Host)) return false;
+        uri = parsed;
+        return true;
+    }
+
+    public static SystemLanguage SystemLanguage => EngineHost.Current?.Platform.Language ?? LanguageFromEnvironment();
+
+    public static void Quit() => EngineHost.RequireCurrent.RequestQuit();
+
+    public static void SetClipboardText(string text) => EngineHost.RequireCurrent.Platform.SetClipboardText(text);
+
+    public static bool IsHeadless => EngineHost.RequireCurrent.IsHeadless;
+
+    /// <summary>The language of the user's locale settings (LANGUAGE, LC_ALL, LC_MESSAGES, LANG).</summary>
+    public static SystemLanguage LanguageFromEnvironment(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        foreach (var name in new[] { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var v = env(name);
+            if (string.IsNullOrEmpty(v) || v == "C" || v == "POSIX") continue;
+            return v.StartsWith("ja", StringComparison.OrdinalIgnoreCase) ? SystemLanguage.Japanese
+                : v.StartsWith("en", StringComparison.OrdinalIgnoreCase) ? SystemLanguage.English
+                : SystemLanguage.Other;
+        }
+        var culture = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        return culture == "ja" ? SystemLanguage.Japanese : culture == "en" ? SystemLanguage.English : SystemLanguage.Other;
+    }
+}
+
+/// <summary>The window's size in pixels and the display density.</summary>
+public static class Screen
+{
+    public static int Width => EngineHost.RequireCurrent.ScreenWidth;
+
+    public static int Height => EngineHost.RequireCurrent.ScreenHeight;
+
+    public static float Dpi => EngineHost.RequireCurrent.ScreenDpi;
+}

@@ -1,0 +1,507 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Kirivane.Engine;
+
+/// <summary>An engine-level system that runs beside the behaviours (physics, particles, tweens).</summary>
+public interface IEngineSystem
+{
+    /// <summary>After the behaviours' FixedUpdate, once per fixed step.</summary>
+    void FixedStep(EngineHost host, float dt) { }
+
+    /// <summary>After LateUpdate, once per frame.</summary>
+    void LateFrame(EngineHost host, float dt) { }
+
+    /// <summary>The active scene is about to be replaced (its objects are already gone).</summary>
+    void SceneChanged(Scene old, Scene next) { }
+}
+
+/// <summary>Options for a host, set before it starts.</summary>
+public sealed class HostOptions
+{
+    public int Seed { get; set; } = 1;
+
+    public bool Headless { get; set; } = true;
+
+    /// <summary>A callback exception fails the caller (tests) instead of being logged and counted.</summary>
+    public bool ThrowOnCallbackException { get; set; }
+
+    public bool LogToConsole { get; set; }
+
+    public string? LogFile { get; set; }
+
+    public DataPaths? Paths { get; set; }
+
+    public string? ContentRoot { get; set; }
+
+    public int ScreenWidth { get; set; } = 1334;
+
+    public int ScreenHeight { get; set; } = 750;
+
+    public float ScreenDpi { get; set; } = 96f;
+
+    public IPlatform? Platform { get; set; }
+}
+
+/// <summary>A callback threw while the host ran with <see cref="HostOptions.ThrowOnCallbackException"/>.</summary>
+public sealed class CallbackException : Exception
+{
+    public CallbackException(string message, Exception inner) : base(message, inner) { }
+
+    public CallbackException() { }
+
+    public CallbackException(string message) : base(message) { }
+}
+
+/// <summary>
+/// One running game: scenes, clock, input, random source, resources, log and the frame loop.
+/// The static entry points (Time, Input, Random, Log, Resources, ...) reach the host current on
+/// the calling thread, so tests can run hosts side by side.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    [ThreadStatic] private static EngineHost? s_threadCurrent;
+    private static EngineHost? s_processDefault;
+
+    private readonly List<EngineObject> _destroyQueue = new(64);
+    private readonly List<EngineObject> _destroyBatch = new(64);
+    private readonly List<(EngineObject Obj, double At)> _timedDestroys = new(64);
+    private readonly Dictionary<Type, object> _locals = new();
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly Stopwatch _stageWatch = new();
+    private bool _started;
+    private bool _disposed;
+
+    public EngineHost(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        Clock = new Clock();
+        Random = new RandomSource(Options.Seed);
+        Logger = new Logger { WriteToConsole = Options.LogToConsole };
+        if (Options.LogFile is not null) Logger.OpenFile(Options.LogFile);
+        Paths = Options.Paths ?? DataPaths.InOne(Path.Combine(Path.GetTempPath(), "kirivane-host-" + Environment.ProcessId));
+        Platform = Options.Platform ?? new HeadlessPlatform();
+        Resources = new ResourceStore(Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        Input = new InputState();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        SceneManager = new SceneManager(this);
+        ScreenWidth = Options.ScreenWidth;
+        ScreenHeight = Options.ScreenHeight;
+        ScreenDpi = Options.ScreenDpi;
+        s_threadCurrent = this;
+    }
+
+    /// <summary>The host of the calling thread, or the process default (the desktop's), or null.</summary>
+    public static EngineHost? Current => s_threadCurrent ?? s_processDefault;
+
+    public static EngineHost RequireCurrent => Current ?? throw new InvalidOperationException("No engine host is running on this thread.");
+
+    public HostOptions Options { get; }
+
+    public Clock Clock { get; }
+
+    public RandomSource Random { get; }
+
+    public Logger Logger { get; }
+
+    public DataPaths Paths { get; }
+
+    public IPlatform Platform { get; }
+
+    public ResourceStore Resources { get; }
+
+    public InputState Input { get; }
+
+    public SceneManager SceneManager { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    public IInputSource? InputSource { get; set; }
+
+    public bool IsHeadless => Options.Headless;
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    public float ScreenDpi { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public int ExceptionCount { get; private set; }
+
+    public Exception? LastException { get; private set; }
+
+    public int LiveSceneObjects { get; private set; }
+
+    public int PeakSceneObjects { get; private set; }
+
+    public FrameStats Stats { get; } = new();
+
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    /// <summary>Makes this host the one reached from threads that have none (the desktop program).</summary>
+    public void MakeProcessDefault() => s_processDefault = this;
+
+    /// <summary>Makes this host current on the calling thread.</summary>
+    public void MakeCurrent() => s_threadCurrent = this;
+
+    public void AddSystem(IEngineSystem system)
+    {
+        if (!_systems.Contains(system)) _systems.Add(system);
+    }
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>State that the game keeps class-wide, owned by this host so no two runs share it.</summary>
+    public T Local<T>() where T : class, new()
+    {
+        if (_locals.TryGetValue(typeof(T), out var v)) return (T)v;
+        var created = new T();
+        _locals[typeof(T)] = created;
+        return created;
+    }
+
+    public void RequestQuit()
+    {
+        QuitRequested = true;
+        Platform.Quit();
+    }
+
+    /// <summary>Loads the first scene at once.</summary>
+    public void Start(string sceneName)
+    {
+        MakeCurrent();
+        _started = true;
+        SceneManager.LoadNow(sceneName);
+        Lifecycle.FlushStarts();
+    }
+
+    /// <summary>Runs one frame of the given real duration (capped; a stall is never replayed).</summary>
+    public void RunFrame(double realSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        MakeCurrent();
+        long frameStart = Stopwatch.GetTimestamp();
+        var clock = Clock;
+        if (!double.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
+        clock.FrameCount++;
+        clock.RealTime += realSeconds;
+        float unscaled = (float)Math.Min(realSeconds, clock.MaximumDeltaTime);
+        float scaled = unscaled * clock.TimeScale;
+        clock.UnscaledDeltaTime = unscaled;
+
+        // 1. input
+        Stage(FrameStage.Input);
+        InputSource?.Fill(Input, unscaled);
+        Input.BeginFrame();
+
+        // 2. fixed steps
+        Stage(FrameStage.Fixed);
+        Lifecycle.FlushStarts();
+        clock.FixedAccumulator += scaled;
+        float fixedDt = clock.FixedDeltaTime;
+        clock.InFixedStep = true;
+        clock.DeltaTime = fixedDt;
+        while (clock.FixedAccumulator >= fixedDt)
+        {
+            clock.FixedAccumulator -= fixedDt;
+            clock.FixedTime += fixedDt;
+            var fixedList = Lifecycle.FixedList;
+            for (int i = 0; i < fixedList.Count; i++)
+            {
+                var b = fixedList[i];
+                if (!b.HasStarted || !b.IsActiveAndEnabled) continue;
+                try { b.FixedUpdate(); }
+                catch (Exception e) { ReportException(b, "FixedUpdate", e); }
+            }
+            for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(this, fixedDt);
+        }
+        clock.InFixedStep = false;
+        clock.GameTime += scaled;
+        clock.DeltaTime = scaled;
+
+        // 3. start, update
+        Stage(FrameStage.Update);
+        Lifecycle.FlushStarts();
+        var updates = Lifecycle.UpdateList;
+        for (int i = 0; i < updates.Count; i++)
+        {
+            var b = updates[i];
+            if (!b.HasStarted || !b.IsActiveAndEnabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { ReportException(b, "Update", e); }
+        }
+
+        // 4. routines
+        Stage(FrameStage.Routines);
+        Routines.Tick();
+
+        // 5. late update and engine systems
+        Stage(FrameStage.Late);
+        var lates = Lifecycle.LateList;
+        for (int i = 0; i < lates.Count; i++)
+        {
+            var b = lates[i];
+            if (!b.HasStarted || !b.IsActiveAndEnabled) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { ReportException(b, "LateUpdate", e); }
+        }
+        for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame(this, scaled);
+
+        // 6. destroys and scene loads
+        Stage(FrameStage.Cleanup);
+        ProcessTimedDestroys();
+        ProcessDestroys();
+        if (SceneManager.TakePendingLoad(out var next))
+        {
+            SceneManager.LoadNow(next);
+            ProcessDestroys();
+        }
+        Lifecycle.Sweep();
+        Input.EndFrame();
+        Stage(FrameStage.None);
+
+        Stats.AddFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+    }
+
+    /// <summary>Steps frames of a fixed duration as fast as it can (tests, tools, the bot).</summary>
+    public void RunFrames(int frames, double frameSeconds = 1.0 / 60.0)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++) RunFrame(frameSeconds);
+    }
+
+    /// <summary>Steps fixed frames until the given seconds of game time have passed.</summary>
+    public void RunGameSeconds(double seconds, double frameSeconds = 1.0 / 60.0)
+    {
+        double end = Clock.GameTime + seconds;
+        int guard = 0;
+        while (Clock.GameTime < end - 1e-9 && !QuitRequested)
+        {
+            RunFrame(frameSeconds);
+            // A time scale of zero would never get there.
+            if (Clock.TimeScale == 0f && ++guard > 1_000_000) break;
+        }
+    }
+
+    private FrameStage _stage;
+
+    private void Stage(FrameStage next)
+    {
+        if (_stage != FrameStage.None) Stats.AddStage(_stage, _stageWatch.Elapsed.TotalMilliseconds);
+        _stage = next;
+        _stageWatch.Restart();
+    }
+
+    internal void RequestDestroy(EngineObject obj)
+    {
+        if (obj.DestroyRequested) return;
+        obj.DestroyRequested = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void RequestDestroy(EngineObject obj, float seconds) =>
+        _timedDestroys.Add((obj, Clock.GameTime + seconds));
+
+    private void ProcessTimedDestroys()
+    {
+        if (_timedDestroys.Count == 0) return;
+        double now = Clock.GameTime;
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = _timedDestroys[i];
+            if (obj.IsDestroyed) { _timedDestroys.RemoveAt(i); continue; }
+            if (at > now) continue;
+            _timedDestroys.RemoveAt(i);
+            RequestDestroy(obj);
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        // OnDestroy may ask for more destroys; keep going until none are left.
+        while (_destroyQueue.Count > 0)
+        {
+            _destroyBatch.Clear();
+            _destroyBatch.AddRange(_destroyQueue);
+            _destroyQueue.Clear();
+            for (int i = 0; i < _destroyBatch.Count; i++)
+            {
+                switch (_destroyBatch[i])
+                {
+                    case SceneObject o: Lifecycle.DestroyObjectNow(o); break;
+                    case Transform t: Lifecycle.DestroyObjectNow(t.SceneObject); break;
+                    case Component c: Lifecycle.DestroyComponentNow(c); break;
+                    default: _destroyBatch[i].IsDestroyed = true; break;
+                }
+            }
+        }
+    }
+
+    internal void Guard(Component c, string what, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { ReportException(c, what, e); }
+    }
+
+    internal void ReportException(Component c, string what, Exception e)
+    {
+        ExceptionCount++;
+        LastException = e;
+        var objName = c.IsDestroyed ? "(destroyed)" : c.Name;
+        var message = $"{e.GetType().Name} in {c.GetType().Name}.{what} on '{objName}': {e.Message}";
+        Logger.Write(LogLevel.Error, message + Environment.NewLine + e.StackTrace);
+        if (Options.ThrowOnCallbackException) throw new CallbackException(message, e);
+    }
+
+    internal void OnSceneObjectCreated(SceneObject obj)
+    {
+        LiveSceneObjects++;
+        if (LiveSceneObjects > PeakSceneObjects) PeakSceneObjects = LiveSceneObjects;
+    }
+
+    internal void OnSceneObjectDestroyed(SceneObject obj) => LiveSceneObjects--;
+
+    internal void OnSceneChanging(Scene old, Scene next)
+    {
+        for (int i = 0; i < _systems.Count; i++) _systems[i].SceneChanged(old, next);
+    }
+
+    /// <summary>The first active component of a type in the loaded scenes, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        var all = Lifecycle.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c is T t && !c.IsDestroyed && !c.DestroyRequested && c.SceneObject.ActiveInHierarchy) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(List<T>? into = null) where T : class
+    {
+        into ??= new List<T>();
+        var all = Lifecycle.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c is T t && !c.IsDestroyed && !c.DestroyRequested && c.SceneObject.ActiveInHierarchy) into.Add(t);
+        }
+        return into;
+    }
+
+    /// <summary>The first active scene object with a tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in new[] { SceneManager.ActiveScene, SceneManager.PersistentScene })
+            foreach (var root in scene.Roots)
+            {
+                var found = FindTag(root, tag);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    private static SceneObject? FindTag(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.CompareTag(tag)) return obj;
+        foreach (var child in obj.Transform.Children)
+        {
+            var f = FindTag(child.SceneObject, tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every scene object of the active and persistent scenes, depth first.</summary>
+    public IEnumerable<SceneObject> AllSceneObjects()
+    {
+        foreach (var scene in new[] { SceneManager.ActiveScene, SceneManager.PersistentScene })
+            foreach (var root in scene.Roots.ToArray())
+                foreach (var o in Walk(root)) yield return o;
+    }
+
+    private static IEnumerable<SceneObject> Walk(SceneObject obj)
+    {
+        yield return obj;
+        foreach (var child in obj.Transform.Children.ToArray())
+            foreach (var o in Walk(child.SceneObject)) yield return o;
+    }
+
+    public bool IsStarted => _started;
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        MakeCurrent();
+        foreach (var scene in new[] { SceneManager.ActiveScene, SceneManager.PersistentScene })
+        {
+            var roots = scene.RootList;
+            while (roots.Count > 0) Lifecycle.DestroyObjectNow(roots[^1]);
+        }
+        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        Logger.Dispose();
+        if (ReferenceEquals(s_threadCurrent, this)) s_threadCurrent = null;
+        if (ReferenceEquals(s_processDefault, this)) s_processDefault = null;
+    }
+}
+
+public enum FrameStage
+{
+    None,
+    Input,
+    Fixed,
+    Update,
+    Routines,
+    Late,
+    Cleanup,
+}
+
+/// <summary>Per-frame engine time (drawing excluded) and the time of each stage.</summary>
+public sealed class FrameStats
+{
+    private float[] _frames = new float[1 << 14];
+    private readonly double[] _stageTotals = new double[Enum.GetValues<FrameStage>().Length];
+
+    public int Count { get; private set; }
+
+    internal void AddFrame(double ms)
+    {
+        if (Count == _frames.Length) Array.Resize(ref _frames, _frames.Length * 2);
+        _frames[Count++] = (float)ms;
+    }
+
+    internal void AddStage(FrameStage stage, double ms) => _stageTotals[(int)stage] += ms;
+
+    public double StageTotalMs(FrameStage stage) => _stageTotals[(int)stage];
+
+    /// <summary>A percentile of frame time in milliseconds (0..100).</summary>
+    public double Percentile(double p)
+    {
+        if (Count == 0) return 0;
+        var copy = _frames.AsSpan(0, Count).ToArray();
+        Array.Sort(copy);
+        int index = (int)Math.Ceiling(p / 100.0 * Count) - 1;
+        return copy[Math.Clamp(index, 0, Count - 1)];
+    }
+
+    public double Max
+    {
+        get
+        {
+            double m = 0;
+            for (int i = 0; i < Count; i++) m = Math.Max(m, _frames[i]);
+            return m;
+        }
+    }
+}
