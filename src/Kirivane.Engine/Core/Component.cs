@@ -30,10 +30,10 @@ public abstract class Component : EngineObject
 
     public string Tag => SceneObject.Tag;
 
-    public ComponentState State { get; internal set; }
+    public ComponentState LifeState { get; internal set; }
 
     /// <summary>True while the component has been awoken, is enabled and its object is active in a scene.</summary>
-    public bool IsActiveAndEnabled => _enabled && (State is ComponentState.Awake or ComponentState.Started) && _sceneObject is { ActiveInHierarchy: true, Scene: not null } && !DestroyRequested;
+    public bool IsActiveAndEnabled => _enabled && (LifeState is ComponentState.Awake or ComponentState.Started) && _sceneObject is { ActiveInHierarchy: true, Scene: not null } && !DestroyRequested;
 
     public EngineHost? Host => _sceneObject?.Scene?.Host;
 
@@ -48,7 +48,7 @@ public abstract class Component : EngineObject
             if (_enabled == value) return;
             _enabled = value;
             var host = Host;
-            if (host is null || State is ComponentState.Created or ComponentState.Destroyed || !SceneObject.ActiveInHierarchy || DestroyRequested) return;
+            if (host is null || LifeState is ComponentState.Created or ComponentState.Destroyed || !SceneObject.ActiveInHierarchy || DestroyRequested) return;
             if (value) host.Lifecycle.CallEnable(this);
             else host.Lifecycle.CallDisable(this);
         }
@@ -69,7 +69,7 @@ public abstract class Component : EngineObject
     {
         _sceneObject?.RemoveComponentEntry(this);
         IsDestroyed = true;
-        State = ComponentState.Destroyed;
+        LifeState = ComponentState.Destroyed;
     }
 
     // Lifecycle hooks. Awake runs once when the object first becomes active in a scene;

@@ -143,6 +143,18 @@ public sealed class EngineHost : IDisposable
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
+    private readonly List<KeyValuePair<string, object?>> _summary = new();
+
+    /// <summary>Extra figures for the run summary, in the order they were first set.</summary>
+    public IReadOnlyList<KeyValuePair<string, object?>> SummaryFields => _summary;
+
+    public void SetSummaryField(string key, object? value)
+    {
+        for (int i = 0; i < _summary.Count; i++)
+            if (_summary[i].Key == key) { _summary[i] = new(key, value); return; }
+        _summary.Add(new(key, value));
+    }
+
     /// <summary>Makes this host the one reached from threads that have none (the desktop program).</summary>
     public void MakeProcessDefault() => s_processDefault = this;
 

@@ -41,9 +41,9 @@ internal sealed class Lifecycle
 
     private void Wake(Component c)
     {
-        if (c.State == ComponentState.Created)
+        if (c.LifeState == ComponentState.Created)
         {
-            c.State = ComponentState.Awake;
+            c.LifeState = ComponentState.Awake;
             _host.Guard(c, "Awake", static x => x.Awake());
             if (c.IsDestroyed || c.DestroyRequested) return;
         }
@@ -52,7 +52,7 @@ internal sealed class Lifecycle
 
     public void CallEnable(Component c)
     {
-        if (c.IsEnabledForCalls || c.State is ComponentState.Created or ComponentState.Destroyed) return;
+        if (c.IsEnabledForCalls || c.LifeState is ComponentState.Created or ComponentState.Destroyed) return;
         c.IsEnabledForCalls = true;
         _host.Guard(c, "OnEnable", static x => x.OnEnable());
     }
@@ -134,7 +134,7 @@ internal sealed class Lifecycle
                 if (b.IsDestroyed || b.HasStarted) continue;
                 if (!b.IsActiveAndEnabled) { PendingStart.Add(b); continue; }
                 b.HasStarted = true;
-                b.State = ComponentState.Started;
+                b.LifeState = ComponentState.Started;
                 any = true;
                 _host.Guard(b, "Start", static x => ((Behaviour)x).Start());
             }
@@ -160,9 +160,9 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         CallDisable(c);
         if (c is Behaviour b) _host.Routines.StopAll(b);
-        if (c.State != ComponentState.Created)
+        if (c.LifeState != ComponentState.Created)
             _host.Guard(c, "OnDestroy", static x => x.OnDestroy());
-        c.State = ComponentState.Destroyed;
+        c.LifeState = ComponentState.Destroyed;
         c.IsDestroyed = true;
         c.SceneObject.RemoveComponentEntry(c);
         _needsSweep = true;
@@ -200,10 +200,10 @@ internal sealed class Lifecycle
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsDestroyed || c.State is ComponentState.Created or ComponentState.Destroyed) continue;
+            if (c.IsDestroyed || c.LifeState is ComponentState.Created or ComponentState.Destroyed) continue;
             c.DestroyRequested = true;
             _host.Guard(c, "OnDestroy", static x => x.OnDestroy());
-            c.State = ComponentState.Destroyed;
+            c.LifeState = ComponentState.Destroyed;
         }
         var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i].SceneObject);
@@ -215,7 +215,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < children.Count; i++) MarkTreeGone(children[i].SceneObject);
         foreach (var c in obj.Components)
         {
-            c.State = ComponentState.Destroyed;
+            c.LifeState = ComponentState.Destroyed;
             c.IsDestroyed = true;
         }
         obj.Transform.IsDestroyed = true;

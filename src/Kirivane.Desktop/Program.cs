@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Kirivane.Engine;
+using Kirivane.Game;
+
+namespace Kirivane.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"kirivane: {e.Message}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        var paths = options.DataDir is null ? DataPaths.ForUser() : DataPaths.InOne(options.DataDir);
+        var platform = new DesktopPlatform(!options.Headless);
+        using var host = new EngineHost(new HostOptions
+        {
+            Seed = options.Seed,
+            Headless = options.Headless,
+            LogToConsole = true,
+            LogFile = Path.Combine(paths.LogDirectory, "kirivane.log"),
+            Paths = paths,
+            Platform = platform,
+        });
+        host.MakeProcessDefault();
+        if (paths.FallbackReason is not null) Log.Warning(paths.FallbackReason);
+
+        GameSetup.Install(host);
+        string scene = options.Scene ?? GameSetup.FirstScene;
+        if (!host.SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"kirivane: no scene named '{scene}'");
+            return 2;
+        }
+
+        var measure = new RunMeasure();
+        int code = options.Headless ? RunHeadless(host, options, scene) : WindowLoop.Run(host, options, scene);
+        measure.Stop();
+        if (options.Summary) Console.WriteLine(Summary.Build(host, measure));
+        return code;
+    }
+
+    private static int RunHeadless(EngineHost host, LaunchOptions options, string scene)
+    {
+        host.Start(scene);
+        const double frame = 1.0 / 60.0;
+        while (!host.QuitRequested)
+        {
+            if (options.Frames is { } n && host.Clock.FrameCount >= n) break;
+            if (options.Seconds is { } s && host.Clock.GameTime >= s - 1e-9) break;
+            host.RunFrame(frame);
+        }
+        return 0;
+    }
+}

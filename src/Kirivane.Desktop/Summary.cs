@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Kirivane.Engine;
+
+namespace Kirivane.Desktop;
+
+/// <summary>The one JSON line that --summary prints on exit.</summary>
+internal static class Summary
+{
+    public static string Build(EngineHost host, RunMeasure measure)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            var stats = host.Stats;
+            w.WriteNumber("frames", host.Clock.FrameCount);
+            w.WriteNumber("gameSeconds", Math.Round(host.Clock.GameTime, 3));
+            w.WriteStartObject("frameMs");
+            w.WriteNumber("p50", Math.Round(stats.Percentile(50), 4));
+            w.WriteNumber("p99", Math.Round(stats.Percentile(99), 4));
+            w.WriteNumber("max", Math.Round(stats.Max, 4));
+            w.WriteEndObject();
+            w.WriteStartObject("stageMs");
+            foreach (var stage in Enum.GetValues<FrameStage>())
+                if (stage != FrameStage.None) w.WriteNumber(stage.ToString().ToLowerInvariant(), Math.Round(stats.StageTotalMs(stage), 2));
+            w.WriteEndObject();
+            w.WriteNumber("gen2Collections", measure.Gen2Collections);
+            w.WriteNumber("allocatedBytesPerFrame", measure.AllocatedBytesPerFrame(host.Clock.FrameCount));
+            w.WriteNumber("peakSceneObjects", host.PeakSceneObjects);
+            w.WriteNumber("exceptions", host.ExceptionCount);
+            foreach (var (key, value) in host.SummaryFields)
+            {
+                w.WritePropertyName(key);
+                JsonSerializer.Serialize(w, value, value?.GetType() ?? typeof(object));
+            }
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+}
+
+/// <summary>Process-wide figures taken at the start and end of a run.</summary>
+internal sealed class RunMeasure
+{
+    private readonly long _allocStart = GC.GetTotalAllocatedBytes(true);
+    private readonly int _gen2Start = GC.CollectionCount(2);
+    private long _allocEnd;
+    private int _gen2End;
+
+    public void Stop()
+    {
+        _allocEnd = GC.GetTotalAllocatedBytes(true);
+        _gen2End = GC.CollectionCount(2);
+    }
+
+    public int Gen2Collections => _gen2End - _gen2Start;
+
+    public long AllocatedBytesPerFrame(int frames) => frames <= 0 ? 0 : (_allocEnd - _allocStart) / frames;
+}

@@ -1,0 +1,67 @@
+namespace Kirivane.Game;
+
+/// <summary>
+/// Base of the managers reached by type. The instance is looked up on demand and cached; a
+/// destroyed one counts as none, so a per-scene manager is found again after a scene load.
+/// </summary>
+public abstract class SingletonComponent<T> : Behaviour where T : SingletonComponent<T>
+{
+    // Cached per thread and checked against the running host, so parallel hosts never see each other's managers.
+    [ThreadStatic] private static T? instance;
+
+    public static T? Instance
+    {
+        get
+        {
+            var host = EngineHost.Current;
+            if (host is null) return null;
+            var cached = instance;
+            if (cached != null && ReferenceEquals(cached.Host, host)) return cached;
+            instance = host.FindObjectOfType<T>();
+            if (instance == null)
+            {
+                instance = null;
+                Log.Error(typeof(T).Name + "is nothing");
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>Whether a live instance exists, without the error line of a failed lookup.</summary>
+    public static bool Exists
+    {
+        get
+        {
+            var host = EngineHost.Current;
+            if (host is null) return false;
+            var cached = instance;
+            if (cached != null && ReferenceEquals(cached.Host, host)) return true;
+            var found = host.FindObjectOfType<T>();
+            if (found != null) instance = found;
+            return found != null;
+        }
+    }
+
+    /// <summary>For managers that live across scene loads: a later copy removes its whole object.</summary>
+    protected bool KeepOnePersistent()
+    {
+        if (!ReferenceEquals(Instance, this))
+        {
+            Destroy(SceneObject);
+            return false;
+        }
+        DontDestroyOnLoad(SceneObject);
+        return true;
+    }
+
+    /// <summary>For managers of one scene: a second copy removes only itself.</summary>
+    protected bool KeepOnePerScene()
+    {
+        if (!ReferenceEquals(Instance, this))
+        {
+            Destroy(this);
+            return false;
+        }
+        return true;
+    }
+}
