@@ -314,9 +314,21 @@ public sealed class EngineHost : IDisposable
 
     internal void RequestDestroy(EngineObject obj)
     {
+        if (obj is Transform t) obj = t.SceneObject;
         if (obj.DestroyRequested) return;
-        obj.DestroyRequested = true;
+        if (obj is SceneObject so) MarkRequested(so);
+        else obj.DestroyRequested = true;
         _destroyQueue.Add(obj);
+    }
+
+    // A subtree on its way out takes no more per-frame calls, even before the frame ends.
+    private static void MarkRequested(SceneObject obj)
+    {
+        obj.DestroyRequested = true;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].DestroyRequested = true;
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) MarkRequested(children[i].SceneObject);
     }
 
     internal void RequestDestroy(EngineObject obj, float seconds) =>
