@@ -22,5 +22,6 @@ public static class GameSetup
     private static void BuildTitle(Scene scene)
     {
         AddPersistentManagers();
+        new SceneObject("FirstStartUp").AddComponent<FirstStartUp>();
     }
 }

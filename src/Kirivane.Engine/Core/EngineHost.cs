@@ -115,6 +115,19 @@ public sealed class EngineHost : IDisposable
 
     public SceneManager SceneManager { get; }
 
+    private PreferenceStore? _preferences;
+
+    /// <summary>
+    /// This host's preference store, opened on first use. Its file sits in the data folder when
+    /// the host was given its folders; a host without them (tests) keeps it in memory, so hosts
+    /// running side by side never share a file.
+    /// </summary>
+    public PreferenceStore Preferences => _preferences ??= new PreferenceStore(
+        KeepsFiles ? Path.Combine(Paths.DataDirectory, PreferenceStore.DefaultFileName) : null, Logger);
+
+    /// <summary>Whether stores of this host live in files (it was given its data folders).</summary>
+    public bool KeepsFiles => Options.Paths is not null;
+
     internal Lifecycle Lifecycle { get; }
 
     internal RoutineRunner Routines { get; }
@@ -474,6 +487,8 @@ public sealed class EngineHost : IDisposable
             while (roots.Count > 0) Lifecycle.DestroyObjectNow(roots[^1]);
         }
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        // Values set without an explicit save are written when the game closes.
+        _preferences?.Save();
         Logger.Dispose();
         if (ReferenceEquals(s_threadCurrent, this)) s_threadCurrent = null;
         if (ReferenceEquals(s_processDefault, this)) s_processDefault = null;

@@ -1,0 +1,162 @@
+namespace Kirivane.Game;
+
+public partial class SaveLoad
+{
+    /// <summary>
+    /// The saved document. Its public properties, in this order, are the members of its JSON
+    /// form; every value read from a file goes through its property (so points are clamped).
+    /// </summary>
+    public class PlayerData
+    {
+        private const int AreaCount = 7;
+
+        private int m_LastCheckPoint;
+        private int m_HavePoints;
+        private int[] m_HaveSwords = { 1, 0, 0, 0, 0 };
+        private bool m_SoundToggle = true;
+        private int m_Language;
+        private int[] m_MaxScore = new int[AreaCount];
+        private int[] m_Ignorecount = Filled(AreaCount, 1000);
+        private int m_VersionCode;
+        private int m_EndlessBestScore;
+        private string m_PlayerName = "";
+        private DateTime[] m_DateTimeArea = Filled(AreaCount, DateTime.MinValue);
+        private int[] m_USE_SWORD = new int[AreaCount];
+        private bool m_TutorialFlag = true;
+        private int m_SelectedSword;
+        private int m_SetAreaNum;
+        private int m_ChallengeBestScore;
+
+        public int lastCheckPoint { get => m_LastCheckPoint; private set => m_LastCheckPoint = value; }
+
+        public int havePoints
+        {
+            get => m_HavePoints;
+            private set => m_HavePoints = Math.Clamp(value, 0, GameSaveData.MAX_HAVE_POINT);
+        }
+
+        public int[] haveSwords { get => m_HaveSwords; private set => m_HaveSwords = value; }
+
+        public bool soundToggle { get => m_SoundToggle; set => m_SoundToggle = value; }
+
+        public int language { get => m_Language; set => m_Language = value; }
+
+        public int[] MaxScore { get => m_MaxScore; private set => m_MaxScore = value; }
+
+        public int[] Ignorecount { get => m_Ignorecount; private set => m_Ignorecount = value; }
+
+        public int versionCode { get => m_VersionCode; set => m_VersionCode = value; }
+
+        public int EndlessBestScore { get => m_EndlessBestScore; set => m_EndlessBestScore = value; }
+
+        public string PlayerName { get => m_PlayerName; set => m_PlayerName = value ?? ""; }
+
+        public DateTime[] DateTimeArea { get => m_DateTimeArea; private set => m_DateTimeArea = value; }
+
+        public int[] USE_SWORD { get => m_USE_SWORD; set => m_USE_SWORD = value; }
+
+        public bool TutorialFlag { get => m_TutorialFlag; set => m_TutorialFlag = value; }
+
+        public int selectedSword { get => m_SelectedSword; set => m_SelectedSword = value; }
+
+        public int SetAreaNum { get => m_SetAreaNum; set => m_SetAreaNum = value; }
+
+        // Sums are taken in 64 bits so a huge n cannot wrap around before the clamp.
+        public void AddPoint(int n) => havePoints = ClampToInt((long)havePoints + n);
+
+        public void SubPoint(int n) => havePoints = ClampToInt((long)havePoints - n);
+
+        public int CalcPoint(int n) => havePoints + n;
+
+        public bool ChallengeScoreUpdateCheck(int score)
+        {
+            if (score <= m_ChallengeBestScore) return false;
+            m_ChallengeBestScore = score;
+            return true;
+        }
+
+        public void SetLastCheckPoint(int n) => lastCheckPoint = n;
+
+        public void SyncVersionCode(int v) => versionCode = v;
+
+        public void SyncVersionCode() => versionCode = FirstStartUp.versionCode;
+
+        public void SetAreaIgnoreCount(int area, int count)
+        {
+            if (Ignorecount[area] >= count) Ignorecount[area] = count;
+        }
+
+        /// <summary>The JSON form: every member, in declaration order, no white space.</summary>
+        public string ToJson()
+        {
+            var w = new SaveJsonWriter();
+            w.Int(nameof(lastCheckPoint), lastCheckPoint);
+            w.Int(nameof(havePoints), havePoints);
+            w.Ints(nameof(haveSwords), haveSwords);
+            w.Bool(nameof(soundToggle), soundToggle);
+            w.Int(nameof(language), language);
+            w.Ints(nameof(MaxScore), MaxScore);
+            w.Ints(nameof(Ignorecount), Ignorecount);
+            w.Int(nameof(versionCode), versionCode);
+            w.Int(nameof(EndlessBestScore), EndlessBestScore);
+            w.Text(nameof(PlayerName), PlayerName);
+            w.DateTimes(nameof(DateTimeArea), DateTimeArea);
+            w.Ints(nameof(USE_SWORD), USE_SWORD);
+            w.Bool(nameof(TutorialFlag), TutorialFlag);
+            w.Int(nameof(selectedSword), selectedSword);
+            w.Int(nameof(SetAreaNum), SetAreaNum);
+            return w.Finish();
+        }
+
+        /// <summary>
+        /// A document filled from JSON text, or null when the text is not a JSON object or a
+        /// member holds a value of the wrong kind. Unknown members are skipped; missing ones
+        /// keep their defaults; arrays take the length they have in the text.
+        /// </summary>
+        public static PlayerData? FromJson(string? json)
+        {
+            var root = SaveJsonReader.Parse(json);
+            if (root is null || root.Kind != SaveJsonKind.Object) return null;
+            var d = new PlayerData();
+            try
+            {
+                foreach (var (name, v) in root.Members!)
+                {
+                    switch (name)
+                    {
+                        case nameof(lastCheckPoint): d.lastCheckPoint = SaveJsonReader.ToInt(v); break;
+                        case nameof(havePoints): d.havePoints = SaveJsonReader.ToInt(v); break;
+                        case nameof(haveSwords): d.haveSwords = SaveJsonReader.ToInts(v); break;
+                        case nameof(soundToggle): d.soundToggle = SaveJsonReader.ToBool(v); break;
+                        case nameof(language): d.language = SaveJsonReader.ToInt(v); break;
+                        case nameof(MaxScore): d.MaxScore = SaveJsonReader.ToInts(v); break;
+                        case nameof(Ignorecount): d.Ignorecount = SaveJsonReader.ToInts(v); break;
+                        case nameof(versionCode): d.versionCode = SaveJsonReader.ToInt(v); break;
+                        case nameof(EndlessBestScore): d.EndlessBestScore = SaveJsonReader.ToInt(v); break;
+                        case nameof(PlayerName): d.PlayerName = SaveJsonReader.ToText(v); break;
+                        case nameof(DateTimeArea): d.DateTimeArea = SaveJsonReader.ToDates(v); break;
+                        case nameof(USE_SWORD): d.USE_SWORD = SaveJsonReader.ToInts(v); break;
+                        case nameof(TutorialFlag): d.TutorialFlag = SaveJsonReader.ToBool(v); break;
+                        case nameof(selectedSword): d.selectedSword = SaveJsonReader.ToInt(v); break;
+                        case nameof(SetAreaNum): d.SetAreaNum = SaveJsonReader.ToInt(v); break;
+                        default: break;
+                    }
+                }
+            }
+            catch (FormatException)
+            {
+                return null;
+            }
+            return d;
+        }
+
+        private static int ClampToInt(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
+
+        private static T[] Filled<T>(int n, T value)
+        {
+            var a = new T[n];
+            Array.Fill(a, value);
+            return a;
+        }
+    }
+}
