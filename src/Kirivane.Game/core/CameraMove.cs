@@ -1,0 +1,12 @@
+namespace Kirivane.Game;
+
+/// <summary>Keeps an object at its target's position.</summary>
+public class CameraMove : Behaviour
+{
+    [Stored] public Transform? target;
+
+    protected internal override void Update()
+    {
+        if (target != null) Transform.Position = target.Position;
+    }
+}

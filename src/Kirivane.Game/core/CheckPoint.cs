@@ -1,0 +1,22 @@
+namespace Kirivane.Game;
+
+/// <summary>Moves the player on to the next area in place, hidden behind a white flash.</summary>
+public class CheckPoint : Behaviour
+{
+    private PlayerController? m_Player;
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        m_Player = other.SceneObject.GetComponent<PlayerController>();
+        var fader = FadeManager.Instance;
+        if (fader != null) fader.Flash(Color.White, 2f, SetPlayerPos, 0f, false);
+    }
+
+    private void SetPlayerPos()
+    {
+        if (m_Player == null) return;
+        m_Player.SetPositionZ(20f);
+        m_Player.NextArea();
+    }
+}

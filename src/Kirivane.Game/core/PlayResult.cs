@@ -1,0 +1,42 @@
+namespace Kirivane.Game;
+
+/// <summary>How a run ended, and what it earned.</summary>
+public class PlayResult
+{
+    private const int PointMag = 1000;
+    private const int MinEarnPoint = 1;
+
+    // One value for every record: the kind of the most recent result.
+    [ThreadStatic] private static ResultType m_ResultType;
+
+    private readonly int m_Score;
+    private readonly int m_Point;
+    private readonly bool m_hiscoreflag;
+    private readonly bool m_watchedAdMovied;
+    private readonly float m_MoveDistance;
+
+    public PlayResult(int score, bool watchedAdMovie, bool hiscoreFlag, float moveDistance, ResultType type)
+    {
+        m_Score = score;
+        m_watchedAdMovied = watchedAdMovie;
+        m_hiscoreflag = hiscoreFlag;
+        m_MoveDistance = moveDistance;
+        m_ResultType = type;
+        m_Point = score >= PointMag ? score / PointMag : MinEarnPoint;
+    }
+
+    public int score => m_Score;
+
+    public int point => m_Point;
+
+    public bool HiScoreFlag => m_hiscoreflag;
+
+    public bool watchedAdMovie => m_watchedAdMovied;
+
+    public float moveDistance => m_MoveDistance;
+
+    /// <summary>The type of the last record created, whichever record it is read through.</summary>
+    public ResultType resultType => m_ResultType;
+
+    public static ResultType lastResultType => m_ResultType;
+}

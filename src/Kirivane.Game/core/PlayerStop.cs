@@ -1,0 +1,25 @@
+namespace Kirivane.Game;
+
+/// <summary>A course trigger that stops the player, or slows it and hands it to the Wisdom boss; acts once.</summary>
+public class PlayerStop : Behaviour
+{
+    [Stored] public bool SlowFlg;
+    [Stored] public WisdomMove? Wisdom;
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        var player = other.SceneObject.GetComponent<PlayerController>();
+        if (player == null) return;
+        if (SlowFlg)
+        {
+            player.stableSpeed -= 3f;
+            if (Wisdom != null) Wisdom.Player = player;
+        }
+        else
+        {
+            player.PlayerStop();
+        }
+        Destroy(this);
+    }
+}

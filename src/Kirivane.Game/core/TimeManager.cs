@@ -1,0 +1,209 @@
+namespace Kirivane.Game;
+
+/// <summary>
+/// The run's countdown: seconds left, drawn with digit pictures; a danger overlay that pulses in
+/// the last ten seconds; the queue of plus and minus time pop-ups; the time-out event.
+/// </summary>
+public class TimeManager : SingletonComponent<TimeManager>
+{
+    public const float FadeTime = 0.7f;
+    public const float flashTime = 0.3f;
+
+    private float m_TIme = -1f;
+    public bool CountFlag = true;
+    private readonly TimeOutEvent m_OnTimeOut = new();
+    [Stored] public Image? Count_100;
+    [Stored] public Image? Count_10;
+    [Stored] public Image? Count_1;
+    [Stored] public Sprite?[] CountSp = new Sprite?[10];
+    [Stored] public SceneObject? TimeCountObj;
+    public int CountPos;
+    [Stored] public SceneObject? Dangerobj;
+    public bool IsFade;
+    [Stored] public SceneObject? InsPos;
+    [Stored] public SceneObject? m_AddSmallPop;
+    [Stored] public SceneObject? m_AddLargePop;
+    [Stored] public SceneObject? m_SubPop;
+    public List<SceneObject> Pop = new();
+    public float InsInterval;
+    [Stored] public PlayerController? PlayerControllerCs;
+
+    // Listeners wired by the scene, named in the log when the time runs out.
+    private readonly List<string> m_SceneListenerNames = new();
+
+    public float time => m_TIme;
+
+    protected internal override void Awake()
+    {
+        KeepOnePerScene();
+    }
+
+    protected internal override void Start()
+    {
+        CountFlag = false;
+    }
+
+    protected internal override void Update()
+    {
+        // 1. release the oldest pop-up, one every 0.3 s
+        InsInterval -= Time.DeltaTime;
+        if (InsInterval < 0f && Pop.Count > 0)
+        {
+            InsInterval = 0.3f;
+            var pop = Pop[0];
+            Pop.RemoveAt(0);
+            if (pop != null)
+            {
+                var effect = pop.GetComponent<TimePopEffect>();
+                if (effect != null)
+                {
+                    effect.Dis(0.3f);
+                    effect.IsMove = true;
+                }
+            }
+        }
+
+        if (m_TIme <= 0f) m_TIme = 0f;
+        if (CountFlag) m_TIme -= Time.DeltaTime;
+        DrawTime();
+        if (m_TIme <= 10f && !IsFade) StartRoutine(DangerBlink());
+        if (m_TIme <= 0f)
+        {
+            foreach (var name in m_SceneListenerNames) Log.Info(name);
+            m_OnTimeOut.Invoke();
+        }
+    }
+
+    public void SetTime(float seconds)
+    {
+        if (m_TIme != -1f) return;
+        m_TIme = seconds;
+    }
+
+    public void AddTime(float seconds)
+    {
+        if (seconds < 0f) return;
+        m_TIme += seconds;
+        AddPopIns(seconds, true);
+    }
+
+    public void SubTime(float seconds)
+    {
+        if (seconds < 0f) return;
+        m_TIme -= seconds;
+        AddPopIns(-seconds, false);
+    }
+
+    public void AddPopIns(float seconds, bool add)
+    {
+        var template = add ? (seconds < 10f ? m_AddSmallPop : m_AddLargePop) : m_SubPop;
+        if (template == null) return;
+        var pop = Instantiate(template, InsPos != null ? InsPos.Transform : null, false);
+        Pop.Add(pop);
+        if (seconds != 0f)
+        {
+            var effect = pop.GetComponent<TimePopEffect>();
+            if (effect != null) effect.ChangeImage(seconds);
+        }
+    }
+
+    public void CountStart() => CountFlag = true;
+
+    public void CountStop() => CountFlag = false;
+
+    public void BombCut()
+    {
+        if (PlayerControllerCs != null) PlayerControllerCs.PlayerStop();
+        var fader = FadeManager.Instance;
+        if (fader != null) fader.Flash(Color.White, flashTime, m_OnTimeOut.Invoke, 1f, false);
+    }
+
+    public void AddOnFinishEvent(Action callback) => m_OnTimeOut.AddListener(callback);
+
+    public void RemoveOnFinishEvent(Action callback) => m_OnTimeOut.RemoveListener(callback);
+
+    /// <summary>A listener wired by the scene: it is named in the log at every time-out.</summary>
+    public void AddSceneFinishEvent(string methodName, Action callback)
+    {
+        m_SceneListenerNames.Add(methodName);
+        m_OnTimeOut.AddListener(callback);
+    }
+
+    /// <summary>The three digits shown for a time (hundreds, tens, units).</summary>
+    public static (int hundreds, int tens, int units) Digits(float time)
+    {
+        float n = Math.Min(time, 999f);
+        var d = new int[3];
+        if (n > 0f)
+        {
+            for (int i = 0; i < 3 && n >= 1f; i++)
+            {
+                d[i] = (int)(n % 10f);
+                n /= 10f;
+            }
+        }
+        return (d[2], d[1], d[0]);
+    }
+
+    private void DrawTime()
+    {
+        var (h, t, u) = Digits(m_TIme);
+        ShowDigit(Count_1, u, true);
+        ShowDigit(Count_10, t, t != 0 || h != 0);
+        ShowDigit(Count_100, h, h != 0);
+        int shift = h != 0 ? 0 : (t != 0 ? 1 : 2);
+        if (shift != CountPos)
+        {
+            CountPos = shift;
+            if (TimeCountObj != null)
+            {
+                var tr = TimeCountObj.Transform;
+                tr.LocalPosition = new Vector3(-25f * shift, tr.LocalPosition.Y, 0f);
+            }
+        }
+    }
+
+    private void ShowDigit(Image? image, int digit, bool shown)
+    {
+        if (image == null) return;
+        if (image.SceneObject.ActiveSelf != shown) image.SceneObject.SetActive(shown);
+        if (shown)
+        {
+            var sprite = CountSp[digit];
+            if (!ReferenceEquals(image.Sprite, sprite)) image.Sprite = sprite;
+        }
+    }
+
+    private IEnumerator DangerBlink()
+    {
+        IsFade = true;
+        yield return FadeDanger(0f, 1f);
+        yield return new WaitSeconds(FadeTime);
+        yield return FadeDanger(1f, 0f);
+        yield return new WaitSeconds(FadeTime);
+        IsFade = false;
+    }
+
+    // Runs beside the waits above, as a tween would: the fade and the wait overlap.
+    private IEnumerator FadeDanger(float from, float to)
+    {
+        if (Dangerobj == null) yield break;
+        var graphics = Dangerobj.GetComponentsInChildren<Graphic>(true);
+        StartRoutine(Fade(graphics, from, to));
+    }
+
+    private static IEnumerator Fade(List<Graphic> graphics, float from, float to)
+    {
+        float t = 0f;
+        while (true)
+        {
+            float k = Math.Min(1f, t / FadeTime);
+            float a = from + (to - from) * k;
+            foreach (var g in graphics)
+                if (g != null) g.Color = g.Color with { A = a };
+            if (k >= 1f) yield break;
+            yield return null;
+            t += Time.DeltaTime;
+        }
+    }
+}

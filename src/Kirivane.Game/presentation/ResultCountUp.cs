@@ -1,0 +1,45 @@
+using System.Globalization;
+
+namespace Kirivane.Game;
+
+/// <summary>A result-panel number that counts up to its target, rounding up.</summary>
+public class ResultCountUp : Behaviour
+{
+    public int count;
+    public float delay;
+    public float duration = 1f;
+    private bool m_Started;
+    private float m_StartTime;
+    private float m_Factor;
+    private Text? m_Text;
+
+    private Text? TextView => m_Text ??= GetComponent<Text>();
+
+    public void SetCount(int count, float duration, float delay)
+    {
+        if (duration == 0f && delay == 0f && TextView != null) TextView.text = count.ToString(CultureInfo.InvariantCulture);
+        this.count = count;
+        this.duration = duration;
+        this.delay = delay;
+        m_Started = false;
+        Enabled = true;
+        Step();
+    }
+
+    protected internal override void Update() => Step();
+
+    private void Step()
+    {
+        if (!m_Started)
+        {
+            m_StartTime = Time.GameTime + delay;
+            m_Started = true;
+        }
+        float now = Time.GameTime;
+        if (now < m_StartTime) return;
+        m_Factor = duration > 0f ? (now - m_StartTime) / duration : float.PositiveInfinity;
+        int shown = (int)MathF.Ceiling(count * Math.Min(1f, m_Factor));
+        if (TextView != null) TextView.text = shown.ToString(CultureInfo.InvariantCulture);
+        if (m_Factor > 1f) Enabled = false;
+    }
+}
