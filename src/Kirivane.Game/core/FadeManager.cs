@@ -1,15 +1,142 @@
 namespace Kirivane.Game;
 
-/// <summary>Scene fades and flashes; lives across scene loads. One fade or flash at a time.</summary>
+/// <summary>
+/// One full-screen overlay for the whole process: scene changes (to black, load, back) and
+/// flashes (to a colour, call back, away). One fade or flash at a time; others are refused.
+/// </summary>
 public partial class FadeManager : SingletonComponent<FadeManager>
 {
-    private bool m_isFading;
+    public float time = 0.1f;
+    private bool m_IsFadeing;
+    private bool CanvasInsFlg;
+    private SceneObject? FadeCanvas;
+    private SceneObject? black;
+    private RawImage? raw;
 
     public bool isFading
     {
-        get => m_isFading;
-        protected set => m_isFading = value;
+        get => m_IsFadeing;
+        protected set => m_IsFadeing = value;
     }
 
-    protected internal override void Awake() => KeepOnePersistent();
+    /// <summary>The overlay's colour now (transparent when nothing runs).</summary>
+    public Color overlayColor => raw != null && FadeCanvas != null && FadeCanvas.ActiveSelf ? raw.Color : new Color(0, 0, 0, 0);
+
+    protected internal override void Awake()
+    {
+        if (!KeepOnePersistent()) return;
+        if (CanvasInsFlg) return;
+        BuildOverlay();
+    }
+
+    private void BuildOverlay()
+    {
+        var canvasObj = SceneObject.CreateWith("FadeCanvas", null, static o => new RectTransform(o));
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = 999;
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1334, 750);
+        canvasObj.AddComponent<Pauser>();
+        DontDestroyOnLoad(canvasObj);
+
+        var rect = RectTransform.Create("FadeObject", canvasObj.Transform);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = Vector2.Zero;
+        rect.LocalScale = Vector3.One;
+        raw = rect.SceneObject.AddComponent<RawImage>();
+        raw.Color = new Color(0, 0, 0, 0);
+
+        FadeCanvas = canvasObj;
+        black = rect.SceneObject;
+        canvasObj.SetActive(false);
+        CanvasInsFlg = true;
+    }
+
+    public void LoadLevel(string scene) => LoadLevel(scene, time);
+
+    public void LoadLevel(string scene, float interval)
+    {
+        if (m_IsFadeing) return;
+        // Claimed now, so a second request in the same frame is refused.
+        m_IsFadeing = true;
+        StartRoutine(TransScene(scene, interval));
+    }
+
+    public void Flash(Color color, float time, Action? callback, float beforedelay, bool harfflg)
+    {
+        if (m_IsFadeing) return;
+        m_IsFadeing = true;
+        StartRoutine(FlashRoutine(color, time, callback, beforedelay, harfflg));
+    }
+
+    private void SetOverlay(Color c)
+    {
+        if (raw != null) raw.Color = c;
+    }
+
+    private void ShowOverlay(bool on)
+    {
+        if (FadeCanvas != null) FadeCanvas.SetActive(on);
+    }
+
+    private IEnumerator TransScene(string scene, float interval)
+    {
+        ShowOverlay(true);
+        SetOverlay(new Color(0, 0, 0, 0));
+        float t = 0f;
+        while (t <= interval)
+        {
+            SetOverlay(new Color(0, 0, 0, interval > 0f ? t / interval : 1f));
+            t += Time.DeltaTime;
+            yield return null;
+        }
+        SetOverlay(new Color(0, 0, 0, 1));
+
+        Scenes.Load(scene);
+        while (Scenes.ActiveName != scene) yield return null;
+
+        t = 0f;
+        while (t <= interval)
+        {
+            SetOverlay(new Color(0, 0, 0, interval > 0f ? 1f - t / interval : 0f));
+            t += Time.DeltaTime;
+            yield return null;
+        }
+        ShowOverlay(false);
+        m_IsFadeing = false;
+    }
+
+    private IEnumerator FlashRoutine(Color color, float time, Action? callback, float beforedelay, bool harfflg)
+    {
+        ShowOverlay(true);
+        SetOverlay(new Color(0, 0, 0, 0));
+        if (beforedelay > 0f) yield return new WaitSeconds(beforedelay);
+        float t = 0f;
+        while (t <= time)
+        {
+            SetOverlay(new Color(color.R, color.G, color.B, time > 0f ? t / time : 1f));
+            t += Time.DeltaTime;
+            yield return null;
+        }
+        callback?.Invoke();
+        if (harfflg)
+        {
+            ShowOverlay(false);
+            m_IsFadeing = false;
+            yield break;
+        }
+        t = 0f;
+        while (t <= time)
+        {
+            SetOverlay(new Color(color.R, color.G, color.B, time > 0f ? 1f - t / time : 0f));
+            t += Time.DeltaTime;
+            yield return null;
+        }
+        ShowOverlay(false);
+        m_IsFadeing = false;
+    }
 }

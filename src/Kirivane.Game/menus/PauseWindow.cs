@@ -1,0 +1,57 @@
+namespace Kirivane.Game;
+
+/// <summary>The window over a paused run: resume, title, help.</summary>
+public class PauseWindow : WindowBase
+{
+    [Stored] public TweenPosition? HelpView;
+    private bool openingHelp;
+    private TweenPosition? m_OwnTween;
+
+    private TweenPosition? OwnTween => m_OwnTween ??= GetComponent<TweenPosition>();
+
+    protected internal override void Start() => cachedTransform.LocalScale = new Vector3(0, 0, 1);
+
+    public override void Show()
+    {
+        PlaySelect();
+        AudioManager.Instance?.PauseBGM();
+        AudioManager.Instance?.AllStopSe();
+        base.Show();
+        AdManager.Instance?.ShowNativeAd(1, true);
+        AdManager.Instance?.ShowBanner(BANNER_POS.BOTTOM, true);
+    }
+
+    public override void Close()
+    {
+        PlaySelect();
+        base.Close();
+        AudioManager.Instance?.RePlayBGM();
+    }
+
+    public void OpenHelp()
+    {
+        PlaySelect();
+        openingHelp = true;
+        AdManager.Instance?.ShowNativeAd(1, false);
+        HelpView?.PlayForward();
+        OwnTween?.PlayForward();
+    }
+
+    public void CloseHelp()
+    {
+        if (!openingHelp) return;
+        PlaySelect();
+        openingHelp = false;
+        AdManager.Instance?.ShowNativeAd(1, true);
+        HelpView?.PlayReverse();
+        OwnTween?.PlayReverse();
+    }
+
+    public void CloseAd()
+    {
+        AdManager.Instance?.ShowNativeAd(1, false);
+        AdManager.Instance?.ShowBanner(BANNER_POS.BOTTOM, false);
+    }
+
+    internal static void PlaySelect() => AudioManager.Instance?.PlaySE("Select", 1f, false);
+}

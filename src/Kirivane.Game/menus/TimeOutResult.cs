@@ -1,0 +1,47 @@
+using System.Globalization;
+
+namespace Kirivane.Game;
+
+/// <summary>The counters panel of a result: score, best streak, missed objects, area best; continue once.</summary>
+public class TimeOutResult : Behaviour
+{
+    public const string ShareMessage = "大人気アプリキリヴェイン好評リリース中! 今回の記録は";
+    public const string ShareSuffix = "点だったよ";
+
+    [Stored] public ResultCountUp? m_Score;
+    [Stored] public ResultCountUp? m_SliceNum;
+    [Stored] public ResultCountUp? m_ThroughCount;
+    [Stored] public ResultCountUp? m_BestScore;
+    [Stored] public ResultCountUp? m_Point;
+    [Stored] public Button? m_adMovieButton;
+    [Stored] public SceneObject? m_MainUI;
+    public int Score;
+
+    public void Show(int score, int points, int best, bool continueAllowed)
+    {
+        if (m_MainUI != null) m_MainUI.SetActive(false);
+        SceneObject.SetActive(true);
+        Score = score;
+        var combo = ComboManager.Instance;
+        m_Score?.SetCount(score, 1f, 0f);
+        m_SliceNum?.SetCount(combo != null ? combo.maxCombo : 0, 1f, 1.2f);
+        m_ThroughCount?.SetCount(combo != null ? combo.IgnoreCount : 0, 1f, 2.4f);
+        m_BestScore?.SetCount(best, 1f, 3.6f);
+        if (m_adMovieButton != null) m_adMovieButton.Interactable = continueAllowed;
+    }
+
+    public void Share()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        ShareService.ShareText(ShareText(Score));
+    }
+
+    public static string ShareText(int score) =>
+        StoreLinks.GamePage + ShareMessage + score.ToString(CultureInfo.InvariantCulture) + ShareSuffix;
+
+    public void Close()
+    {
+        SceneObject.SetActive(false);
+        if (m_MainUI != null) m_MainUI.SetActive(true);
+    }
+}

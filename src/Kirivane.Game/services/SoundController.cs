@@ -1,0 +1,39 @@
+namespace Kirivane.Game;
+
+/// <summary>The sound on/off button of the menus; the choice is stored at once.</summary>
+public class SoundController : Behaviour
+{
+    [Stored] public Image? m_SoundOnImage;
+    [Stored] public Image? m_SoundOffImage;
+
+    public Image? soundOnImage => m_SoundOnImage;
+
+    public Image? soundOffImage => m_SoundOffImage;
+
+    protected internal override void Start()
+    {
+        bool on = GameSaveData.IsPlaySound();
+        SetSoundIcon(on);
+        SetSoundSetting(on);
+    }
+
+    public void OnSoundButtonDown()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        bool on = !GameSaveData.IsPlaySound();
+        SetSoundIcon(on);
+        SetSoundSetting(on);
+    }
+
+    private void SetSoundSetting(bool on)
+    {
+        GameSaveData.SetSound(on, true);
+        AudioManager.Instance?.ToggleSilent(!on);
+    }
+
+    private void SetSoundIcon(bool on)
+    {
+        if (m_SoundOnImage != null) m_SoundOnImage.SceneObject.SetActive(on);
+        if (m_SoundOffImage != null) m_SoundOffImage.SceneObject.SetActive(!on);
+    }
+}
