@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Kirivane.Engine;
+
+/// <summary>
+/// Something drawn in the world with materials. <see cref="SharedMaterial"/> is the material
+/// shared with other renderers; reading <see cref="Material"/> gives this renderer its own copy.
+/// A renderer is a plain component, so pausing behaviours never hides the world.
+/// </summary>
+public abstract class Renderer : Component
+{
+    [Stored] private Material?[] _materials = [null];
+    [Stored] private int _sortingOrder;
+    private bool _ownsMaterial;
+
+    public Material? SharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (_materials.Length == 0) _materials = new Material?[1];
+            _materials[0] = value;
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>One material per sub-mesh.</summary>
+    public Material?[] SharedMaterials
+    {
+        get => _materials;
+        set { _materials = value ?? []; _ownsMaterial = false; }
+    }
+
+    /// <summary>This renderer's own material: a copy of the shared one made on first use.</summary>
+    public Material? Material
+    {
+        get
+        {
+            var shared = SharedMaterial;
+            if (shared is null) return null;
+            if (!_ownsMaterial)
+            {
+                _materials[0] = new Material(shared);
+                _ownsMaterial = true;
+            }
+            return _materials[0];
+        }
+        set
+        {
+            SharedMaterial = value;
+            _ownsMaterial = value is not null;
+        }
+    }
+
+    /// <summary>Breaks ties between transparent renderers at the same depth; higher draws later.</summary>
+    public int SortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
+
+    /// <summary>The world-space box around what is drawn.</summary>
+    public abstract Bounds Bounds { get; }
+
+    public bool IsVisible => IsActiveAndEnabled;
+
+    protected internal override void OnEnable() => PresentationRegistry.Add(PresentationRegistry.Of(this).Renderers, this);
+
+    protected internal override void OnDisable() => PresentationRegistry.Remove(PresentationRegistry.Of(this).Renderers, this);
+}
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    [Stored] private Mesh? _mesh;
+
+    /// <summary>The mesh, possibly shared with other filters.</summary>
+    public Mesh? SharedMesh { get => _mesh; set => _mesh = value; }
+
+    /// <summary>Same as <see cref="SharedMesh"/>: a mesh is never copied behind the caller's back.</summary>
+    public Mesh? Mesh { get => _mesh; set => _mesh = value; }
+}
+
+/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/>, one material per sub-mesh.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    private MeshFilter? _filter;
+
+    public MeshFilter? Filter
+    {
+        get
+        {
+            if (_filter is null || _filter.IsDestroyed) _filter = GetComponent<MeshFilter>();
+            return _filter;
+        }
+    }
+
+    public Mesh? Mesh => Filter?.SharedMesh;
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var mesh = Mesh;
+            if (mesh is null) return new Bounds(Transform.Position, Vector3.Zero);
+            var m = Transform.LocalToWorldMatrix;
+            return mesh.Bounds.Transformed(in m);
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Kirivane.Engine;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}
+
+public enum HorizontalWrapMode
+{
+    Wrap,
+    Overflow,
+}
+
+/// <summary>Measures text in a font; the desktop installs one backed by the real font.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Width of one line of text at a font size, in the same units as the size.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style);
+
+    /// <summary>Distance between baselines as a multiple of the font size.</summary>
+    float LineHeight { get; }
+}
+
+/// <summary>A guess from average glyph widths, for headless runs.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public float LineHeight => 1.2f;
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style)
+    {
+        float w = 0f;
+        foreach (char c in text)
+            w += c == ' ' ? 0.32f : char.IsUpper(c) || char.IsDigit(c) ? 0.66f : c > 0x2E80 ? 1f : 0.55f;
+        return w * fontSize * (style == FontStyle.Bold ? 1.06f : 1f);
+    }
+}
+
+/// <summary>One laid-out line: its text and width in canvas units.</summary>
+public readonly record struct TextLine(string Text, float Width);
+
+/// <summary>A text on an interface canvas.</summary>
+public class Text : Graphic
+{
+    [Stored] private string _text = string.Empty;
+    [Stored] private int _fontSize = 24;
+    [Stored] private TextAnchor _alignment = TextAnchor.UpperLeft;
+    [Stored] private FontStyle _fontStyle = FontStyle.Normal;
+    [Stored] private HorizontalWrapMode _wrap = HorizontalWrapMode.Wrap;
+    [Stored] private float _lineSpacing = 1f;
+    [Stored] private Color _outlineColor = Color.Clear;
+    private readonly List<TextLine> _lines = new(4);
+    private string? _laidOutText;
+    private float _laidOutWidth = -1f;
+    private int _laidOutSize;
+
+    /// <summary>The measurer every text uses; the desktop replaces the guess with the real font.</summary>
+    public static ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
+
+    public string Value { get => _text; set => _text = value ?? string.Empty; }
+
+    public int FontSize { get => _fontSize; set => _fontSize = Math.Max(1, value); }
+
+    public TextAnchor Alignment { get => _alignment; set => _alignment = value; }
+
+    public FontStyle FontStyle { get => _fontStyle; set => _fontStyle = value; }
+
+    public HorizontalWrapMode HorizontalOverflow { get => _wrap; set => _wrap = value; }
+
+    public float LineSpacing { get => _lineSpacing; set => _lineSpacing = value; }
+
+    /// <summary>A thin outline drawn under the text (clear for none).</summary>
+    public Color OutlineColor { get => _outlineColor; set => _outlineColor = value; }
+
+    /// <summary>Width of the widest line with no wrapping.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            float w = 0f;
+            foreach (var line in _text.AsSpan().EnumerateLines())
+                w = Math.Max(w, Measurer.MeasureWidth(line, _fontSize, _fontStyle));
+            return w;
+        }
+    }
+
+    public float PreferredHeight => Lines().Count * LineAdvance;
+
+    public float LineAdvance => _fontSize * Measurer.LineHeight * _lineSpacing;
+
+    public override Vector2 PreferredSize => new(PreferredWidth, PreferredHeight);
+
+    /// <summary>The text broken into lines that fit the rectangle's width (when wrapping).</summary>
+    public IReadOnlyList<TextLine> Lines()
+    {
+        float width = _wrap == HorizontalWrapMode.Wrap ? RectTransform?.Rect.Width ?? float.MaxValue : float.MaxValue;
+        if (ReferenceEquals(_laidOutText, _text) && _laidOutWidth == width && _laidOutSize == _fontSize) return _lines;
+        _lines.Clear();
+        var m = Measurer;
+        foreach (var para in _text.Split('\n'))
+        {
+            var p = para.TrimEnd('\r');
+            if (m.MeasureWidth(p, _fontSize, _fontStyle) <= width) { _lines.Add(new TextLine(p, m.MeasureWidth(p, _fontSize, _fontStyle))); continue; }
+            int start = 0;
+            while (start < p.Length)
+            {
+                // Take as many words as fit; a word longer than the line is cut by characters.
+                int end = start, lastBreak = -1;
+                while (end < p.Length)
+                {
+                    if (m.MeasureWidth(p.AsSpan(start, end - start + 1), _fontSize, _fontStyle) > width) break;
+                    if (p[end] == ' ') lastBreak = end;
+                    end++;
+                }
+                if (end < p.Length && lastBreak > start) end = lastBreak;
+                if (end == start) end = start + 1;
+                var line = p[start..end].TrimEnd();
+                _lines.Add(new TextLine(line, m.MeasureWidth(line, _fontSize, _fontStyle)));
+                start = end;
+                while (start < p.Length && p[start] == ' ') start++;
+            }
+        }
+        _laidOutText = _text;
+        _laidOutWidth = width;
+        _laidOutSize = _fontSize;
+        return _lines;
+    }
+
+    /// <summary>Horizontal: 0 left, 0.5 centre, 1 right. Vertical: 0 bottom, 0.5 middle, 1 top.</summary>
+    public Vector2 AlignmentFactors => _alignment switch
+    {
+        TextAnchor.UpperLeft => new(0f, 1f),
+        TextAnchor.UpperCenter => new(0.5f, 1f),
+        TextAnchor.UpperRight => new(1f, 1f),
+        TextAnchor.MiddleLeft => new(0f, 0.5f),
+        TextAnchor.MiddleCenter => new(0.5f, 0.5f),
+        TextAnchor.MiddleRight => new(1f, 0.5f),
+        TextAnchor.LowerLeft => new(0f, 0f),
+        TextAnchor.LowerCenter => new(0.5f, 0f),
+        _ => new(1f, 0f),
+    };
+}
