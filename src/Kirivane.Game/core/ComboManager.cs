@@ -62,7 +62,7 @@ public class ComboManager : SingletonComponent<ComboManager>
         if (a > m_MaxCombo)
         {
             m_MaxCombo = a;
-            if (ComboText != null) ComboText.text = a.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (ComboText != null) ComboText.Value = a.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 }

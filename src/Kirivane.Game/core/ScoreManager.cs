@@ -55,6 +55,6 @@ public class ScoreManager : SingletonComponent<ScoreManager>
     private void Land(int d)
     {
         m_Score += d;
-        if (m_ScoreText != null) m_ScoreText.text = m_Score.ToString(CultureInfo.InvariantCulture);
+        if (m_ScoreText != null) m_ScoreText.Value = m_Score.ToString(CultureInfo.InvariantCulture);
     }
 }

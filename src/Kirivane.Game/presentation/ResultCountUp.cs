@@ -17,7 +17,7 @@ public class ResultCountUp : Behaviour
 
     public void SetCount(int count, float duration, float delay)
     {
-        if (duration == 0f && delay == 0f && TextView != null) TextView.text = count.ToString(CultureInfo.InvariantCulture);
+        if (duration == 0f && delay == 0f && TextView != null) TextView.Value = count.ToString(CultureInfo.InvariantCulture);
         this.count = count;
         this.duration = duration;
         this.delay = delay;
@@ -39,7 +39,7 @@ public class ResultCountUp : Behaviour
         if (now < m_StartTime) return;
         m_Factor = duration > 0f ? (now - m_StartTime) / duration : float.PositiveInfinity;
         int shown = (int)MathF.Ceiling(count * Math.Min(1f, m_Factor));
-        if (TextView != null) TextView.text = shown.ToString(CultureInfo.InvariantCulture);
+        if (TextView != null) TextView.Value = shown.ToString(CultureInfo.InvariantCulture);
         if (m_Factor > 1f) Enabled = false;
     }
 }

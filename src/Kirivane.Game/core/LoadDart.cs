@@ -1,0 +1,16 @@
+namespace Kirivane.Game;
+
+/// <summary>A spinning loading icon.</summary>
+public class LoadDart : Behaviour
+{
+    public float Angle;
+    public float Speed;
+
+    protected internal override void Start() => Speed = Random.Range(180, 360);
+
+    protected internal override void Update()
+    {
+        Angle += Speed * Time.DeltaTime;
+        Transform.LocalEulerAngles = new Vector3(0f, 0f, -Angle);
+    }
+}

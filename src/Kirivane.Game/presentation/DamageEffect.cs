@@ -1,0 +1,71 @@
+namespace Kirivane.Game;
+
+/// <summary>Flashes a full-screen tint and shakes the camera; key D sets it off.</summary>
+public class DamageEffect : Behaviour
+{
+    public const float FadeTime = 0.5f;
+
+    [Stored] public Image? DamageIm;
+    [Stored] public SceneObject? MainCamera;
+    public bool IsEffect;
+    [Stored] public float shake_decay = 0.002f;
+    [Stored] public float coef_shake_intensity = 0.3f;
+    private Vector3 originPosition;
+    private Quaternion originRotation;
+    private float shake_intensity;
+
+    protected internal override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.D)) Damege();
+        if (shake_intensity > 0f && MainCamera != null)
+        {
+            var t = MainCamera.Transform;
+            t.Position = originPosition + Random.InsideUnitSphere * shake_intensity;
+            float i = shake_intensity;
+            var q = new Quaternion(
+                originRotation.X + Random.Range(-i, i) * 2f,
+                originRotation.Y + Random.Range(-i, i) * 2f,
+                originRotation.Z + Random.Range(-i, i) * 2f,
+                originRotation.W + Random.Range(-i, i) * 2f);
+            t.Rotation = Quaternion.Normalize(q);
+            shake_intensity -= shake_decay;
+        }
+    }
+
+    public void Damege()
+    {
+        if (IsEffect) return;
+        IsEffect = true;
+        StartRoutine(FadeIn());
+        if (MainCamera != null)
+        {
+            originPosition = MainCamera.Transform.Position;
+            originRotation = MainCamera.Transform.Rotation;
+        }
+        shake_intensity = coef_shake_intensity;
+    }
+
+    private IEnumerator FadeIn()
+    {
+        if (DamageIm == null)
+        {
+            IsEffect = false;
+            yield break;
+        }
+        var c = DamageIm.Color;
+        float a = c.A;
+        while (a <= 1f)
+        {
+            a += Time.DeltaTime / FadeTime;
+            DamageIm.Color = c with { A = Math.Min(a, 1f) };
+            yield return null;
+        }
+        while (a >= 0f)
+        {
+            a -= Time.DeltaTime / FadeTime;
+            DamageIm.Color = c with { A = Math.Max(a, 0f) };
+            yield return null;
+        }
+        IsEffect = false;
+    }
+}

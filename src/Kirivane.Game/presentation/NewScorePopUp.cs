@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace Kirivane.Game;
+
+/// <summary>A cut's score pop-up: slides in, counts to its amount, hands it to the score, fades, goes.</summary>
+public class NewScorePopUp : Behaviour
+{
+    public const string DefaultText = "0";
+    public const string ToStringFormat = "+#;-#;##0";
+
+    [Stored] public Text? m_ScoreView;
+    private CountUp? m_CountUp;
+    private TweenPosition? m_PositionTween;
+    private TweenAlpha? m_AlphaTween;
+
+    protected internal override void OnEnable()
+    {
+        if (m_ScoreView != null) m_ScoreView.Value = DefaultText;
+    }
+
+    protected internal override void Update()
+    {
+        if (m_CountUp is null || m_ScoreView == null) return;
+        float v = MathF.Round(m_CountUp.Count(), MidpointRounding.ToEven);
+        m_ScoreView.Value = ((int)v).ToString(ToStringFormat, CultureInfo.InvariantCulture);
+    }
+
+    public void Show(float from, float to, float duration, float delay, Action? callback)
+    {
+        m_CountUp = new CountUp(from, to, duration, delay, false, true);
+        var counter = m_CountUp;
+        counter.AddOnFinishedAction(() =>
+        {
+            FadeAway();
+            callback?.Invoke();
+        });
+
+        if (Transform is RectTransform rt)
+        {
+            var start = rt.AnchoredPosition;
+            m_PositionTween ??= GetComponent<TweenPosition>() ?? SceneObject.AddComponent<TweenPosition>();
+            m_PositionTween.From = new Vector3(start.X, start.Y, 0f);
+            m_PositionTween.To = new Vector3(0f, start.Y, 0f);
+            m_PositionTween.Duration = 0.2f;
+            m_PositionTween.Delay = 0f;
+            m_PositionTween.Style = TweenStyle.Once;
+            m_PositionTween.OnFinished = new GameEvent();
+            m_PositionTween.OnFinished.AddListener(counter.StartCount);
+            m_PositionTween.ResetToBeginning();
+            m_PositionTween.PlayForward();
+        }
+        else
+        {
+            counter.StartCount();
+        }
+        SceneObject.SetActive(true);
+    }
+
+    private void FadeAway()
+    {
+        if (this == null) return;
+        m_AlphaTween ??= GetComponent<TweenAlpha>() ?? SceneObject.AddComponent<TweenAlpha>();
+        m_AlphaTween.From = 1f;
+        m_AlphaTween.To = 0f;
+        m_AlphaTween.Duration = 0.5f;
+        m_AlphaTween.Delay = 1f;
+        m_AlphaTween.Style = TweenStyle.Once;
+        m_AlphaTween.OnFinished = new GameEvent();
+        var obj = SceneObject;
+        m_AlphaTween.OnFinished.AddListener(() => Destroy(obj));
+        m_AlphaTween.ResetToBeginning();
+        m_AlphaTween.PlayForward();
+    }
+}
