@@ -1,0 +1,235 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Kirivane.Engine;
+
+/// <summary>
+/// A convex collider around a mesh's points. Large point sets are cut down to the extreme points
+/// along a fixed set of directions first: building a hull shape from hundreds of points costs far
+/// more than the few dozen that describe it well.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    /// <summary>Point sets up to this size are used as they are.</summary>
+    public const int MaxHullPoints = 40;
+
+    [Stored] private Mesh? _mesh;
+    private Vector3[]? _hull;
+    private int _hullVersion = -1;
+    private Vector3 _centroid;
+    private float _volume;
+
+    /// <summary>The mesh whose points the hull is built from.</summary>
+    public Mesh? SharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _hull = null;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Always convex; kept for the templates' settings.</summary>
+    public bool Convex { get; set; } = true;
+
+    /// <summary>Sets the hull points (object space) and the solid's centroid and volume directly, for pieces made by a cut.</summary>
+    public void SetHull(Mesh mesh, Vector3[] points, Vector3 centroid, float volume)
+    {
+        _mesh = mesh;
+        _hull = points;
+        _hullVersion = mesh.Version;
+        _centroid = centroid;
+        _volume = volume;
+        ShapeChanged();
+    }
+
+    /// <summary>The reduced hull points in object space.</summary>
+    public ReadOnlySpan<Vector3> HullPoints
+    {
+        get
+        {
+            EnsureHull();
+            return _hull;
+        }
+    }
+
+    protected override Bounds LocalBounds => _mesh?.Bounds ?? default;
+
+    private void EnsureHull()
+    {
+        if (_hull is not null && (_mesh is null || _hullVersion == _mesh.Version)) return;
+        if (_mesh is null || _mesh.VertexCount == 0)
+        {
+            _hull = [];
+            _centroid = default;
+            _volume = 0;
+            return;
+        }
+        _hull = HullReduction.Reduce(_mesh.Vertices, MaxHullPoints);
+        (_centroid, _volume) = SolidCentroid(_mesh);
+        _hullVersion = _mesh.Version;
+    }
+
+    internal override RigidBodyShape CreateShape(in ShapeFrame frame)
+    {
+        EnsureHull();
+        var pts = _hull!;
+        if (pts.Length < 4) return TinyBox(frame);
+        var shifted = new JVector[pts.Length];
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var p = Vector3.Transform(pts[i], frame.ToBody);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+            shifted[i] = p.ToJ();
+        }
+        var size = max - min;
+        // A flat or needle-thin hull has no volume to give the solver: a thin box stands in.
+        if (size.X < 1e-4f || size.Y < 1e-4f || size.Z < 1e-4f || !PhysicsConvert.IsFinite(size)) return TinyBox(frame);
+        try
+        {
+            return new PointCloudShape(shifted);
+        }
+        catch (ArgumentException)
+        {
+            return TinyBox(frame);
+        }
+        catch (InvalidOperationException)
+        {
+            return TinyBox(frame);
+        }
+    }
+
+    private RigidBodyShape TinyBox(in ShapeFrame frame)
+    {
+        var b = LocalBounds;
+        var s = Vector3.Max(Vector3.Abs(b.Size) * frame.Scale, new Vector3(2e-3f));
+        return frame.Place(new BoxShape(s.X, s.Y, s.Z), b.Center);
+    }
+
+    internal override (Vector3, float) MassEstimate(in ShapeFrame frame)
+    {
+        EnsureHull();
+        var m = frame.ToBody;
+        float det = MathF.Abs(m.GetDeterminant());
+        if (_volume <= 1e-12f)
+        {
+            var b = LocalBounds;
+            return (Vector3.Transform(b.Center, m), MathF.Max(b.Size.X * b.Size.Y * b.Size.Z * det, 1e-9f));
+        }
+        return (Vector3.Transform(_centroid, m), _volume * det);
+    }
+
+    /// <summary>Centroid and volume of a closed mesh (the bounds' centre when it encloses nothing).</summary>
+    internal static (Vector3 Centroid, float Volume) SolidCentroid(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        double vol = 0, cx = 0, cy = 0, cz = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var t = mesh.GetTriangles(s);
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                var a = v[t[i]];
+                var b = v[t[i + 1]];
+                var c = v[t[i + 2]];
+                double d = Vector3.Dot(a, Vector3.Cross(b, c));
+                vol += d;
+                var sum = a + b + c;
+                cx += d * sum.X;
+                cy += d * sum.Y;
+                cz += d * sum.Z;
+            }
+        }
+        if (vol <= 1e-15) return (mesh.Bounds.Center, 0f);
+        return (new Vector3((float)(cx / (4 * vol)), (float)(cy / (4 * vol)), (float)(cz / (4 * vol))), (float)(vol / 6));
+    }
+}
+
+/// <summary>Cuts a point set down to the extreme points along fixed directions (a discrete hull).</summary>
+public static class HullReduction
+{
+    // Face, edge and corner directions of a cube, plus the twelve of an icosahedron's vertices:
+    // 38 directions, so at most 38 points (fewer after duplicates).
+    private static readonly Vector3[] s_directions = BuildDirections();
+
+    private static Vector3[] BuildDirections()
+    {
+        var list = new List<Vector3>();
+        for (int x = -1; x <= 1; x++)
+            for (int y = -1; y <= 1; y++)
+                for (int z = -1; z <= 1; z++)
+                {
+                    if (x == 0 && y == 0 && z == 0) continue;
+                    list.Add(Vector3.Normalize(new Vector3(x, y, z)));
+                }
+        float g = (1f + MathF.Sqrt(5f)) / 2f;
+        foreach (var (a, b) in new[] { (1f, g), (-1f, g), (1f, -g), (-1f, -g) })
+        {
+            list.Add(Vector3.Normalize(new Vector3(0, a, b)));
+            list.Add(Vector3.Normalize(new Vector3(a, b, 0)));
+            list.Add(Vector3.Normalize(new Vector3(b, 0, a)));
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>The points themselves when there are few; otherwise the extreme points.</summary>
+    public static Vector3[] Reduce(ReadOnlySpan<Vector3> points, int keepUpTo = MeshCollider.MaxHullPoints)
+    {
+        if (points.Length <= keepUpTo) return Dedupe(points);
+        var dirs = s_directions;
+        Span<int> best = stackalloc int[dirs.Length];
+        Span<float> bestDot = stackalloc float[dirs.Length];
+        bestDot.Fill(float.NegativeInfinity);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = points[i];
+            for (int d = 0; d < dirs.Length; d++)
+            {
+                float dot = Vector3.Dot(p, dirs[d]);
+                if (dot > bestDot[d]) { bestDot[d] = dot; best[d] = i; }
+            }
+        }
+        Span<Vector3> picked = stackalloc Vector3[dirs.Length];
+        for (int d = 0; d < dirs.Length; d++) picked[d] = points[best[d]];
+        return Dedupe(picked);
+    }
+
+    /// <summary>Adds the extreme points of <paramref name="points"/> to <paramref name="into"/> without deduplicating.</summary>
+    internal static void Extremes(ReadOnlySpan<Vector3> points, List<Vector3> into)
+    {
+        if (points.Length == 0) return;
+        var dirs = s_directions;
+        for (int d = 0; d < dirs.Length; d++)
+        {
+            int bi = 0;
+            float bd = float.NegativeInfinity;
+            for (int i = 0; i < points.Length; i++)
+            {
+                float dot = Vector3.Dot(points[i], dirs[d]);
+                if (dot > bd) { bd = dot; bi = i; }
+            }
+            into.Add(points[bi]);
+        }
+    }
+
+    internal static Vector3[] Dedupe(ReadOnlySpan<Vector3> points)
+    {
+        var outList = new List<Vector3>(points.Length);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = points[i];
+            if (!PhysicsConvert.IsFinite(p)) continue;
+            bool dup = false;
+            for (int j = 0; j < outList.Count; j++)
+                if (Vector3.DistanceSquared(outList[j], p) < 1e-12f) { dup = true; break; }
+            if (!dup) outList.Add(p);
+        }
+        return outList.ToArray();
+    }
+}
