@@ -12,12 +12,6 @@ public enum CameraClearFlags
     Nothing,
 }
 
-/// <summary>A ray with an origin and a unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
-
 /// <summary>
 /// A view of the world. View space is left-handed like the world: +X right on screen, +Y up,
 /// +Z into the screen. Screen points are pixels from the bottom-left with the view depth as z.

@@ -87,6 +87,9 @@ public class TimeManager : SingletonComponent<TimeManager>
         AddPopIns(seconds, true);
     }
 
+    /// <summary>A continue's extra seconds; its pop-up is queued by the caller.</summary>
+    public void AddContinueTime(float seconds) => m_TIme += seconds;
+
     public void SubTime(float seconds)
     {
         if (seconds < 0f) return;

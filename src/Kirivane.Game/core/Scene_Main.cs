@@ -1,0 +1,185 @@
+using System.Globalization;
+
+namespace Kirivane.Game;
+
+/// <summary>
+/// The controller of the run scene: wires the run together when the scene starts, holds the run's
+/// state, turns a goal or a time-out into a result, banks points and best scores, and offers the
+/// operations of the pause and result windows.
+/// </summary>
+public partial class Scene_Main : SingletonComponent<Scene_Main>
+{
+    public static readonly int[] AreaTime = [70, 40, 50, 50, 50, 50, 50];
+    public static readonly int[] SlashTime = [6, 6, 8, 11, 12];
+    public static readonly int[] DeathMaxpoint = [80, 70, 60, 60, 50];
+
+    [Stored] public PlayerController? m_player;
+    [Stored] public SectionController? m_SectionController;
+    [Stored] public ResultController? m_ResultController;
+    [Stored] public PauseWindow? m_PauseWindow;
+    [Stored] public SceneObject? m_SlashEffect;
+    [Stored] public Button? RankingButton;
+
+    private ChallengeState m_ChallengeState;
+    private GameMode m_GameMode;
+    private bool m_WatchedAdMovie;
+    private bool Onece = true;
+
+    public PlayerController? player => m_player;
+
+    public SectionController? sectionController => m_SectionController;
+
+    public ResultController? resultController => m_ResultController;
+
+    public PauseWindow? pauseWindow => m_PauseWindow;
+
+    public ChallengeState challengeState => m_ChallengeState;
+
+    public GameMode gameMode => m_GameMode;
+
+    public bool watchedAdMoview => m_WatchedAdMovie;
+
+    /// <summary>The last result of this scene, for tools and the run summary.</summary>
+    public PlayResult? lastResult { get; private set; }
+
+    protected internal override void Awake()
+    {
+        if (RankingButton != null) RankingButton.Interactable = false;
+        Pauser.Reset();
+        // gameMode still holds its zero value here, so the course always starts as Challenge.
+        if (m_SectionController != null && m_player != null)
+        {
+            m_SectionController.Initialize(m_player.Transform, m_GameMode);
+            m_SectionController.AddOnPlayerGoalCallBack(OnPlayerGoal);
+        }
+    }
+
+    protected internal override void Start()
+    {
+        AdManager.Instance?.ShowBanner(BANNER_POS.BOTTOM, false);
+        BackKey.SetBackKeyAction(Pause);
+        m_GameMode = GameMode.Challenge;
+        var timer = TimeManager.Instance;
+        if (timer != null)
+        {
+            int area = m_SectionController != null ? m_SectionController.GetNowArea : GameSaveData.selectStageNo;
+            int seconds = AreaTime[Math.Clamp(area, 0, AreaTime.Length - 1)];
+            if (m_SectionController != null && m_SectionController.TutorialFlag) seconds += 20;
+            timer.SetTime(seconds);
+            timer.AddOnFinishEvent(OnPlayerTimeOut);
+        }
+        m_ChallengeState = ChallengeState.Playing;
+        ApplySword(GameSaveData.GetSelectSwordNo());
+        string stage = GameSaveData.selectStageNo.ToString(CultureInfo.InvariantCulture);
+        Log.Info("スタート" + stage);
+        Analytics.GameStarted(stage);
+    }
+
+    /// <summary>Gives the run the selected sword's gauge, charge, reach and effect.</summary>
+    partial void ApplySword(int sword);
+
+    /// <summary>Counts the swipe in progress as a cut, so an interruption keeps the combo.</summary>
+    partial void SlicerButtonDown();
+
+    private void OnPlayerGoal() => OnTimeOut(ResultType.Goal);
+
+    private void OnPlayerTimeOut() => OnTimeOut(ResultType.TimeOut);
+
+    private void OnTimeOut(ResultType type)
+    {
+        if (m_ChallengeState != ChallengeState.Playing) return;
+        Pauser.Pause();
+        m_ChallengeState = ChallengeState.Result;
+        var result = GetPlayResult(type);
+        lastResult = result;
+        GameSaveData.AddHavePoint(result.point, true);
+        m_ResultController?.Show(result);
+        if (m_SlashEffect != null) m_SlashEffect.SetActive(false);
+    }
+
+    private PlayResult GetPlayResult(ResultType type)
+    {
+        int score = ScoreManager.Instance?.score ?? 0;
+        int area = m_SectionController != null ? m_SectionController.GetNowArea : GameSaveData.selectStageNo;
+        bool hiscore = GameSaveData.SetHighScore(area, score, true);
+        float z = m_player != null ? m_player.GetPositionZ() : 0f;
+        return new PlayResult(score, m_WatchedAdMovie, hiscore, z, type);
+    }
+
+    public void Pause()
+    {
+        if (m_ChallengeState != ChallengeState.Playing) return;
+        SlicerButtonDown();
+        m_ChallengeState = ChallengeState.Pause;
+        Pauser.Pause();
+        m_PauseWindow?.Show();
+        if (m_SlashEffect != null) m_SlashEffect.SetActive(false);
+        BackKey.SetBackKeyAction(Resume);
+    }
+
+    public void Resume()
+    {
+        if (m_ChallengeState != ChallengeState.Pause) return;
+        SlicerButtonDown();
+        m_ChallengeState = ChallengeState.Playing;
+        Pauser.Resume();
+        m_PauseWindow?.CloseAd();
+        m_PauseWindow?.Close();
+        if (m_SlashEffect != null) m_SlashEffect.SetActive(true);
+        BackKey.SetBackKeyAction(Pause);
+    }
+
+    public void Restart()
+    {
+        Pauser.Resume();
+        var timer = TimeManager.Instance;
+        if (timer != null)
+        {
+            timer.AddContinueTime(10f);
+            timer.AddPopIns(10f, true);
+        }
+        m_WatchedAdMovie = true;
+        m_ChallengeState = ChallengeState.Playing;
+        m_ResultController?.Close();
+        if (m_SlashEffect != null) m_SlashEffect.SetActive(true);
+    }
+
+    public void NextArea()
+    {
+        Pauser.Resume();
+        m_ChallengeState = ChallengeState.Playing;
+        GameSaveData.selectStageNo += 1;
+        FadeManager.Instance?.LoadLevel(Scenes.ActiveName, 0.3f);
+        m_ResultController?.CloseAd();
+    }
+
+    public void ResetScene()
+    {
+        SlicerButtonDown();
+        FadeManager.Instance?.LoadLevel(Scenes.ActiveName, 0.3f);
+        m_ResultController?.CloseAd();
+    }
+
+    public void LoadTitle()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        Pauser.isPause = false;
+        FadeManager.Instance?.LoadLevel("Scene_Title", 0.3f);
+        m_PauseWindow?.CloseAd();
+        m_ResultController?.CloseAd();
+    }
+
+    /// <summary>The castle catches fire once per scene load, however many candles are cut.</summary>
+    public void CastleFire()
+    {
+        if (!Onece) return;
+        OnCastleFire();
+        Onece = false;
+    }
+
+    public void Dark() => OnCastleDark();
+
+    partial void OnCastleFire();
+
+    partial void OnCastleDark();
+}
