@@ -1,0 +1,169 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using SkiaSharp;
+using static Kirivane.Game.Content.PictureKit;
+
+namespace Kirivane.Game.Content;
+
+/// <summary>
+/// Every interface picture of the game, drawn once per process on first use and shared.
+/// Pictures are never written after they are made.
+/// </summary>
+internal static class Pictures
+{
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> s_cache = new(StringComparer.Ordinal);
+
+    private static Sprite Get(string key, Func<Sprite> make) =>
+        s_cache.GetOrAdd(key, _ => new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    public const int DigitWidth = 64;
+    public const int DigitHeight = 88;
+
+    /// <summary>A bold white digit with an ink outline; images tint it.</summary>
+    public static Sprite Digit(int d) => Get("Digit_" + d, () => PictureKit.Sprite("Digit_" + d, DigitWidth, DigitHeight, c =>
+        CenteredText(c, d.ToString(CultureInfo.InvariantCulture), DigitWidth / 2f, DigitHeight / 2f + 2, 84, SKColors.White, Ink, 9f, Latin)));
+
+    public static Sprite[] Digits()
+    {
+        var all = new Sprite[10];
+        for (int i = 0; i < 10; i++) all[i] = Digit(i);
+        return all;
+    }
+
+    public static Sprite Sign(bool plus) => Get(plus ? "Plus" : "Minus", () => PictureKit.Sprite(plus ? "Plus" : "Minus", 48, DigitHeight, c =>
+        CenteredText(c, plus ? "+" : "−", 24, DigitHeight / 2f, 76, SKColors.White, Ink, 8f, Latin)));
+
+    public static Sprite Seconds() => Get("Seconds", () => PictureKit.Sprite("Seconds", 40, DigitHeight, c =>
+        CenteredText(c, "s", 20, DigitHeight / 2f + 14, 48, SKColors.White, Ink, 6f, Latin)));
+
+    /// <summary>A vermilion glow at the edges of the screen, clear in the middle.</summary>
+    public static Sprite DangerOverlay() => Get("Danger", () => PictureKit.Sprite("Danger", 334, 188, c =>
+    {
+        using var shader = SKShader.CreateRadialGradient(new SKPoint(167, 94), 200,
+            [new SKColor(0xC0, 0x39, 0x2B, 0), new SKColor(0xC0, 0x39, 0x2B, 30), new SKColor(0xB0, 0x20, 0x18, 210)],
+            [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
+        using var p = Fill(SKColors.White);
+        p.Shader = shader;
+        c.DrawRect(0, 0, 334, 188, p);
+    }));
+
+    public static Sprite Panel(int w, int h) => Get($"Panel_{w}x{h}", () => PictureKit.Sprite($"Panel_{w}x{h}", w, h, c =>
+        PictureKit.Panel(c, w, h, 22, Washi, Gold)));
+
+    /// <summary>A translucent ink plate behind numbers on the course.</summary>
+    public static Sprite Plate(int w, int h) => Get($"Plate_{w}x{h}", () => PictureKit.Sprite($"Plate_{w}x{h}", w, h, c =>
+    {
+        using var p = Fill(new SKColor(0x1B, 0x1B, 0x1B, 150));
+        c.DrawRoundRect(new SKRect(1, 1, w - 1, h - 1), h / 2.2f, h / 2.2f, p);
+        using var r = Stroke(new SKColor(0xD4, 0xAF, 0x37, 160), 2f);
+        c.DrawRoundRect(new SKRect(4, 4, w - 4, h - 4), h / 2.6f, h / 2.6f, r);
+    }));
+
+    public enum ButtonStyle { Vermilion, Ink, Gold }
+
+    public static Sprite Button(int w, int h, ButtonStyle style) => Get($"Button_{style}_{w}x{h}", () =>
+        PictureKit.Sprite($"Button_{style}_{w}x{h}", w, h, c =>
+        {
+            var (top, bottom) = style switch
+            {
+                ButtonStyle.Vermilion => (Lighten(Vermilion, 0.15f), Darken(Vermilion, 0.2f)),
+                ButtonStyle.Gold => (Lighten(Gold, 0.2f), Darken(Gold, 0.25f)),
+                _ => (Lighten(Ink, 0.18f), Ink),
+            };
+            float r = h * 0.32f;
+            using (var shadow = Fill(new SKColor(0, 0, 0, 90)))
+            {
+                shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f);
+                c.DrawRoundRect(new SKRect(3, 5, w - 2, h - 1), r, r, shadow);
+            }
+            using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [top, bottom], SKShaderTileMode.Clamp))
+            using (var p = Fill(top))
+            {
+                p.Shader = shader;
+                c.DrawRoundRect(new SKRect(2, 2, w - 2, h - 4), r, r, p);
+            }
+            using var rule = Stroke(style == ButtonStyle.Gold ? Ink.WithAlpha(120) : Gold, 2f);
+            c.DrawRoundRect(new SKRect(6, 6, w - 6, h - 8), r * 0.8f, r * 0.8f, rule);
+        }));
+
+    public static Sprite PauseIcon() => Get("PauseIcon", () => PictureKit.Sprite("PauseIcon", 72, 72, c =>
+    {
+        using var bg = Fill(new SKColor(0x1B, 0x1B, 0x1B, 170));
+        c.DrawCircle(36, 36, 33, bg);
+        using var ring = Stroke(Gold, 2.5f);
+        c.DrawCircle(36, 36, 30, ring);
+        using var bar = Fill(Washi);
+        c.DrawRoundRect(new SKRect(24, 21, 32, 51), 2, 2, bar);
+        c.DrawRoundRect(new SKRect(40, 21, 48, 51), 2, 2, bar);
+    }));
+
+    /// <summary>A brushed banner with gold lettering: the clear and new-record headings.</summary>
+    public static Sprite Banner(string key, string text, bool gold) => Get("Banner_" + key, () =>
+        PictureKit.Sprite("Banner_" + key, 620, 150, c =>
+        {
+            var body = gold ? Gold : Vermilion;
+            using (var p = Fill(body))
+            {
+                using var builder = new SKPathBuilder();
+                // a ribbon with notched ends
+                builder.MoveTo(30, 28);
+                builder.LineTo(590, 20);
+                builder.LineTo(612, 75);
+                builder.LineTo(590, 130);
+                builder.LineTo(30, 124);
+                builder.LineTo(8, 75);
+                builder.Close();
+                using var path = builder.Detach();
+                using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 20), new SKPoint(0, 130),
+                    [Lighten(body, 0.15f), Darken(body, 0.2f)], SKShaderTileMode.Clamp);
+                p.Shader = shader;
+                c.DrawPath(path, p);
+                using var edge = Stroke(Ink, 4f);
+                c.DrawPath(path, edge);
+            }
+            CenteredText(c, text, 310, 75, text.Length > 8 ? 62 : 76, gold ? Ink : Gold, gold ? Washi : Ink, 8f);
+        }));
+
+    public static Sprite Clear(bool japanese) => japanese ? Banner("Clear_jp", "クリア！", false) : Banner("Clear_en", "AREA CLEAR", false);
+
+    public static Sprite HiScore(bool japanese) => japanese ? Banner("HiScore_jp", "新記録！", true) : Banner("HiScore_en", "NEW RECORD", true);
+
+    /// <summary>The miss mark, shown in the world where an object passed uncut.</summary>
+    public static Texture2D MissTexture() => Get("Miss", () => PictureKit.Sprite("Miss", 256, 128, c =>
+        CenteredText(c, "MISS", 128, 64, 86, Vermilion, Washi, 10f, Latin))).Texture!;
+
+    /// <summary>A soft round spark for particles.</summary>
+    public static Texture2D Spark() => Get("Spark", () => PictureKit.Sprite("Spark", 64, 64, c =>
+    {
+        using var shader = SKShader.CreateRadialGradient(new SKPoint(32, 32), 32,
+            [SKColors.White, new SKColor(255, 255, 255, 120), new SKColor(255, 255, 255, 0)], [0f, 0.35f, 1f], SKShaderTileMode.Clamp);
+        using var p = Fill(SKColors.White);
+        p.Shader = shader;
+        c.DrawCircle(32, 32, 32, p);
+    })).Texture!;
+
+    /// <summary>A cherry petal for the opening flourish.</summary>
+    public static Texture2D Petal() => Get("Petal", () => PictureKit.Sprite("Petal", 64, 64, c =>
+    {
+        using var builder = new SKPathBuilder();
+        builder.MoveTo(32, 6);
+        builder.CubicTo(58, 18, 54, 50, 32, 60);
+        builder.CubicTo(10, 50, 6, 18, 32, 6);
+        using var path = builder.Detach();
+        using var shader = SKShader.CreateLinearGradient(new SKPoint(32, 6), new SKPoint(32, 60),
+            [new SKColor(255, 236, 242), new SKColor(240, 150, 180)], SKShaderTileMode.Clamp);
+        using var p = Fill(SKColors.White);
+        p.Shader = shader;
+        c.DrawPath(path, p);
+    })).Texture!;
+
+    /// <summary>A long bright streak: the opening slash and speed lines.</summary>
+    public static Texture2D Streak() => Get("Streak", () => PictureKit.Sprite("Streak", 128, 16, c =>
+    {
+        using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(128, 0),
+            [new SKColor(255, 255, 255, 0), SKColors.White, new SKColor(255, 255, 255, 0)], [0f, 0.7f, 1f], SKShaderTileMode.Clamp);
+        using var p = Fill(SKColors.White);
+        p.Shader = shader;
+        c.DrawRoundRect(new SKRect(0, 5, 128, 11), 3, 3, p);
+    })).Texture!;
+}
