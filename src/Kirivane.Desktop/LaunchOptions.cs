@@ -21,6 +21,8 @@ internal sealed class LaunchOptions
 
     public bool Summary { get; private set; }
 
+    public int? Area { get; private set; }
+
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -31,6 +33,7 @@ internal sealed class LaunchOptions
           --seed N            seed the random source (runs with the same seed repeat)
           --data-dir DIR      keep saves, settings and logs in DIR
           --scene NAME        start in scene NAME instead of the title
+          --area N            start a run in area N (0 bamboo grove ... 6 castle)
           --summary           print one JSON line of run figures on exit
           --help              show this text
         """;
@@ -68,6 +71,12 @@ internal sealed class LaunchOptions
                     o.DataDir = d;
                     break;
                 case "--scene": o.Scene = Value(); break;
+                case "--area":
+                    var av = Value();
+                    if (!int.TryParse(av, NumberStyles.Integer, CultureInfo.InvariantCulture, out var area) || area is < 0 or > 6)
+                        throw new FormatException($"--area takes an area number from 0 to 6, not '{av}'");
+                    o.Area = area;
+                    break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }

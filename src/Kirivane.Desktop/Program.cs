@@ -41,6 +41,7 @@ internal static class Program
 
         GameSetup.Install(host);
         string scene = options.Scene ?? GameSetup.FirstScene;
+        if (options.Area is { } area) scene = GameSetup.StartArea(area);
         if (!host.SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"kirivane: no scene named '{scene}'");

@@ -7,7 +7,15 @@ public static class GameSetup
 
     public static void Install(EngineHost host)
     {
-        host.SceneManager.Register("Scene_Title", BuildTitle);
+        host.SceneManager.Register(Content.TitleSceneBuilder.SceneName, Content.TitleSceneBuilder.Build);
+        Content.GameContent.Install(host);
+    }
+
+    /// <summary>Where a run of an area starts: the run scene with that area selected.</summary>
+    public static string StartArea(int area)
+    {
+        GameSaveData.selectStageNo = area;
+        return Content.RunSceneBuilder.SceneName;
     }
 
     /// <summary>The managers every scene brings; later copies remove themselves.</summary>
@@ -17,11 +25,5 @@ public static class GameSetup
         managers.AddComponent<DelayManager>();
         managers.AddComponent<BackKey>();
         managers.AddComponent<FadeManager>();
-    }
-
-    private static void BuildTitle(Scene scene)
-    {
-        AddPersistentManagers();
-        new SceneObject("FirstStartUp").AddComponent<FirstStartUp>();
     }
 }

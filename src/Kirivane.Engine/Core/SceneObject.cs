@@ -120,6 +120,19 @@ public sealed class SceneObject : EngineObject
         return c;
     }
 
+    /// <summary>
+    /// Adds a component whose fields are set before it wakes, as a scene file would set them:
+    /// its creation calls see the configured values.
+    /// </summary>
+    public T AddComponentWith<T>(Action<T> configure) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(configure);
+        var c = new T();
+        configure(c);
+        Attach(c);
+        return c;
+    }
+
     public Component AddComponent(Type type)
     {
         var c = (Component)(Activator.CreateInstance(type) ?? throw new ArgumentException($"Cannot create {type}", nameof(type)));

@@ -69,6 +69,7 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
             timer.AddOnFinishEvent(OnPlayerTimeOut);
         }
         m_ChallengeState = ChallengeState.Playing;
+        ReportRun(null);
         ApplySword(GameSaveData.GetSelectSwordNo());
         string stage = GameSaveData.selectStageNo.ToString(CultureInfo.InvariantCulture);
         Log.Info("スタート" + stage);
@@ -93,8 +94,23 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
         var result = GetPlayResult(type);
         lastResult = result;
         GameSaveData.AddHavePoint(result.point, true);
+        ReportRun(result);
         m_ResultController?.Show(result);
         if (m_SlashEffect != null) m_SlashEffect.SetActive(false);
+    }
+
+    // The run's figures on the program's summary line.
+    private void ReportRun(PlayResult? result)
+    {
+        var host = Host;
+        if (host is null) return;
+        host.SetSummaryField("area", m_SectionController != null ? m_SectionController.GetNowArea : GameSaveData.selectStageNo);
+        host.SetSummaryField("result", result?.resultType.ToString());
+        host.SetSummaryField("score", result?.score ?? 0);
+        var combo = ComboManager.Instance;
+        host.SetSummaryField("maxCombo", combo != null ? combo.maxCombo : 0);
+        host.SetSummaryField("missed", combo != null ? combo.IgnoreCount : 0);
+        host.SetSummaryField("points", result?.point ?? 0);
     }
 
     private PlayResult GetPlayResult(ResultType type)

@@ -1,0 +1,25 @@
+namespace Kirivane.Game.Content;
+
+/// <summary>The game's content: scenes, templates, course sections, and the look of each area.</summary>
+internal static class GameContent
+{
+    /// <summary>World units per second of the rig at the start of a run.</summary>
+    public const float BaseSpeed = 10f;
+
+    public const string GoalSectionPath = "Prefab/StageData/GoalSection";
+
+    public static void Install(EngineHost host)
+    {
+        // Every course section freezes under a pause: a pauser on each section's root.
+        host.Resources.RegisterReader(PlacementFile.Extension, (path, file, text) =>
+        {
+            var section = PlacementFile.Parse(host.Resources, path, file, text);
+            section.AddComponent<Pauser>();
+            return section;
+        });
+        CourseHooks.Install(host.Resources);
+        host.SceneManager.Register(RunSceneBuilder.SceneName, RunSceneBuilder.Build);
+    }
+
+    public static void ApplyAreaLook(int area) => CourseHooks.ApplyAreaLook(area);
+}
