@@ -445,6 +445,8 @@ internal static class RunSceneBuilder
             t.m_MainUI = GameObjectFind("MainUI");
         });
         parts.Buttons["Share"].OnClick.AddListener(timeOutResult.Share);
+        // A continue goes back to the course: the counters give way to the in-run interface.
+        parts.Buttons["Continue"].OnClick.AddListener(timeOutResult.Close);
 
         var window = mainResult.SceneObject.AddComponentWith<ChallengeResultWindow>(w =>
         {

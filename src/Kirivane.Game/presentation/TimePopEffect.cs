@@ -37,7 +37,11 @@ public class TimePopEffect : Behaviour
         if (seconds != 0f) ChangeImage(seconds);
     }
 
-    public void Dis(float interval) => StartRoutine(Fade(interval, true));
+    // A pop-up under a hidden interface waits unseen rather than failing.
+    public void Dis(float interval)
+    {
+        if (SceneObject.ActiveInHierarchy) StartRoutine(Fade(interval, true));
+    }
 
     public void UnDis(float interval) => StartRoutine(Fade(interval, false));
 

@@ -1,0 +1,128 @@
+namespace Kirivane.Game.Tests.run;
+
+public class RunTests
+{
+    [Fact]
+    public void A_run_that_times_out_ends_with_a_time_out_banks_points_and_keeps_the_best()
+    {
+        using var host = RunHost.Start(area: 1);
+        int pointsBefore = GameSaveData.GetHavePoint();
+        Assert.True(host.RunUntilResult(120));
+        var result = RunHost.Main.lastResult!;
+        Assert.Equal(ResultType.TimeOut, result.resultType);
+        Assert.Equal(1, result.point);
+        Assert.Equal(pointsBefore + 1, GameSaveData.GetHavePoint());
+        Assert.False(result.HiScoreFlag, "a score of 0 is not above a stored best of 0");
+        Assert.Equal("TimeOut", host.SummaryFields.Single(f => f.Key == "result").Value);
+    }
+
+    [Fact]
+    public void The_countdown_starts_after_the_opening_and_runs_out_in_the_area_allowance()
+    {
+        using var host = RunHost.Start(area: 2);
+        var timer = TimeManager.Instance!;
+        Assert.Equal(50f, timer.time);
+        host.RunGameSeconds(4.5);
+        Assert.Equal(50f, timer.time);   // 2 + 1.3 + the slash's 1.5 s lifetime
+        host.RunGameSeconds(1.0);
+        Assert.InRange(timer.time, 49f, 49.9f);
+    }
+
+    [Fact]
+    public void Continue_adds_ten_seconds_once_per_scene_load()
+    {
+        using var host = RunHost.Start(area: 1);
+        Assert.True(host.RunUntilResult(120));
+        host.RunGameSeconds(6); // the result screen stages itself
+        var cont = RunHost.Button("Continue");
+        Assert.True(cont.Interactable);
+        cont.OnClick.Invoke();
+        Assert.Equal(ChallengeState.Playing, RunHost.Main.challengeState);
+        Assert.InRange(TimeManager.Instance!.time, 9.9f, 10f);
+        Assert.True(host.RunUntilResult(30));
+        Assert.True(RunHost.Main.lastResult!.watchedAdMovie);
+        host.RunGameSeconds(6);
+        Assert.False(RunHost.Button("Continue").Interactable);
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 3)]
+    public void Retry_and_next_area_reload_the_run_with_the_right_stage(bool next, int expectedStage)
+    {
+        using var host = RunHost.Start(area: 2);
+        Assert.True(host.RunUntilResult(120));
+        if (next) RunHost.Main.NextArea();
+        else RunHost.Main.ResetScene();
+        host.RunGameSeconds(1.5);
+        Assert.Equal("Scene_Main", host.SceneManager.ActiveSceneName);
+        Assert.Equal(expectedStage, GameSaveData.selectStageNo);
+        Assert.Equal(ChallengeState.Playing, RunHost.Main.challengeState);
+        Assert.Equal(expectedStage, RunHost.Main.sectionController!.GetNowArea);
+        Assert.Equal(Scene_Main.AreaTime[expectedStage], TimeManager.Instance!.time);
+    }
+
+    [Fact]
+    public void Pause_freezes_the_player_and_the_countdown_and_resume_goes_on()
+    {
+        using var host = RunHost.Start(area: 0);
+        host.RunGameSeconds(6);
+        var player = RunHost.Main.player!;
+        float z = player.GetPositionZ(), t = TimeManager.Instance!.time;
+
+        host.Input.TapKey(KeyCode.Escape);
+        host.RunFrames(1);
+        Assert.Equal(ChallengeState.Pause, RunHost.Main.challengeState);
+        float zPaused = player.GetPositionZ(), tPaused = TimeManager.Instance!.time;
+        host.RunGameSeconds(2);
+        Assert.Equal(zPaused, player.GetPositionZ());
+        Assert.Equal(tPaused, TimeManager.Instance!.time);
+        Assert.True(zPaused >= z && tPaused <= t);
+
+        host.Input.TapKey(KeyCode.Escape);
+        host.RunFrames(1);
+        Assert.Equal(ChallengeState.Playing, RunHost.Main.challengeState);
+        host.RunGameSeconds(1);
+        Assert.True(player.GetPositionZ() > zPaused + 5f);
+        Assert.True(TimeManager.Instance!.time < tPaused - 0.5f);
+    }
+
+    [Fact]
+    public void A_goal_and_a_time_out_in_the_same_frame_give_one_result()
+    {
+        using var host = RunHost.Start(area: 0);
+        int before = GameSaveData.GetHavePoint();
+        RunHost.Main.sectionController!.PlayerArrivedGoal();
+        TimeManager.Instance!.SubTime(1000f);
+        host.RunFrames(2);
+        Assert.Equal(ResultType.Goal, RunHost.Main.lastResult!.resultType);
+        Assert.Equal(before + 1, GameSaveData.GetHavePoint());
+    }
+
+    [Fact]
+    public void A_goal_unlocks_the_next_area_once_the_result_window_shows()
+    {
+        using var host = RunHost.Start(area: 3);
+        GameSaveData.SetHighLevel(2, true);
+        RunHost.Main.sectionController!.PlayerArrivedGoal();
+        host.RunFrames(1);
+        Assert.Equal(2, GameSaveData.GetHighLevel());
+        host.RunGameSeconds(1.5);
+        Assert.Equal(4, GameSaveData.GetHighLevel());
+    }
+
+    [Fact]
+    public void Reaching_the_goal_trigger_flashes_and_ends_the_run_as_a_goal()
+    {
+        using var host = RunHost.Start(area: 0);
+        var player = RunHost.Main.player!;
+        var gate = new SceneObject("Gate") { Tag = "CheckPoint" };
+        gate.Transform.Position = player.Transform.Position + new Vector3(0, 1, 8);
+        var box = gate.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(10, 4, 1);
+        Assert.True(host.RunUntilResult(10));
+        Assert.Equal(ResultType.Goal, RunHost.Main.lastResult!.resultType);
+        Assert.False(TimeManager.Instance!.CountFlag);
+    }
+}
