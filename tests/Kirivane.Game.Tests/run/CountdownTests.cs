@@ -1,0 +1,133 @@
+namespace Kirivane.Game.Tests.run;
+
+public class CountdownTests
+{
+    [Theory]
+    [InlineData(12.7f, 0, 1, 2)]
+    [InlineData(9.5f, 0, 0, 9)]
+    [InlineData(0.5f, 0, 0, 0)]
+    [InlineData(1500f, 9, 9, 9)]
+    [InlineData(10.4f, 0, 1, 0)]
+    [InlineData(-3f, 0, 0, 0)]
+    public void The_display_shows_whole_seconds_capped_at_999(float time, int h, int t, int u) =>
+        Assert.Equal((h, t, u), TimeManager.Digits(time));
+
+    private static (EngineHost host, TimeManager timer, SceneObject ins) Timer(float seconds)
+    {
+        var host = GameTestHost.Create();
+        GameSetup.AddPersistentManagers();
+        var ins = new SceneObject("Ins");
+        SceneObject Pop(string name)
+        {
+            var t = SceneObject.CreateTemplate(name);
+            t.AddComponent<TimePopEffect>();
+            return t;
+        }
+        var images = new Image[3];
+        var group = new SceneObject("Group");
+        for (int i = 0; i < 3; i++) images[i] = new SceneObject("D" + i, group.Transform).AddComponent<Image>();
+        var timer = new SceneObject("Timer").AddComponentWith<TimeManager>(tm =>
+        {
+            tm.Count_100 = images[0];
+            tm.Count_10 = images[1];
+            tm.Count_1 = images[2];
+            tm.CountSp = Enumerable.Range(0, 10).Select(d => new Sprite("d" + d, 4, 4)).ToArray();
+            tm.TimeCountObj = group;
+            tm.InsPos = ins;
+            tm.m_AddSmallPop = Pop("Small");
+            tm.m_AddLargePop = Pop("Large");
+            tm.m_SubPop = Pop("Loss");
+        });
+        timer.SetTime(seconds);
+        host.RunFrames(1);
+        return (host, timer, ins);
+    }
+
+    [Fact]
+    public void Digits_hide_and_the_group_shifts_as_the_time_gets_shorter()
+    {
+        var (host, timer, _) = Timer(105f);
+        using var _h = host;
+        Assert.True(timer.Count_100!.SceneObject.ActiveSelf);
+        Assert.Equal("d1", timer.Count_100.Sprite!.Name);
+        Assert.Equal(0, timer.CountPos);
+        timer.SubTime(100f);
+        host.RunFrames(1);
+        Assert.False(timer.Count_100.SceneObject.ActiveSelf);
+        Assert.False(timer.Count_10!.SceneObject.ActiveSelf);
+        Assert.Equal("d5", timer.Count_1!.Sprite!.Name);
+        Assert.Equal(new Vector3(-50, 0, 0), timer.TimeCountObj!.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void The_danger_blink_starts_at_ten_seconds_and_the_time_out_repeats_at_zero()
+    {
+        var (host, timer, _) = Timer(10.4f);
+        using var _h = host;
+        timer.CountStart();
+        host.RunGameSeconds(0.3);
+        Assert.False(timer.IsFade);
+        host.RunGameSeconds(0.2);
+        Assert.True(timer.IsFade);
+
+        int outs = 0;
+        timer.AddOnFinishEvent(() => outs++);
+        timer.SubTime(50f);
+        host.RunFrames(3);
+        Assert.InRange(timer.time, -0.02f, 0f); // clamped, then one frame counted
+        Assert.Equal(3, outs);
+        timer.AddTime(5f);
+        host.RunFrames(1);
+        Assert.Equal(3, outs);
+    }
+
+    [Fact]
+    public void Pop_ups_are_released_a_third_of_a_second_apart_from_the_next_frame()
+    {
+        var (host, timer, ins) = Timer(60f);
+        using var _h = host;
+        timer.AddTime(2f);
+        timer.AddTime(10f);
+        timer.SubTime(3f);
+        Assert.Equal(3, timer.Pop.Count);
+        Assert.Equal(["Small", "Large", "Loss"], ins.Transform.Children.Select(c => c.SceneObject.Name));
+        host.RunFrames(1);
+        Assert.Equal(2, timer.Pop.Count);
+        host.RunGameSeconds(0.25);
+        Assert.Equal(2, timer.Pop.Count);
+        host.RunGameSeconds(0.1);
+        Assert.Single(timer.Pop);
+        Assert.Equal(69f, timer.time, 0.5f);
+    }
+
+    [Fact]
+    public void Negative_changes_and_a_second_set_are_ignored()
+    {
+        var (host, timer, _) = Timer(30f);
+        using var _h = host;
+        timer.AddTime(-5f);
+        timer.SubTime(-5f);
+        timer.SetTime(99f);
+        Assert.Equal(30f, timer.time);
+        Assert.Empty(timer.Pop);
+    }
+
+    [Theory]
+    [InlineData(5f, 1, 5)]
+    [InlineData(10f, 1, 1)]
+    [InlineData(-20f, 1, 2)]
+    public void A_time_pop_up_shows_its_number(float seconds, int slot, int digit)
+    {
+        using var host = GameTestHost.Create();
+        var sprites = Enumerable.Range(0, 10).Select(d => new Sprite("d" + d, 4, 4)).ToArray();
+        var images = Enumerable.Range(0, 4).Select(i => new SceneObject("i" + i).AddComponent<Image>()).ToArray();
+        var pop = new SceneObject("Pop").AddComponentWith<TimePopEffect>(p =>
+        {
+            p.AddorSubIm = images;
+            p.CountSp = sprites;
+        });
+        pop.ChangeImage(seconds);
+        Assert.Equal("d" + digit, images[slot].Sprite!.Name);
+        Assert.Equal(0f, images[0].Color.A);
+    }
+}

@@ -1,0 +1,121 @@
+namespace Kirivane.Game.Tests.run;
+
+public class ScoreTests
+{
+    private static (EngineHost host, ComboManager combo, ScoreManager score) Managers()
+    {
+        var host = GameTestHost.Create();
+        var obj = new SceneObject("Managers");
+        var combo = obj.AddComponent<ComboManager>();
+        var score = obj.AddComponent<ScoreManager>();
+        return (host, combo, score);
+    }
+
+    [Theory]
+    [InlineData(new[] { 'm', 'm', 'c' }, 1, 120)]          // the cut is scored before the streak turns
+    [InlineData(new[] { 'c', 'c', 'c', 'c', 'c', 'm' }, 0, 0)]
+    [InlineData(new[] { 'c', 'c', 'c', 'c', 'c', 'm', 'm' }, -1, 0)]
+    public void Streaks_turn_on_cuts_and_mistakes(char[] events, int combo, int lastCutPoints)
+    {
+        var (host, c, s) = Managers();
+        using var _h = host;
+        float last = 0;
+        foreach (char e in events)
+        {
+            if (e == 'c')
+            {
+                last = ComboManager.CalcComboScore(100, ComboManager.MultLimit);
+                c.AddCombo();
+            }
+            else c.ResetCombo();
+        }
+        Assert.Equal(combo, c.combo);
+        if (lastCutPoints > 0) Assert.Equal(lastCutPoints, last, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 100, 100)]
+    [InlineData(10, 100, 200)]
+    [InlineData(999, 100, 10000)]   // 10 090, capped
+    [InlineData(0, 0, 1)]           // a cut is worth at least 1
+    public void AddScore_multiplies_by_the_streak_and_clamps(int streak, int points, int expected)
+    {
+        var (host, c, s) = Managers();
+        using var _h = host;
+        for (int i = 0; i < streak; i++) c.AddCombo();
+        s.AddScore(points);
+        Assert.Equal(expected, s.score);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(50, -65)]   // after three mistakes in a row: 50 × 1.3
+    public void SubScore_costs_the_multiplied_points(int points, int expected)
+    {
+        var (host, c, s) = Managers();
+        using var _h = host;
+        if (points > 0) for (int i = 0; i < 3; i++) c.ResetCombo();
+        s.SubScore(points);
+        Assert.Equal(expected, s.score);
+    }
+
+    [Fact]
+    public void The_best_streak_is_kept_and_capped()
+    {
+        var (host, c, _) = Managers();
+        using var _h = host;
+        for (int i = 0; i < 1005; i++) c.AddCombo();
+        c.ResetCombo();
+        Assert.Equal((0, 999), (c.combo, c.maxCombo));
+        c.IgnoreObject();
+        Assert.Equal(1, c.IgnoreCount);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(999, 1)]
+    [InlineData(1000, 1)]
+    [InlineData(2999, 2)]
+    [InlineData(-40, 1)]
+    public void A_result_earns_a_point_per_thousand_and_at_least_one(int score, int points) =>
+        Assert.Equal(points, new PlayResult(score, false, false, 0, ResultType.Goal).point);
+
+    [Fact]
+    public void The_result_type_is_the_last_one_created()
+    {
+        var first = new PlayResult(1, false, false, 0, ResultType.Goal);
+        _ = new PlayResult(1, false, false, 0, ResultType.TimeOut);
+        Assert.Equal(ResultType.TimeOut, first.resultType);
+    }
+
+    [Fact]
+    public void A_score_pop_up_lands_its_amount_when_it_has_counted()
+    {
+        using var host = GameTestHost.Create();
+        GameSetup.AddPersistentManagers();
+        var parent = RectTransform.Create("Parent");
+        var item = RectTransform.Create("Item", parent);
+        var text = RectTransform.Create("Text", item).SceneObject.AddComponent<Text>();
+        item.SceneObject.AddComponentWith<NewScorePopUp>(p => p.m_ScoreView = text);
+        var scoreText = new SceneObject("ScoreText").AddComponent<Text>();
+        var obj = new SceneObject("Managers");
+        obj.AddComponent<ComboManager>();
+        var s = obj.AddComponentWith<ScoreManager>(m =>
+        {
+            m.m_BaseItem = item;
+            m.m_ItemParent = parent;
+            m.m_ScoreText = scoreText;
+        });
+        host.RunFrames(1);
+        s.SubScore(30);
+        host.RunGameSeconds(0.5);
+        Assert.Equal(0, s.score);
+        host.RunGameSeconds(0.4);
+        Assert.Equal(-30, s.score);
+        Assert.Equal("-30", scoreText.Value);
+        var pop = parent.Children.Select(c => c.SceneObject).Last(o => o.ActiveSelf);
+        Assert.Equal("-30", pop.GetComponentInChildren<Text>()!.Value);
+        host.RunGameSeconds(2);
+        Assert.DoesNotContain(parent.Children, c => c.SceneObject.ActiveSelf && c.SceneObject.Name == "Item" && !ReferenceEquals(c, item));
+    }
+}
