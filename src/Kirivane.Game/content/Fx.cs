@@ -31,9 +31,12 @@ internal static class Fx
     /// <summary>A particle system with its renderer, not playing until asked.</summary>
     public static ParticleSystem System(SceneObject obj, Material material, bool loop = false, bool playOnAwake = false)
     {
-        var ps = obj.AddComponent<ParticleSystem>();
-        ps.Loop = loop;
-        ps.PlayOnAwake = playOnAwake;
+        // Set before it wakes: a system that plays on waking starts in its Awake.
+        var ps = obj.AddComponentWith<ParticleSystem>(p =>
+        {
+            p.Loop = loop;
+            p.PlayOnAwake = playOnAwake;
+        });
         var r = obj.AddComponent<ParticleSystemRenderer>();
         r.SharedMaterial = material;
         return ps;

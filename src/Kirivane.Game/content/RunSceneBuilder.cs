@@ -30,6 +30,7 @@ internal static class RunSceneBuilder
         var parts = new Parts();
         GameSetup.AddPersistentManagers();
         AddAudio();
+        new SceneObject("Music").AddComponentWith<SceneMusic>(m => m.track = SoundBank.RunMusic);
         var ad = new SceneObject("AdManager");
         ad.AddComponent<AdManager>();
 
@@ -191,19 +192,19 @@ internal static class RunSceneBuilder
         var canvas = Canvas("RunCanvas", 10);
         var main = Fill("MainUI", canvas);
 
-        // Countdown, top centre: three digit pictures on a plate, a label above.
-        var timePlate = Rect("TimePlate", main, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(230f, 96f));
-        Picture(timePlate, Pictures.Plate(230, 96));
-        var group = Rect("TimeCount", timePlate, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 88f));
+        // Countdown, top centre: three digit pictures on a plate under its caption.
+        var timePlate = Rect("TimePlate", main, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(230f, 112f));
+        Picture(timePlate, Pictures.Plate(230, 112));
+        Label(Rect("TimeLabel", timePlate, new Vector2(0.5f, 1f), new Vector2(0f, -17f), new Vector2(200f, 22f)), "TIME", 17, Gold);
+        var group = Rect("TimeCount", timePlate, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(150f, 88f));
         var digits = new Image[3];
         for (int i = 0; i < 3; i++)
         {
+            // Centred for three digits; the countdown shifts the group as digits drop away.
             var d = Rect("Count_" + (i == 0 ? "100" : i == 1 ? "10" : "1"), group, new Vector2(0.5f, 0.5f),
-                new Vector2(-50f + 50f * i + 25f, 0f), new Vector2(Pictures.DigitWidth * 0.86f, Pictures.DigitHeight * 0.86f));
+                new Vector2(-50f + 50f * i, 0f), new Vector2(Pictures.DigitWidth * 0.8f, Pictures.DigitHeight * 0.8f));
             digits[i] = Picture(d, Pictures.Digit(0));
         }
-        var timeLabel = Rect("TimeLabel", main, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(200f, 24f));
-        Label(timeLabel, "TIME", 18, Gold);
 
         var danger = Fill("Danger", main);
         Picture(danger, Pictures.DangerOverlay(), new Color(1, 1, 1, 0));
@@ -228,12 +229,11 @@ internal static class RunSceneBuilder
         });
 
         // Score, top right, with its pop-ups sliding in from the right.
-        var scorePlate = Rect("ScorePlate", main, new Vector2(1f, 1f), new Vector2(-200f, -50f), new Vector2(250f, 72f));
-        Picture(scorePlate, Pictures.Plate(250, 72));
-        var scoreLabel = Rect("ScoreLabel", main, new Vector2(1f, 1f), new Vector2(-200f, -10f), new Vector2(200f, 24f));
-        Label(scoreLabel, "SCORE", 18, Gold);
-        var scoreText = Label(Fill("Score", scorePlate), "0", 40, Washi);
-        var popParent = Rect("ScorePops", main, new Vector2(1f, 1f), new Vector2(-200f, -112f), new Vector2(250f, 40f));
+        var scorePlate = Rect("ScorePlate", main, new Vector2(1f, 1f), new Vector2(-205f, -54f), new Vector2(250f, 88f));
+        Picture(scorePlate, Pictures.Plate(250, 88));
+        Label(Rect("ScoreLabel", scorePlate, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(200f, 22f)), "SCORE", 17, Gold);
+        var scoreText = Label(Rect("Score", scorePlate, new Vector2(0.5f, 0.5f), new Vector2(0f, -9f), new Vector2(230f, 50f)), "0", 40, Washi);
+        var popParent = Rect("ScorePops", main, new Vector2(1f, 1f), new Vector2(-205f, -122f), new Vector2(250f, 40f));
         popParent.SceneObject.AddComponent<Pauser>();
         var baseItem = Rect("ScorePop", popParent, new Vector2(0.5f, 0.5f), new Vector2(120f, 0f), new Vector2(200f, 40f));
         var popText = Label(Fill("Text", baseItem), "0", 30, Gold);
@@ -251,12 +251,11 @@ internal static class RunSceneBuilder
         var comboObj = new SceneObject("ComboManager");
         Text MakeCombo(string name, string label, out SceneObject groupObj)
         {
-            var plate = Rect(name, main, new Vector2(0f, 1f), new Vector2(150f, -50f), new Vector2(220f, 72f));
-            Picture(plate, Pictures.Plate(220, 72));
-            var caption = Rect("Caption", plate, new Vector2(0.5f, 1f), new Vector2(0f, 20f), new Vector2(220f, 24f));
-            Label(caption, label, 18, Gold);
+            var plate = Rect(name, main, new Vector2(0f, 1f), new Vector2(150f, -54f), new Vector2(220f, 88f));
+            Picture(plate, Pictures.Plate(220, 88));
+            Label(Rect("Caption", plate, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(200f, 22f)), label, 17, Gold);
             groupObj = plate.SceneObject;
-            return Label(Fill("Count", plate), "0", 38, Washi);
+            return Label(Rect("Count", plate, new Vector2(0.5f, 0.5f), new Vector2(0f, -9f), new Vector2(200f, 50f)), "0", 38, Washi);
         }
         var jp = MakeCombo("MaxCombo_jp", "最大コンボ", out var jpGroup);
         var en = MakeCombo("MaxCombo_en", "BEST COMBO", out var enGroup);
@@ -272,7 +271,7 @@ internal static class RunSceneBuilder
         Rect("SlashGaugeSlot", main, new Vector2(0f, 0f), new Vector2(180f, 60f), new Vector2(300f, 40f));
         Rect("DeathblowSlot", main, new Vector2(1f, 0f), new Vector2(-180f, 60f), new Vector2(300f, 40f));
 
-        var pauseRect = Rect("PauseButton", main, new Vector2(1f, 1f), new Vector2(-46f, -50f), new Vector2(64f, 64f));
+        var pauseRect = Rect("PauseButton", main, new Vector2(1f, 1f), new Vector2(-44f, -54f), new Vector2(64f, 64f));
         var pauseImage = Picture(pauseRect, Pictures.PauseIcon(), raycast: true);
         var pause = pauseRect.SceneObject.AddComponent<Button>();
         pause.TargetGraphic = pauseImage;
@@ -311,7 +310,9 @@ internal static class RunSceneBuilder
     {
         var canvas = Canvas("PauseCanvas", 50);
         var window = Rect("PauseWindow", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 460f));
-        Picture(window, Pictures.Panel(520, 460), raycast: true);
+        // The dim behind the window scales with it, so it goes when the window closes.
+        Picture(Rect("Dim", window, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000f, 3000f)), null, new Color(0.05f, 0.04f, 0.03f, 0.45f), raycast: true);
+        Picture(Rect("Paper", window, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 460f)), Pictures.Panel(520, 460), raycast: true);
         var title = Rect("Title", window, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(400f, 70f));
         Label(title, "PAUSE", 54, Ink);
         Add(parts, "Resume", Button("Resume", window, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(340f, 70f), "RESUME",
@@ -373,8 +374,8 @@ internal static class RunSceneBuilder
         var root = Fill("Result", canvas);
         var bg = Picture(Fill("Background", root), null, new Color(0.06f, 0.05f, 0.04f, 0.55f), raycast: true);
 
-        var heading = Rect("ResultHeading", root, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(500f, 70f));
-        var headingText = Label(heading, "RESULT", 52, Washi);
+        var heading = Rect("ResultHeading", root, new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(500f, 60f));
+        var headingText = Label(heading, "RESULT", 44, Washi);
         headingText.OutlineColor = new Color(0, 0, 0, 0.7f);
         headingText.SetAlpha(0f);
         var headingFade = FadeIn(heading.SceneObject, 0.4f);
@@ -383,8 +384,9 @@ internal static class RunSceneBuilder
         var banner = Picture(bannerRect, Pictures.Clear(false));
         banner.SetAlpha(0f);
         var titleFade0 = FadeIn(bannerRect.SceneObject, 0.5f);
-        var glow = Rect("TitleGlow", root, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(700f, 190f));
-        var glowImage = Picture(glow, Pictures.DangerOverlay(), new Color(1f, 0.85f, 0.4f, 0f));
+        var glow = Rect("TitleGlow", root, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(900f, 260f));
+        glow.SetSiblingIndex(1); // behind the heading and the banner
+        var glowImage = Picture(glow, Pictures.Glow(), new Color(1f, 0.9f, 0.6f, 0f));
         glowImage.SetAlpha(0f);
         var titleFade1 = FadeIn(glow.SceneObject, 0.7f);
         titleFade1.To = 0.5f;
@@ -420,19 +422,19 @@ internal static class RunSceneBuilder
         var buttons = Rect("Buttons", mainResult, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1300f, 90f));
         TweenPosition Slide(string key, string label, float x, Pictures.ButtonStyle style, Action action, float delay)
         {
-            var b = Button(key, buttons, new Vector2(0.5f, 0.5f), new Vector2(x, -240f), new Vector2(200f, 68f), label, style, action);
+            var b = Button(key, buttons, new Vector2(0.5f, 0.5f), new Vector2(x, -240f), new Vector2(184f, 66f), label, style, action);
             parts.Buttons[key] = b;
             return SlideIn(b.SceneObject, new Vector2(x, -240f), new Vector2(x, 0f), 0.35f, delay);
         }
-        var cont = Slide("Continue", "+10 SEC", -520f, Pictures.ButtonStyle.Gold, () => Scene_Main.Instance?.Restart(), 0f);
+        var cont = Slide("Continue", "+10 SEC", -500f, Pictures.ButtonStyle.Gold, () => Scene_Main.Instance?.Restart(), 0f);
         var retry = Slide("Retry", "RETRY", -300f, Pictures.ButtonStyle.Vermilion, () => Scene_Main.Instance?.ResetScene(), 0.05f);
         var next = Slide("NextArea", "NEXT AREA", -300f, Pictures.ButtonStyle.Vermilion, () => Scene_Main.Instance?.NextArea(), 0.05f);
-        var title = Slide("Title", "TITLE", -80f, Pictures.ButtonStyle.Ink, () => Scene_Main.Instance?.LoadTitle(), 0.1f);
-        var share = Slide("Share", "SHARE", 140f, Pictures.ButtonStyle.Ink, () => { }, 0.15f);
-        var ranking = Slide("Ranking", "RANKING", 360f, Pictures.ButtonStyle.Ink, () => { }, 0.2f);
-        var helpButton = Slide("ResultHelp", "HELP", 560f, Pictures.ButtonStyle.Gold, () => { }, 0.25f);
+        var title = Slide("Title", "TITLE", -100f, Pictures.ButtonStyle.Ink, () => Scene_Main.Instance?.LoadTitle(), 0.1f);
+        var share = Slide("Share", "SHARE", 100f, Pictures.ButtonStyle.Ink, () => { }, 0.15f);
+        var ranking = Slide("Ranking", "RANKING", 300f, Pictures.ButtonStyle.Ink, () => { }, 0.2f);
+        var helpButton = Slide("ResultHelp", "HELP", 500f, Pictures.ButtonStyle.Gold, () => { }, 0.25f);
         // Retry sits beside next area after a goal.
-        var retryGoal = Slide("RetryGoal", "RETRY", -520f, Pictures.ButtonStyle.Ink, () => Scene_Main.Instance?.ResetScene(), 0f);
+        var retryGoal = Slide("RetryGoal", "RETRY", -500f, Pictures.ButtonStyle.Ink, () => Scene_Main.Instance?.ResetScene(), 0f);
 
         var timeOutResult = windowRect.SceneObject.AddComponentWith<TimeOutResult>(t =>
         {

@@ -18,6 +18,7 @@ internal static class TitleSceneBuilder
         });
         new SceneObject("AdManager").AddComponent<AdManager>();
         new SceneObject("FirstStartUp").AddComponent<FirstStartUp>();
+        new SceneObject("Music").AddComponentWith<SceneMusic>(m => m.track = SoundBank.TitleMusic);
 
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObj.Transform.Position = new Vector3(0f, 1.6f, 0f);
@@ -53,7 +54,6 @@ internal static class TitleSceneBuilder
         protected internal override void Start()
         {
             AudioManager.Instance?.ToggleSilent(!GameSaveData.IsPlaySound());
-            AudioManager.Instance?.PlayBGM(SoundBank.TitleMusic);
             BackKey.SetBackKeyAction(Application.Quit);
         }
     }

@@ -124,9 +124,21 @@ internal static class Pictures
             CenteredText(c, text, 310, 75, text.Length > 8 ? 62 : 76, gold ? Ink : Gold, gold ? Washi : Ink, 8f);
         }));
 
-    public static Sprite Clear(bool japanese) => japanese ? Banner("Clear_jp", "クリア！", false) : Banner("Clear_en", "AREA CLEAR", false);
+    // Shown after a goal and after a time-out alike, so it names the end of a run, not a win.
+    public static Sprite Clear(bool japanese) => japanese ? Banner("Clear_jp", "終了！", false) : Banner("Clear_en", "FINISH!", false);
 
     public static Sprite HiScore(bool japanese) => japanese ? Banner("HiScore_jp", "新記録！", true) : Banner("HiScore_en", "NEW RECORD", true);
+
+    /// <summary>A soft warm glow behind a heading.</summary>
+    public static Sprite Glow() => Get("Glow", () => PictureKit.Sprite("Glow", 256, 256, c =>
+    {
+        // stretched by its rectangle into a wide oval
+        using var shader = SKShader.CreateRadialGradient(new SKPoint(128, 128), 128,
+            [new SKColor(255, 240, 200, 200), new SKColor(255, 220, 150, 70), new SKColor(255, 220, 150, 0)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
+        using var p = Fill(SKColors.White);
+        p.Shader = shader;
+        c.DrawCircle(128, 128, 128, p);
+    }));
 
     /// <summary>The miss mark, shown in the world where an object passed uncut.</summary>
     public static Texture2D MissTexture() => Get("Miss", () => PictureKit.Sprite("Miss", 256, 128, c =>
