@@ -6,7 +6,7 @@ namespace Kirivane.Game.Content;
 /// Builds the run scene "Scene_Main": the player rig and its camera, the managers, the in-run
 /// interface, the pause window, the result screen and the opening flourish.
 /// </summary>
-internal static class RunSceneBuilder
+internal static partial class RunSceneBuilder
 {
     public const string SceneName = "Scene_Main";
 
@@ -56,6 +56,7 @@ internal static class RunSceneBuilder
         BuildPauseWindow(parts, ui);
         BuildResult(parts, sections);
         BuildStartEffect(parts);
+        BuildCut(parts, ui);
 
         // Created last: its creation wires the course to the rig that now exists.
         var controller = new SceneObject("Scene_Main");
@@ -556,4 +557,7 @@ internal static class RunSceneBuilder
     }
 
     private static void Add(Parts parts, string key, Button b) => parts.Buttons[key] = b;
+
+    /// <summary>The cutting: swipe input, the gauge, reach, effects and the special attack, on the rig and the interface.</summary>
+    static partial void BuildCut(Parts parts, RectTransform mainUi);
 }
