@@ -93,7 +93,7 @@ public sealed class MeshCollider : Collider
         if (size.X < 1e-4f || size.Y < 1e-4f || size.Z < 1e-4f || !PhysicsConvert.IsFinite(size)) return TinyBox(frame);
         try
         {
-            return new PointCloudShape(shifted);
+            return new HullShape(shifted);
         }
         catch (ArgumentException)
         {

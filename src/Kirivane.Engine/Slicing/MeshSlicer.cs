@@ -46,7 +46,8 @@ public static class MeshSlicer
     public static SceneObject[] SplitByPlane(SceneObject target, Vector3 worldPoint, Vector3 worldNormal, bool destroyTarget)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (!target || target.IsTemplate) return [];
+        // An object already on its way out (cut once this frame) has nothing left to give.
+        if (!target || target.IsTemplate || target.DestroyRequested) return [];
         var sliceable = target.GetComponent<Sliceable>();
         if (sliceable is not null && sliceable.PreventSplit) return [];
         var holder = Sliceable.FindHolder(target);

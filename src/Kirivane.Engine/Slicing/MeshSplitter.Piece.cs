@@ -29,6 +29,8 @@ internal sealed class Piece
     private int[] _edgeNext = new int[64];
     private bool[] _edgeUsed = new bool[64];
 
+    [ThreadStatic] internal static int OpenChains;
+
     public int TriangleTotal
     {
         get
@@ -71,7 +73,9 @@ internal sealed class Piece
         int m = _map[source];
         if (m >= 0) return m;
         var s = _s;
-        m = AddVertex(s.V[source], s.HasN ? s.N[source] : default, s.HasUV ? s.UV[source] : default, s.HasC ? s.C[source] : default);
+        // A vertex in the plane sits exactly on its cut point, like every other copy of that point.
+        var pos = s.Side[source] == 0 ? s.CutPos[s.CutOfPlaneVertex(source)] : s.V[source];
+        m = AddVertex(pos, s.HasN ? s.N[source] : default, s.HasUV ? s.UV[source] : default, s.HasC ? s.C[source] : default);
         _map[source] = m;
         return m;
     }
@@ -171,7 +175,7 @@ internal sealed class Piece
                 {
                     _loopFlat.Add(cur);
                     int next = TakeEdge(cur);
-                    if (next < 0) break; // an open outline: close it where it ends
+                    if (next < 0) { OpenChains++; break; } // an open outline: close it where it ends
                     cur = _edgeTo[next];
                 }
                 if (_loopFlat.Count - _loopStart[^1] < 3)

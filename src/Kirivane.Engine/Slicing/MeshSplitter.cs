@@ -217,7 +217,7 @@ internal sealed class SplitScratch
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int CutOfPlaneVertex(int i)
+    internal int CutOfPlaneVertex(int i)
     {
         int c = CutOfVertex[i];
         if (c < 0) CutOfVertex[i] = c = CutPoint(V[i]);
@@ -236,7 +236,9 @@ internal sealed class SplitScratch
         float t = da / (da - db);
         if (!(t >= 0f)) t = 0f;
         else if (t > 1f) t = 1f;
-        var p = Vector3.Lerp(V[a], V[b], t);
+        // Every copy of a welded point takes the same position, so later cuts see them as one.
+        int cut = CutPoint(Vector3.Lerp(V[a], V[b], t));
+        var p = CutPos[cut];
         Vector3 n = default;
         Vector2 uv = default;
         Color c = default;
@@ -250,7 +252,7 @@ internal sealed class SplitScratch
         if (HasC) c = Color.Lerp(C[a], C[b], t);
         int above = Above.AddVertex(p, n, uv, c);
         int below = Below.AddVertex(p, n, uv, c);
-        var r = (above, below, CutPoint(p));
+        var r = (above, below, cut);
         _edgeCut[key] = r;
         return r;
     }
