@@ -233,3 +233,4 @@ public static class PhysicsQuick
         }
     }
 }
+

@@ -15,14 +15,6 @@ public static class MeshSlicer
     private const float NearDepth = 1f;
     private const float FarDepth = 10f;
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, HullCache> s_hulls = new();
-
-    private sealed class HullCache
-    {
-        public int Version;
-        public Vector3[] Points = [];
-    }
-
     /// <summary>
     /// Cuts <paramref name="target"/> by the plane through the view and the screen line from
     /// <paramref name="screenStart"/> to <paramref name="screenEnd"/> (pixels; z is ignored).
@@ -92,15 +84,8 @@ public static class MeshSlicer
     private static Vector3[] HullOf(SceneObject target, Mesh mesh)
     {
         var mc = target.GetComponent<MeshCollider>();
-        if (mc is not null && ReferenceEquals(mc.SharedMesh, mesh)) return mc.HullPoints.ToArray();
-        // Templates share meshes: reduce each one once.
-        var cache = s_hulls.GetOrCreateValue(mesh);
-        if (cache.Points.Length == 0 || cache.Version != mesh.Version)
-        {
-            cache.Points = HullReduction.Reduce(mesh.Vertices);
-            cache.Version = mesh.Version;
-        }
-        return cache.Points;
+        if (mc is not null && ReferenceEquals(mc.SharedMesh, mesh)) return mc.HullArray;
+        return MeshHullCache.For(mesh).Points;
     }
 
     private static SceneObject MakePiece(SceneObject target, Mesh mesh, Vector3[] cutPoints, Vector3[] hull, Vector3 n, float d, int side,
@@ -133,14 +118,14 @@ public static class MeshSlicer
             if (renderers[i].MaterialCount <= capSub) renderers[i].SetSubMeshMaterial(capSub, material);
 
         // One convex collider around this half: the target's hull points on this side and the
-        // outline of the cut, cut down again to a few dozen.
+        // outline of the cut, cut down again when there are too many.
         var pts = new List<Vector3>(hull.Length + 40);
         for (int i = 0; i < hull.Length; i++)
         {
             float dist = Vector3.Dot(n, hull[i]) - d;
             if (side > 0 ? dist > 0 : dist < 0) pts.Add(hull[i]);
         }
-        HullReduction.Extremes(cutPoints, pts);
+        HullReduction.PlanarExtremes(cutPoints, n, pts);
         var reduced = HullReduction.Reduce(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pts));
         var centroid = Vector3.Zero;
         for (int i = 0; i < reduced.Length; i++) centroid += reduced[i];

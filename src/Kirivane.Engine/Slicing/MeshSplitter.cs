@@ -92,10 +92,10 @@ internal sealed class SplitScratch
     public Vector3[] CutPos = new Vector3[64];
     public Vector2[] Cut2D = new Vector2[64];
     public int CutCount;
-    private readonly Dictionary<(int, int, int), int> _cutIndex = new(64);
+    private readonly Dictionary<long, int> _cutIndex = new(64);
     private int[] _cutNext = new int[64];
     private float _weld;
-    private float _weldInv;
+    private float _cellInv;
     private readonly Dictionary<long, (int Above, int Below, int Cut)> _edgeCut = new(64);
 
     public readonly Piece Above = new();
@@ -123,7 +123,7 @@ internal sealed class SplitScratch
         Eps = MathF.Max(extent * 2e-6f, 1e-7f);
         // Copies of a vertex along a seam or a hard edge may differ in the last bits.
         _weld = Eps * 4f;
-        _weldInv = 1f / _weld;
+        _cellInv = 1f / (_weld * 8f);
         if (Dist.Length < n)
         {
             int cap = Math.Max(n, Dist.Length * 2);
@@ -185,12 +185,22 @@ internal sealed class SplitScratch
     /// <summary>The id of the cut point at <paramref name="p"/>, welding points closer than the weld distance.</summary>
     private int CutPoint(Vector3 p)
     {
-        int cx = (int)MathF.Floor(p.X * _weldInv), cy = (int)MathF.Floor(p.Y * _weldInv), cz = (int)MathF.Floor(p.Z * _weldInv);
-        int found = Find(p, (cx, cy, cz));
-        for (int dx = -1; dx <= 1 && found < 0; dx++)
-            for (int dy = -1; dy <= 1 && found < 0; dy++)
-                for (int dz = -1; dz <= 1 && found < 0; dz++)
-                    if (dx != 0 || dy != 0 || dz != 0) found = Find(p, (cx + dx, cy + dy, cz + dz));
+        // Cells are eight weld distances wide, so a neighbour cell can only hold a match when
+        // the point lies within the outer eighth of its own cell along that axis.
+        float gx = p.X * _cellInv, gy = p.Y * _cellInv, gz = p.Z * _cellInv;
+        int cx = (int)MathF.Floor(gx), cy = (int)MathF.Floor(gy), cz = (int)MathF.Floor(gz);
+        int found = Find(p, cx, cy, cz);
+        if (found < 0)
+        {
+            float fx = gx - cx, fy = gy - cy, fz = gz - cz;
+            int x0 = fx < 0.125f ? -1 : 0, x1 = fx > 0.875f ? 1 : 0;
+            int y0 = fy < 0.125f ? -1 : 0, y1 = fy > 0.875f ? 1 : 0;
+            int z0 = fz < 0.125f ? -1 : 0, z1 = fz > 0.875f ? 1 : 0;
+            for (int dx = x0; dx <= x1 && found < 0; dx++)
+                for (int dy = y0; dy <= y1 && found < 0; dy++)
+                    for (int dz = z0; dz <= z1 && found < 0; dz++)
+                        if (dx != 0 || dy != 0 || dz != 0) found = Find(p, cx + dx, cy + dy, cz + dz);
+        }
         if (found >= 0) return found;
         int id = CutCount++;
         if (id == CutPos.Length)
@@ -201,15 +211,17 @@ internal sealed class SplitScratch
         }
         CutPos[id] = p;
         Cut2D[id] = new Vector2(Vector3.Dot(p, AxisU), Vector3.Dot(p, AxisW));
-        ref int head = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_cutIndex, (cx, cy, cz), out bool existed);
+        ref int head = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_cutIndex, CellKey(cx, cy, cz), out bool existed);
         _cutNext[id] = existed ? head : -1;
         head = id;
         return id;
     }
 
-    private int Find(Vector3 p, (int, int, int) cell)
+    private static long CellKey(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+
+    private int Find(Vector3 p, int x, int y, int z)
     {
-        if (!_cutIndex.TryGetValue(cell, out int id)) return -1;
+        if (!_cutIndex.TryGetValue(CellKey(x, y, z), out int id)) return -1;
         float w2 = _weld * _weld;
         for (; id >= 0; id = _cutNext[id])
             if (Vector3.DistanceSquared(CutPos[id], p) <= w2) return id;
