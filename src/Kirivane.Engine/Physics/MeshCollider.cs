@@ -12,7 +12,7 @@ namespace Kirivane.Engine;
 public sealed class MeshCollider : Collider
 {
     /// <summary>Point sets up to this size are used as they are.</summary>
-    public const int MaxHullPoints = 40;
+    public const int MaxHullPoints = 64;
 
     [Stored] private Mesh? _mesh;
     private Vector3[]? _hull;
@@ -56,6 +56,15 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    internal Vector3[] HullArray
+    {
+        get
+        {
+            EnsureHull();
+            return _hull!;
+        }
+    }
+
     protected override Bounds LocalBounds => _mesh?.Bounds ?? default;
 
     private void EnsureHull()
@@ -68,8 +77,10 @@ public sealed class MeshCollider : Collider
             _volume = 0;
             return;
         }
-        _hull = HullReduction.Reduce(_mesh.Vertices, MaxHullPoints);
-        (_centroid, _volume) = SolidCentroid(_mesh);
+        var cached = MeshHullCache.For(_mesh);
+        _hull = cached.Points;
+        _centroid = cached.Centroid;
+        _volume = cached.Volume;
         _hullVersion = _mesh.Version;
     }
 
@@ -93,7 +104,7 @@ public sealed class MeshCollider : Collider
         if (size.X < 1e-4f || size.Y < 1e-4f || size.Z < 1e-4f || !PhysicsConvert.IsFinite(size)) return TinyBox(frame);
         try
         {
-            return new PointCloudShape(shifted);
+            return new HullShape(shifted);
         }
         catch (ArgumentException)
         {
@@ -151,11 +162,37 @@ public sealed class MeshCollider : Collider
     }
 }
 
+/// <summary>Hull points and solid centroid per mesh: templates share meshes, so each is reduced once.</summary>
+internal sealed class MeshHullCache
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, MeshHullCache> s_table = new();
+
+    public int Version = -1;
+    public Vector3[] Points = [];
+    public Vector3 Centroid;
+    public float Volume;
+
+    public static MeshHullCache For(Mesh mesh)
+    {
+        var c = s_table.GetOrCreateValue(mesh);
+        lock (c)
+        {
+            if (c.Version != mesh.Version)
+            {
+                c.Points = HullReduction.Reduce(mesh.Vertices, MeshCollider.MaxHullPoints);
+                (c.Centroid, c.Volume) = MeshCollider.SolidCentroid(mesh);
+                c.Version = mesh.Version;
+            }
+        }
+        return c;
+    }
+}
+
 /// <summary>Cuts a point set down to the extreme points along fixed directions (a discrete hull).</summary>
 public static class HullReduction
 {
     // Face, edge and corner directions of a cube, plus the twelve of an icosahedron's vertices:
-    // 38 directions, so at most 38 points (fewer after duplicates).
+    // 38 directions, so at most 38 points from a large set (fewer after duplicates).
     private static readonly Vector3[] s_directions = BuildDirections();
 
     private static Vector3[] BuildDirections()
@@ -200,36 +237,57 @@ public static class HullReduction
         return Dedupe(picked);
     }
 
-    /// <summary>Adds the extreme points of <paramref name="points"/> to <paramref name="into"/> without deduplicating.</summary>
-    internal static void Extremes(ReadOnlySpan<Vector3> points, List<Vector3> into)
+    /// <summary>
+    /// Adds to <paramref name="into"/> the extreme points of a flat point set lying in the plane
+    /// with normal <paramref name="normal"/>, along sixteen directions in that plane.
+    /// </summary>
+    internal static void PlanarExtremes(ReadOnlySpan<Vector3> points, Vector3 normal, List<Vector3> into)
     {
         if (points.Length == 0) return;
-        var dirs = s_directions;
-        for (int d = 0; d < dirs.Length; d++)
+        const int count = 16;
+        if (points.Length <= count)
         {
-            int bi = 0;
-            float bd = float.NegativeInfinity;
-            for (int i = 0; i < points.Length; i++)
-            {
-                float dot = Vector3.Dot(points[i], dirs[d]);
-                if (dot > bd) { bd = dot; bi = i; }
-            }
-            into.Add(points[bi]);
+            for (int i = 0; i < points.Length; i++) into.Add(points[i]);
+            return;
         }
+        var helper = MathF.Abs(normal.X) < 0.6f ? Vector3.UnitX : Vector3.UnitY;
+        var u = Vector3.Normalize(Vector3.Cross(helper, normal));
+        var w = Vector3.Cross(normal, u);
+        // Project once, then each direction is a 2D dot product.
+        Span<float> best = stackalloc float[count];
+        Span<int> at = stackalloc int[count];
+        Span<Vector2> dirs = stackalloc Vector2[count];
+        for (int d = 0; d < count; d++)
+        {
+            float a = MathF.PI * 2f * d / count;
+            dirs[d] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        best.Fill(float.NegativeInfinity);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var q = new Vector2(Vector3.Dot(points[i], u), Vector3.Dot(points[i], w));
+            for (int d = 0; d < count; d++)
+            {
+                float dot = q.X * dirs[d].X + q.Y * dirs[d].Y;
+                if (dot > best[d]) { best[d] = dot; at[d] = i; }
+            }
+        }
+        for (int d = 0; d < count; d++) into.Add(points[at[d]]);
     }
 
     internal static Vector3[] Dedupe(ReadOnlySpan<Vector3> points)
     {
-        var outList = new List<Vector3>(points.Length);
+        var kept = points.Length <= 256 ? stackalloc Vector3[points.Length] : new Vector3[points.Length];
+        int n = 0;
         for (int i = 0; i < points.Length; i++)
         {
             var p = points[i];
             if (!PhysicsConvert.IsFinite(p)) continue;
             bool dup = false;
-            for (int j = 0; j < outList.Count; j++)
-                if (Vector3.DistanceSquared(outList[j], p) < 1e-12f) { dup = true; break; }
-            if (!dup) outList.Add(p);
+            for (int j = 0; j < n; j++)
+                if (Vector3.DistanceSquared(kept[j], p) < 1e-12f) { dup = true; break; }
+            if (!dup) kept[n++] = p;
         }
-        return outList.ToArray();
+        return kept[..n].ToArray();
     }
 }

@@ -63,7 +63,7 @@ public static class Primitives
             float s = MathF.Sin(phi);
             for (int j = 0; j <= segments; j++)
             {
-                float th = 2f * MathF.PI * j / segments;
+                float th = 2f * MathF.PI * (j % segments) / segments; // the seam repeats the first column exactly
                 var n = new Vector3(s * MathF.Cos(th), y, s * MathF.Sin(th));
                 if (r == 0 || r == rings) n = new Vector3(0, y, 0);
                 b.Add(n * radius, n, new Vector2((float)j / segments, (float)r / rings));
@@ -80,11 +80,11 @@ public static class Primitives
         var b = new MeshBuilder((segments + 1) * (sides + 1), segments * sides * 6);
         for (int s = 0; s <= sides; s++)
         {
-            float ph = 2f * MathF.PI * s / sides;
+            float ph = 2f * MathF.PI * (s % sides) / sides;
             float cr = MathF.Cos(ph), cy = MathF.Sin(ph);
             for (int j = 0; j <= segments; j++)
             {
-                float th = 2f * MathF.PI * j / segments;
+                float th = 2f * MathF.PI * (j % segments) / segments; // the seam repeats the first column exactly
                 var radial = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
                 var n = radial * cr + Vector3.UnitY * cy;
                 b.Add(radial * radius + n * tube, n, new Vector2((float)j / segments, (float)s / sides));
@@ -145,7 +145,7 @@ public static class Primitives
             int start = b.Count;
             for (int j = 0; j <= segments; j++)
             {
-                float th = 2f * MathF.PI * j / segments;
+                float th = 2f * MathF.PI * (j % segments) / segments; // the seam repeats the first column exactly
                 float c = MathF.Cos(th), s = MathF.Sin(th);
                 float u = (float)j / segments;
                 b.Add(new Vector3(p0.X * c, p0.Y, p0.X * s), new Vector3(n0.X * c, n0.Y, n0.X * s), new Vector2(u, v0));

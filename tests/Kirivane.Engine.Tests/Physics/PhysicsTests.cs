@@ -285,7 +285,7 @@ public class PhysicsTests
         host.RunGameSeconds(2);
         Assert.InRange(cap.Transform.Position.Y, 0.2f, 0.3f);
         Assert.InRange(hull.Transform.Position.Y, 0.95f, 1.05f);
-        Assert.True(hull.GetComponent<MeshCollider>()!.HullPoints.Length <= 38);
+        Assert.True(hull.GetComponent<MeshCollider>()!.HullPoints.Length <= MeshCollider.MaxHullPoints);
     }
 
     public static TheoryData<Vector3, Vector3, bool, float> Rays => new()

@@ -1,0 +1,359 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Kirivane.Engine;
+
+/// <summary>The two halves of a mesh cut by a plane, and the points where the cut ran.</summary>
+public sealed class MeshSplit
+{
+    internal MeshSplit(Mesh above, Mesh below, Vector3[] cutPoints)
+    {
+        Above = above;
+        Below = below;
+        CutPoints = cutPoints;
+    }
+
+    /// <summary>The part on the side the plane's normal points to.</summary>
+    public Mesh Above { get; }
+
+    public Mesh Below { get; }
+
+    /// <summary>Every distinct point of the cut outline, in the mesh's space.</summary>
+    public Vector3[] CutPoints { get; }
+}
+
+/// <summary>
+/// Cuts a closed mesh by a plane into two closed meshes. Each triangle is kept, split or
+/// dropped by side; the openings are capped by triangulating every outline loop in the plane
+/// (concave loops and loops inside loops included) into an extra sub-mesh with planar texture
+/// coordinates. Vertices within a small distance of the plane count as lying in it, so a cut
+/// through a vertex, along an edge or along a face makes no slivers and leaves no gaps.
+/// </summary>
+public static partial class MeshSplitter
+{
+    [ThreadStatic] private static SplitScratch? s_scratch;
+
+    /// <summary>
+    /// Splits <paramref name="mesh"/> by the plane through <paramref name="point"/> with normal
+    /// <paramref name="normal"/> (both in the mesh's space). Returns null when the plane does not
+    /// pass through the mesh. Cap triangles go into sub-mesh <paramref name="capSubMesh"/>
+    /// (a negative value means a new sub-mesh after the existing ones).
+    /// </summary>
+    public static MeshSplit? Split(Mesh mesh, Vector3 point, Vector3 normal, int capSubMesh = -1)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        float len = normal.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len) || !PhysicsFinite(point)) return null;
+        normal /= len;
+        var verts = mesh.Vertices;
+        if (verts.Length == 0) return null;
+        var s = s_scratch ??= new SplitScratch();
+        s.Begin(mesh, point, normal, capSubMesh);
+        try
+        {
+            if (!s.Classify()) return null;
+            s.SplitTriangles();
+            s.Above.Cap(s, -normal);
+            s.Below.Cap(s, normal);
+            if (s.Above.TriangleTotal == 0 || s.Below.TriangleTotal == 0) return null;
+            var above = s.Above.Build(mesh);
+            var below = s.Below.Build(mesh);
+            return new MeshSplit(above, below, s.CutPointArray());
+        }
+        finally
+        {
+            s.End();
+        }
+    }
+
+    private static bool PhysicsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
+
+/// <summary>Reused buffers of one thread's cuts.</summary>
+internal sealed class SplitScratch
+{
+    public Mesh Mesh = null!;
+    public Vector3[] V = [];
+    public Vector3[] N = [];
+    public Vector2[] UV = [];
+    public Color[] C = [];
+    public bool HasN, HasUV, HasC;
+    public Vector3 Normal;
+    public float Offset;
+    public float Eps;
+    public int CapSubMesh;
+    public int SubMeshes;
+
+    public float[] Dist = new float[256];
+    public sbyte[] Side = new sbyte[256];
+    public int[] CutOfVertex = new int[256];
+
+    // Cut points: distinct positions in the plane, welded by exact position.
+    public Vector3[] CutPos = new Vector3[64];
+    public Vector2[] Cut2D = new Vector2[64];
+    public int CutCount;
+    private readonly Dictionary<long, int> _cutIndex = new(64);
+    private int[] _cutNext = new int[64];
+    private float _weld;
+    private float _cellInv;
+    private readonly Dictionary<long, (int Above, int Below, int Cut)> _edgeCut = new(64);
+
+    public readonly Piece Above = new();
+    public readonly Piece Below = new();
+    public Vector3 AxisU, AxisW;
+
+    public void Begin(Mesh mesh, Vector3 point, Vector3 normal, int capSubMesh)
+    {
+        Mesh = mesh;
+        V = mesh.Vertices;
+        int n = V.Length;
+        N = mesh.Normals;
+        UV = mesh.UV;
+        C = mesh.Colors;
+        HasN = N.Length == n;
+        HasUV = UV.Length == n;
+        HasC = C.Length == n;
+        Normal = normal;
+        Offset = Vector3.Dot(normal, point);
+        SubMeshes = mesh.SubMeshCount;
+        CapSubMesh = capSubMesh < 0 || capSubMesh > SubMeshes ? SubMeshes : capSubMesh;
+        var size = mesh.Bounds.Size;
+        float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        if (!(extent > 0) || !float.IsFinite(extent)) extent = 1f;
+        Eps = MathF.Max(extent * 2e-6f, 1e-7f);
+        // Copies of a vertex along a seam or a hard edge may differ in the last bits.
+        _weld = Eps * 4f;
+        _cellInv = 1f / (_weld * 8f);
+        if (Dist.Length < n)
+        {
+            int cap = Math.Max(n, Dist.Length * 2);
+            Dist = new float[cap];
+            Side = new sbyte[cap];
+            CutOfVertex = new int[cap];
+        }
+        CutCount = 0;
+        _cutIndex.Clear();
+        _edgeCut.Clear();
+        int subOut = Math.Max(SubMeshes, CapSubMesh + 1);
+        Above.Begin(this, n, subOut);
+        Below.Begin(this, n, subOut);
+
+        // Basis of the plane: U x W = Normal.
+        var helper = MathF.Abs(normal.X) < 0.6f ? Vector3.UnitX : MathF.Abs(normal.Y) < 0.6f ? Vector3.UnitY : Vector3.UnitZ;
+        AxisU = Vector3.Normalize(Vector3.Cross(helper, normal));
+        AxisW = Vector3.Cross(normal, AxisU);
+    }
+
+    public void End()
+    {
+        Mesh = null!;
+        V = [];
+        N = [];
+        UV = [];
+        C = [];
+        Above.End();
+        Below.End();
+        if (_cutIndex.Count > 4096) _cutIndex.TrimExcess(64);
+        if (_edgeCut.Count > 4096) _edgeCut.TrimExcess(64);
+    }
+
+    /// <summary>Signed distances and sides; false when everything is on one side.</summary>
+    public bool Classify()
+    {
+        var v = V;
+        var nrm = Normal;
+        float off = Offset, eps = Eps;
+        int pos = 0, neg = 0;
+        var dist = Dist;
+        var side = Side;
+        var cutOf = CutOfVertex;
+        for (int i = 0; i < v.Length; i++)
+        {
+            float d = Vector3.Dot(nrm, v[i]) - off;
+            if (!float.IsFinite(d)) d = 0;
+            dist[i] = d;
+            cutOf[i] = -1;
+            if (d > eps) { side[i] = 1; pos++; }
+            else if (d < -eps) { side[i] = -1; neg++; }
+            else side[i] = 0;
+        }
+        return pos > 0 && neg > 0;
+    }
+
+    public Vector3[] CutPointArray() => CutPos.AsSpan(0, CutCount).ToArray();
+
+    /// <summary>The id of the cut point at <paramref name="p"/>, welding points closer than the weld distance.</summary>
+    private int CutPoint(Vector3 p)
+    {
+        // Cells are eight weld distances wide, so a neighbour cell can only hold a match when
+        // the point lies within the outer eighth of its own cell along that axis.
+        float gx = p.X * _cellInv, gy = p.Y * _cellInv, gz = p.Z * _cellInv;
+        int cx = (int)MathF.Floor(gx), cy = (int)MathF.Floor(gy), cz = (int)MathF.Floor(gz);
+        int found = Find(p, cx, cy, cz);
+        if (found < 0)
+        {
+            float fx = gx - cx, fy = gy - cy, fz = gz - cz;
+            int x0 = fx < 0.125f ? -1 : 0, x1 = fx > 0.875f ? 1 : 0;
+            int y0 = fy < 0.125f ? -1 : 0, y1 = fy > 0.875f ? 1 : 0;
+            int z0 = fz < 0.125f ? -1 : 0, z1 = fz > 0.875f ? 1 : 0;
+            for (int dx = x0; dx <= x1 && found < 0; dx++)
+                for (int dy = y0; dy <= y1 && found < 0; dy++)
+                    for (int dz = z0; dz <= z1 && found < 0; dz++)
+                        if (dx != 0 || dy != 0 || dz != 0) found = Find(p, cx + dx, cy + dy, cz + dz);
+        }
+        if (found >= 0) return found;
+        int id = CutCount++;
+        if (id == CutPos.Length)
+        {
+            Array.Resize(ref CutPos, id * 2);
+            Array.Resize(ref Cut2D, id * 2);
+            Array.Resize(ref _cutNext, id * 2);
+        }
+        CutPos[id] = p;
+        Cut2D[id] = new Vector2(Vector3.Dot(p, AxisU), Vector3.Dot(p, AxisW));
+        ref int head = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_cutIndex, CellKey(cx, cy, cz), out bool existed);
+        _cutNext[id] = existed ? head : -1;
+        head = id;
+        return id;
+    }
+
+    private static long CellKey(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+
+    private int Find(Vector3 p, int x, int y, int z)
+    {
+        if (!_cutIndex.TryGetValue(CellKey(x, y, z), out int id)) return -1;
+        float w2 = _weld * _weld;
+        for (; id >= 0; id = _cutNext[id])
+            if (Vector3.DistanceSquared(CutPos[id], p) <= w2) return id;
+        return -1;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal int CutOfPlaneVertex(int i)
+    {
+        int c = CutOfVertex[i];
+        if (c < 0) CutOfVertex[i] = c = CutPoint(V[i]);
+        return c;
+    }
+
+    /// <summary>The point where edge (i, j) crosses the plane, as a vertex of each piece and a cut point.</summary>
+    private (int Above, int Below, int Cut) EdgePoint(int i, int j)
+    {
+        long key = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
+        if (_edgeCut.TryGetValue(key, out var hit)) return hit;
+        // Always from the end above the plane, so every copy of a shared edge gives the same point.
+        int a = Side[i] > 0 ? i : j;
+        int b = a == i ? j : i;
+        float da = Dist[a], db = Dist[b];
+        float t = da / (da - db);
+        if (!(t >= 0f)) t = 0f;
+        else if (t > 1f) t = 1f;
+        // Every copy of a welded point takes the same position, so later cuts see them as one.
+        int cut = CutPoint(Vector3.Lerp(V[a], V[b], t));
+        var p = CutPos[cut];
+        Vector3 n = default;
+        Vector2 uv = default;
+        Color c = default;
+        if (HasN)
+        {
+            n = Vector3.Lerp(N[a], N[b], t);
+            float l = n.Length();
+            n = l > 1e-12f ? n / l : N[a];
+        }
+        if (HasUV) uv = Vector2.Lerp(UV[a], UV[b], t);
+        if (HasC) c = Color.Lerp(C[a], C[b], t);
+        int above = Above.AddVertex(p, n, uv, c);
+        int below = Below.AddVertex(p, n, uv, c);
+        var r = (above, below, cut);
+        _edgeCut[key] = r;
+        return r;
+    }
+
+    public void SplitTriangles()
+    {
+        var side = Side;
+        var v = V;
+        for (int sm = 0; sm < SubMeshes; sm++)
+        {
+            var tris = Mesh.GetTriangles(sm);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) continue;
+                if (a == b || b == c || c == a) continue;
+                int sa = side[a], sb = side[b], sc = side[c];
+                if (sa >= 0 && sb >= 0 && sc >= 0)
+                {
+                    if (sa + sb + sc == 0)
+                    {
+                        // Lying in the plane: it belongs to the piece behind its face.
+                        var f = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+                        var piece = Vector3.Dot(f, Normal) > 0 ? Below : Above;
+                        Whole(piece, sm, a, b, c, true);
+                    }
+                    else Whole(Above, sm, a, b, c, sa == 0 || sb == 0 || sc == 0);
+                    continue;
+                }
+                if (sa <= 0 && sb <= 0 && sc <= 0)
+                {
+                    Whole(Below, sm, a, b, c, sa == 0 || sb == 0 || sc == 0);
+                    continue;
+                }
+                // Straddling: rotate so the odd vertex comes first.
+                if (sa == 0 || sb == 0 || sc == 0)
+                {
+                    while (side[a] != 0) (a, b, c) = (b, c, a);
+                    SplitThroughVertex(sm, a, b, c);
+                }
+                else
+                {
+                    if (side[b] != side[c]) (a, b, c) = side[a] == side[b] ? (c, a, b) : (b, c, a);
+                    SplitLone(sm, a, b, c);
+                }
+            }
+        }
+    }
+
+    private void Whole(Piece p, int sm, int a, int b, int c, bool maybeOnPlane)
+    {
+        int ia = p.Vertex(a), ib = p.Vertex(b), ic = p.Vertex(c);
+        p.Tri(sm, ia, ib, ic);
+        if (!maybeOnPlane) return;
+        var side = Side;
+        bool za = side[a] == 0, zb = side[b] == 0, zc = side[c] == 0;
+        if (za && zb) p.Boundary(CutOfPlaneVertex(a), CutOfPlaneVertex(b));
+        if (zb && zc) p.Boundary(CutOfPlaneVertex(b), CutOfPlaneVertex(c));
+        if (zc && za) p.Boundary(CutOfPlaneVertex(c), CutOfPlaneVertex(a));
+    }
+
+    // a is alone on its side, b and c on the other.
+    private void SplitLone(int sm, int a, int b, int c)
+    {
+        var x = EdgePoint(a, b);
+        var y = EdgePoint(a, c);
+        bool aAbove = Side[a] > 0;
+        var lone = aAbove ? Above : Below;
+        var rest = aAbove ? Below : Above;
+        int xl = aAbove ? x.Above : x.Below, yl = aAbove ? y.Above : y.Below;
+        int xr = aAbove ? x.Below : x.Above, yr = aAbove ? y.Below : y.Above;
+        lone.Tri(sm, lone.Vertex(a), xl, yl);
+        lone.Boundary(x.Cut, y.Cut);
+        int ib = rest.Vertex(b), ic = rest.Vertex(c);
+        rest.Tri(sm, xr, ib, ic);
+        rest.Tri(sm, xr, ic, yr);
+        rest.Boundary(y.Cut, x.Cut);
+    }
+
+    // z lies in the plane, b and c on opposite sides.
+    private void SplitThroughVertex(int sm, int z, int b, int c)
+    {
+        var x = EdgePoint(b, c);
+        int zc = CutOfPlaneVertex(z);
+        var pb = Side[b] > 0 ? Above : Below;
+        var pc = Side[c] > 0 ? Above : Below;
+        pb.Tri(sm, pb.Vertex(z), pb.Vertex(b), ReferenceEquals(pb, Above) ? x.Above : x.Below);
+        pb.Boundary(x.Cut, zc);
+        pc.Tri(sm, pc.Vertex(z), ReferenceEquals(pc, Above) ? x.Above : x.Below, pc.Vertex(c));
+        pc.Boundary(zc, x.Cut);
+    }
+}
