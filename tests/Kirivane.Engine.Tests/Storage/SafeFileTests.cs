@@ -116,4 +116,16 @@ public sealed class SafeFileTests
         file.Write(New);
         Assert.Equal(New, System.IO.File.ReadAllBytes(file.FilePath));
     }
+
+    [Fact]
+    public void Old_temporaries_of_a_cut_short_write_are_removed_on_load_and_young_ones_kept()
+    {
+        using var dir = new TempFolder();
+        string old = dir.File(".p.txt.0123.tmp"), young = dir.File(".p.txt.4567.tmp");
+        System.IO.File.WriteAllText(old, "half");
+        System.IO.File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-1));
+        System.IO.File.WriteAllText(young, "half");
+        new SafeFile(dir.File("p.txt")).Load(Accept, _ => { });
+        Assert.Equal(new[] { ".p.txt.4567.tmp" }, dir.Others());
+    }
 }
