@@ -1,11 +1,12 @@
 using System.Text;
+using Kirivane.Engine;
 using Kirivane.Game;
 using SharpFuzz;
 
 namespace Kirivane.Fuzz;
 
 /// <summary>
-/// Fuzz targets for the two parsers that read files from the player's disk. Any exception that
+/// Fuzz targets for the three parsers that read files from the player's disk. Any exception that
 /// escapes is a finding: the parsers must never throw, and what they read must write back and
 /// read again unchanged.
 /// </summary>
@@ -17,11 +18,12 @@ internal static class Program
         {
             "store" => Store,
             "json" => Json,
+            "prefs" => Prefs,
             _ => null!,
         };
         if (target is null)
         {
-            Console.Error.WriteLine("usage: Kirivane.Fuzz store|json [file]");
+            Console.Error.WriteLine("usage: Kirivane.Fuzz store|json|prefs [file]");
             return 2;
         }
         // With a file argument, run one input outside the fuzzer (to replay a finding).
@@ -40,6 +42,18 @@ internal static class Program
     }
 
     private static string Decode(byte[] bytes) => Encoding.UTF8.GetString(bytes);
+
+    // The preference file is read as bytes; the text form is only for the replay path's sake.
+    private static void Prefs(string text)
+    {
+        var values = PreferenceStore.Parse(Encoding.UTF8.GetBytes(text));
+        if (values is null) return;
+        var again = PreferenceStore.Parse(PreferenceStore.Serialize(values)) ?? throw new InvalidOperationException("written preferences do not read back");
+        if (again.Count != values.Count) throw new InvalidOperationException("entry count changed on a round trip");
+        foreach (var (key, value) in values)
+            if (!again.TryGetValue(key, out var v) || !v.Equals(value))
+                throw new InvalidOperationException($"preference '{key}' changed on a round trip");
+    }
 
     private static void Store(string text)
     {
