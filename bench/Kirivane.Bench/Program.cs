@@ -17,6 +17,7 @@ internal static class Program
             CloneQuick.Run(Report);
             SliceQuick.Run(Report);
             PhysicsQuick.Run(Report);
+            SaveQuick.Run(Report);
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

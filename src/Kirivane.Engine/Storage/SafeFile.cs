@@ -42,6 +42,7 @@ public sealed partial class SafeFile
     {
         LastSource = SafeFileSource.None;
         _mainKnownGood = false;
+        RemoveStaleTemporaries();
         if (!Exists(FilePath)) return null;
         var main = TryRead(FilePath, parse, out string? why);
         if (main is not null)
@@ -106,6 +107,22 @@ public sealed partial class SafeFile
             TryDelete(temp);
             TryDelete(backupTemp);
         }
+    }
+
+    // A write cut short by a crash leaves its temporary file behind; it never held anything that
+    // the main file or its backup does not. Young ones are left alone: another copy of the game
+    // may be writing right now.
+    private void RemoveStaleTemporaries()
+    {
+        string dir = Path.GetDirectoryName(FilePath)!;
+        if (!Directory.Exists(dir)) return;
+        try
+        {
+            var cutoff = DateTime.UtcNow.AddMinutes(-1);
+            foreach (var stale in Directory.EnumerateFiles(dir, $".{Path.GetFileName(FilePath)}.*.tmp"))
+                if (File.GetLastWriteTimeUtc(stale) < cutoff) TryDelete(stale);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static T? TryRead<T>(string path, Func<byte[], T?> parse, out string? why) where T : class

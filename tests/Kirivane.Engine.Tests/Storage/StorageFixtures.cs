@@ -1,0 +1,132 @@
+using System.Diagnostics;
+
+namespace Kirivane.Engine.Tests.Storage;
+
+/// <summary>A fresh folder per test, removed afterwards.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kirivane-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    /// <summary>Everything in the folder except the given names (temporary leftovers, kept-aside files).</summary>
+    public string[] Others(params string[] known) =>
+        Directory.GetFileSystemEntries(Path).Select(System.IO.Path.GetFileName).Where(n => !known.Contains(n)).ToArray()!;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>A disk that fills up after a given number of bytes.</summary>
+internal sealed class FailingStream : Stream
+{
+    private readonly Stream _inner;
+    private long _left;
+
+    public FailingStream(Stream inner, long failAfter)
+    {
+        _inner = inner;
+        _left = failAfter;
+    }
+
+    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        int n = (int)Math.Min(buffer.Length, _left);
+        _inner.Write(buffer[..n]);
+        _left -= n;
+        if (n < buffer.Length) throw new IOException("No space left on device (simulated)");
+    }
+
+    public override void Flush() => _inner.Flush();
+
+    public override bool CanRead => false;
+
+    public override bool CanSeek => false;
+
+    public override bool CanWrite => true;
+
+    public override long Length => throw new NotSupportedException();
+
+    public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+    public override void SetLength(long value) => throw new NotSupportedException();
+
+    // The wrapped file stream is owned by the writer.
+    protected override void Dispose(bool disposing) => base.Dispose(disposing);
+}
+
+/// <summary>A tiny tmpfs, where this machine lets the tests mount one (Linux, as root).</summary>
+internal sealed class TinyDisk : IDisposable
+{
+    private TinyDisk(string path) => Path = path;
+
+    public string Path { get; }
+
+    public static TinyDisk? TryMount(int kilobytes)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kirivane-tmpfs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        if (Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", dir)) return new TinyDisk(dir);
+        Directory.Delete(dir);
+        return null;
+    }
+
+    public static bool CanMount
+    {
+        get
+        {
+            using var probe = TryMount(64);
+            return probe is not null;
+        }
+    }
+
+    private static bool Run(string file, params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            if (!p.WaitForExit(10_000)) { p.Kill(); return false; }
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        Run("umount", Path);
+        try { Directory.Delete(Path); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>A test that needs a tmpfs it can mount; skipped where none can be.</summary>
+internal sealed class TinyDiskFactAttribute : FactAttribute
+{
+    private static readonly Lazy<bool> Available = new(() => TinyDisk.CanMount);
+
+    public TinyDiskFactAttribute()
+    {
+        if (!Available.Value) Skip = "no tmpfs can be mounted here (needs Linux and root)";
+    }
+}

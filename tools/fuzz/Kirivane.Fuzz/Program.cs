@@ -1,0 +1,85 @@
+using System.Text;
+using Kirivane.Engine;
+using Kirivane.Game;
+using SharpFuzz;
+
+namespace Kirivane.Fuzz;
+
+/// <summary>
+/// Fuzz targets for the three parsers that read files from the player's disk. Any exception that
+/// escapes is a finding: the parsers must never throw, and what they read must write back and
+/// read again unchanged.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        Action<string> target = args.FirstOrDefault() switch
+        {
+            "store" => Store,
+            "json" => Json,
+            "prefs" => Prefs,
+            _ => null!,
+        };
+        if (target is null)
+        {
+            Console.Error.WriteLine("usage: Kirivane.Fuzz store|json|prefs [file]");
+            return 2;
+        }
+        // With a file argument, run one input outside the fuzzer (to replay a finding).
+        if (args.Length > 1)
+        {
+            target(Decode(File.ReadAllBytes(args[1])));
+            return 0;
+        }
+        Fuzzer.Run(stream =>
+        {
+            using var ms = new MemoryStream();
+            stream.CopyTo(ms);
+            target(Decode(ms.ToArray()));
+        });
+        return 0;
+    }
+
+    private static string Decode(byte[] bytes) => Encoding.UTF8.GetString(bytes);
+
+    // The preference file is read as bytes; the text form is only for the replay path's sake.
+    private static void Prefs(string text)
+    {
+        var values = PreferenceStore.Parse(Encoding.UTF8.GetBytes(text));
+        if (values is null) return;
+        var again = PreferenceStore.Parse(PreferenceStore.Serialize(values)) ?? throw new InvalidOperationException("written preferences do not read back");
+        if (again.Count != values.Count) throw new InvalidOperationException("entry count changed on a round trip");
+        foreach (var (key, value) in values)
+            if (!again.TryGetValue(key, out var v) || !v.Equals(value))
+                throw new InvalidOperationException($"preference '{key}' changed on a round trip");
+    }
+
+    private static void Store(string text)
+    {
+        var table = FileBackedStore.Parse(text);
+        string written = FileBackedStore.Format(table);
+        var again = FileBackedStore.Parse(written);
+        if (again.Count != table.Count) throw new InvalidOperationException("entry count changed on a round trip");
+        foreach (var (key, value) in table)
+            if (!again.TryGetValue(key, out var v) || !v.Equals(value))
+                throw new InvalidOperationException($"entry '{key}' changed on a round trip");
+        if (FileBackedStore.Unescape(FileBackedStore.Escape(text)) != text)
+            throw new InvalidOperationException("escaping does not reverse");
+    }
+
+    private static void Json(string text)
+    {
+        var doc = SaveLoad.PlayerData.FromJson(text);
+        if (doc is null) return;
+        string json = doc.ToJson();
+        foreach (char c in json)
+            if (c < 0x20 || c > 0x7E) throw new InvalidOperationException("written document is not printable ASCII");
+        var again = SaveLoad.PlayerData.FromJson(json) ?? throw new InvalidOperationException("written document does not read back");
+        if (again.ToJson() != json) throw new InvalidOperationException("document changed on a round trip");
+        var table = new Dictionary<string, object> { [SaveLoad.EncKey] = json };
+        var stored = FileBackedStore.Parse(FileBackedStore.Format(table));
+        if (!stored.TryGetValue(SaveLoad.EncKey, out var back) || (string)back != json)
+            throw new InvalidOperationException("document changed in the store file");
+    }
+}
