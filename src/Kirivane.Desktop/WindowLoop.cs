@@ -17,6 +17,8 @@ internal static class WindowLoop
     /// <summary>The longest frame the game is told about; a stalled or minimised window resumes gently.</summary>
     private const float MaxFrameSeconds = 0.1f;
 
+    private static readonly string s_skip = Environment.GetEnvironmentVariable("KV_SKIP") ?? "";
+
     public static int Run(EngineHost host, LaunchOptions options, string scene)
     {
         var configDir = host.Paths.ConfigDirectory;
@@ -103,15 +105,20 @@ internal static class WindowLoop
             drawWatch.Restart();
             gpu.BeginFrame();
             Raylib.BeginTextureMode(target);
-            world.Render(host, w, h);
-            ui.Render(host, w, h);
+            if (!s_skip.Contains('w')) world.Render(host, w, h);
+            long u0 = Stopwatch.GetTimestamp();
+            if (!s_skip.Contains('u')) ui.Render(host, w, h);
             Raylib.EndTextureMode();
+            long u1 = Stopwatch.GetTimestamp();
+            world.Profile[4] += u1 - u0;
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             // Render textures are stored upside down: a negative source height flips them back.
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            long e0 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            world.Profile[5] += Stopwatch.GetTimestamp() - e0;
             drawWatch.Stop();
             drawn++;
             long now = Stopwatch.GetTimestamp();
@@ -120,6 +127,8 @@ internal static class WindowLoop
         }
 
         if (options.ScreenshotPath is { } shot) WriteScreenshot(target, shot);
+        if (Environment.GetEnvironmentVariable("KV_PROF") is not null)
+            Console.WriteLine("profile ms/frame: collect {0:F2} opaque+sky {1:F2} - {2:F2} transparent {3:F2} ui {4:F2} swap {5:F2}", world.Profile.Select(t => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, drawn)).Cast<object>().ToArray());
         double seconds = wall.Elapsed.TotalSeconds;
         host.SetSummaryField("drawnFrames", drawn);
         host.SetSummaryField("fps", Math.Round(MedianFps(frameTimes), 1));

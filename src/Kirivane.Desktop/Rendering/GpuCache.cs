@@ -120,7 +120,7 @@ internal sealed class GpuCache : IDisposable
 
     private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 
-    /// <summary>One GPU mesh per sub-mesh, unindexed (no 65 535-vertex limit).</summary>
+    /// <summary>One GPU mesh per sub-mesh holding only the vertices it uses, indexed when they fit 16-bit indices.</summary>
     private static unsafe Raylib_cs.Mesh[] Upload(EMesh mesh)
     {
         var parts = new Raylib_cs.Mesh[mesh.SubMeshCount];
@@ -128,11 +128,19 @@ internal sealed class GpuCache : IDisposable
         var n = mesh.Normals;
         var uv = mesh.UV;
         var c = mesh.Colors;
+        var remap = new int[v.Length];
+        var used = new List<int>(v.Length);
         for (int s = 0; s < parts.Length; s++)
         {
             var tris = mesh.GetTriangles(s);
-            var rm = new Raylib_cs.Mesh { VertexCount = tris.Length, TriangleCount = tris.Length / 3 };
-            if (tris.Length == 0) { parts[s] = rm; continue; }
+            if (tris.Length == 0) { parts[s] = default; continue; }
+            Array.Fill(remap, -1);
+            used.Clear();
+            foreach (int k in tris)
+                if (remap[k] < 0) { remap[k] = used.Count; used.Add(k); }
+            bool indexed = used.Count <= ushort.MaxValue;
+            int count = indexed ? used.Count : tris.Length;
+            var rm = new Raylib_cs.Mesh { VertexCount = count, TriangleCount = tris.Length / 3 };
             rm.AllocVertices();
             rm.AllocNormals();
             rm.AllocTexCoords();
@@ -141,14 +149,20 @@ internal sealed class GpuCache : IDisposable
             var pn = rm.NormalsAs<Vector3>();
             var pt = rm.TexCoordsAs<Vector2>();
             var pc = rm.ColorsAs<Raylib_cs.Color>();
-            for (int i = 0; i < tris.Length; i++)
+            for (int i = 0; i < count; i++)
             {
-                int k = tris[i];
+                int k = indexed ? used[i] : tris[i];
                 pv[i] = v[k];
                 pn[i] = k < n.Length ? n[k] : Vector3.UnitY;
                 // Texture rows start at the top on the GPU; mesh coordinates start at the bottom.
                 pt[i] = k < uv.Length ? new Vector2(uv[k].X, 1f - uv[k].Y) : Vector2.Zero;
                 pc[i] = k < c.Length ? ToRay(c[k]) : Raylib_cs.Color.White;
+            }
+            if (indexed)
+            {
+                rm.AllocIndices();
+                var pi = rm.IndicesAs<ushort>();
+                for (int i = 0; i < tris.Length; i++) pi[i] = (ushort)remap[tris[i]];
             }
             Raylib.UploadMesh(ref rm, false);
             parts[s] = rm;

@@ -42,7 +42,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private float _tanX, _tanY, _near, _far;
     private bool _ortho;
 
+    private static readonly string s_skip = Environment.GetEnvironmentVariable("KV_SKIP") ?? "";
+
     public WorldRenderer(GpuCache gpu) => _gpu = gpu;
+
+    public readonly long[] Profile = new long[8];
 
     public int DrawCalls { get; private set; }
 
@@ -210,9 +214,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                // Clearing also resets the depth buffer, which the sky alone would not.
+                // Clearing also resets the depth buffer; the sky itself is drawn after the opaque pass.
                 Raylib.ClearBackground(GpuCache.ToRay(settings.FogColor with { A = 1f }));
-                if (sky is not null) DrawSky(sky, tint, settings.FogColor, lightDir, lc);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(GpuCache.ToRay(cam.BackgroundColor with { A = 1f }));
@@ -231,11 +234,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(host, cam);
-        DrawOpaque();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!s_skip.Contains('o')) DrawOpaque();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The sky goes behind what is already drawn: depth-tested at the far plane, it shades only the pixels left.
+        if (cam.ClearFlags == CameraClearFlags.Skybox && sky is not null && !s_skip.Contains('s')) DrawSky(sky, tint, settings.FogColor, lightDir, lc);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawTransparent();
-
         Rlgl.DrawRenderBatchActive();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Profile[0] += t1 - t0; Profile[1] += t2 - t1; Profile[2] += t3 - t2; Profile[3] += t4 - t3;
+
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -269,7 +280,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawSky(EMaterial sky, EColor tint, EColor fog, Vector3 sunDir, EColor sunColor)
     {
-        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var top = sky.HasProperty("_TopColor") ? sky.GetColor("_TopColor") : new EColor(0.36f, 0.56f, 0.86f);
@@ -293,6 +305,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 1, 0);
         Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
         DrawCalls++;
     }
 
@@ -380,6 +395,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (list.Count == 0) _batchOrder.Add(key);
             list.Add(o.Model);
         }
+        // Near first, so the depth test rejects hidden pixels before they are shaded.
+        _batchOrder.Sort((a, b) => NearestDepth(_batches[a]).CompareTo(NearestDepth(_batches[b])));
         for (int b = 0; b < _batchOrder.Count; b++)
         {
             var key = _batchOrder[b];
@@ -406,6 +423,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             foreach (var k in _batches.Keys.ToArray()) if (_batches[k].Count == 0) _batches.Remove(k);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+    }
+
+    private float NearestDepth(List<Matrix4x4> models)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < models.Count; i++) best = MathF.Min(best, Math.Max(0f, Depth(models[i].Translation)));
+        return best;
     }
 
     private static void Cull(EMaterial m)
@@ -466,7 +490,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     DrawCalls++;
                     break;
                 }
-                case ParticleSystem ps:
+                case ParticleSystem ps when !s_skip.Contains('p'):
                     current = DrawParticles(ps, current);
                     break;
                 case TrailRenderer tr:
