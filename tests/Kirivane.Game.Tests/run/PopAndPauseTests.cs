@@ -1,0 +1,122 @@
+using Kirivane.Game.Content;
+
+namespace Kirivane.Game.Tests.run;
+
+public class PopAndPauseTests
+{
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(9, 0)]
+    [InlineData(10, 1)]
+    [InlineData(29, 2)]
+    [InlineData(39, 3)]
+    [InlineData(49, 4)]
+    [InlineData(50, 0)]
+    [InlineData(100, 0)]
+    public void Streak_colours_cycle_every_fifty(int streak, int index) =>
+        Assert.Equal(index, PopManager.ColorIndex(streak));
+
+    [Fact]
+    public void Pop_ups_are_clamped_to_the_left_of_the_screen_and_need_a_due_flag()
+    {
+        using var host = GameTestHost.Create();
+        GameSetup.AddPersistentManagers();
+        var mother = new SceneObject("Mother");
+        var template = SceneObject.CreateTemplate("Pop");
+        var miss = SceneObject.CreateTemplate("Miss");
+        var pops = new SceneObject("Pops").AddComponentWith<PopManager>(p =>
+        {
+            p.MotherObj = mother;
+            p.PopObj = template;
+            p.OtherPopObj = template;
+            p.MissPop = miss;
+        });
+        pops.PopUp(new Vector3(2, 0, 3));
+        Assert.Empty(mother.Transform.Children);
+
+        pops.DisJudg = true;
+        pops.PopUp(new Vector3(2, 5, 3));
+        var shown = mother.Transform.Children.Single();
+        Assert.Equal(-1f, shown.Position.X);
+        Assert.Equal(2.3f, shown.Position.Y);
+        Assert.Equal(5f, shown.LocalPosition.Z);
+        Assert.False(pops.DisJudg);
+
+        pops.MissPopUp(new Vector3(-3, 0, 10));
+        var mark = mother.Transform.Children[^1];
+        Assert.Equal(new Vector3(-0.85f, 0, 7), mark.LocalPosition);
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        protected override void Update() => Transform.Position += new Vector3(0, Time.DeltaTime, 0);
+    }
+
+    [Fact]
+    public void Course_sections_freeze_under_a_pause()
+    {
+        var root = Directory.CreateTempSubdirectory("course").FullName;
+        try
+        {
+            var dir = Path.Combine(root, "Prefab", "StageData", "ChallengeStageData", "Stage_00");
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "Stage_00.place"), "place Test/Mover at 0 0 5\n");
+            using var host = new EngineHost(new HostOptions { ContentRoot = root, ThrowOnCallbackException = true });
+            GameSetup.Install(host);
+            host.Resources.Register("Test/Mover", () =>
+            {
+                var t = SceneObject.CreateTemplate("Mover");
+                t.AddComponent<Mover>();
+                return t;
+            });
+            host.Start(GameSetup.StartArea(0));
+            host.RunFrames(2);
+            var mover = host.FindObjectOfType<Mover>()!;
+            Assert.NotNull(mover.GetComponentInParent<Pauser>());
+
+            RunHost.Main.Pause();
+            float y = mover.Transform.Position.Y;
+            host.RunGameSeconds(1);
+            Assert.Equal(y, mover.Transform.Position.Y);
+            RunHost.Main.Resume();
+            host.RunGameSeconds(1);
+            Assert.True(mover.Transform.Position.Y > y + 0.5f);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void The_share_text_is_the_store_link_then_the_message_and_the_score()
+    {
+        using var host = GameTestHost.Create();
+        Assert.Equal(StoreLinks.DefaultGamePage + "大人気アプリキリヴェイン好評リリース中! 今回の記録は1234点だったよ", TimeOutResult.ShareText(1234));
+    }
+
+    [Fact]
+    public void Store_links_are_settings_and_only_web_links_open()
+    {
+        using var host = GameTestHost.Create();
+        host.Preferences.SetString(StoreLinks.GamePageKey, "file:///etc/passwd");
+        Assert.False(StoreLinks.Open(StoreLinks.GamePage));
+        host.Preferences.SetString(StoreLinks.GamePageKey, "https://example.org/kirivane");
+        Assert.True(StoreLinks.Open(StoreLinks.GamePage));
+        Assert.Equal("https://example.org/kirivane", ((HeadlessPlatform)host.Platform).OpenedUrls.Single().ToString());
+    }
+
+    [Fact]
+    public void A_second_ad_facade_removes_itself()
+    {
+        using var host = GameTestHost.Create();
+        var first = new SceneObject("Ad1").AddComponent<AdManager>();
+        var second = new SceneObject("Ad2").AddComponent<AdManager>();
+        host.RunFrames(1);
+        Assert.Same(first, AdManager.Instance);
+        Assert.True(second == null);
+        first.ShowBanner(BANNER_POS.BOTTOM, true);
+        Assert.True(first.bottomBannerRequested);
+        Assert.False(first.ShowRectangle(BANNER_POS.BOTTOM, true, true));
+    }
+}
