@@ -29,7 +29,6 @@ internal sealed class Piece
     private int[] _edgeNext = new int[64];
     private bool[] _edgeUsed = new bool[64];
 
-    [ThreadStatic] internal static int OpenChains;
 
     public float Extent
     {
@@ -196,7 +195,7 @@ internal sealed class Piece
                 {
                     _loopFlat.Add(cur);
                     int next = TakeEdge(cur);
-                    if (next < 0) { OpenChains++; break; } // an open outline: close it where it ends
+                    if (next < 0) break; // an open outline: close it where it ends
                     cur = _edgeTo[next];
                 }
                 if (_loopFlat.Count - _loopStart[^1] < 3)

@@ -130,6 +130,7 @@ internal sealed class SplitScratch
         SubMeshes = mesh.SubMeshCount;
         CapSubMesh = capSubMesh < 0 || capSubMesh > SubMeshes ? SubMeshes : capSubMesh;
         var b = mesh.Bounds;
+        if (b.Size == Vector3.Zero || !float.IsFinite(b.Size.X + b.Size.Y + b.Size.Z)) b = BoundsOf(V);
         var size = b.Size;
         float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         if (!(extent > 0) || !float.IsFinite(extent)) extent = 1f;
@@ -159,6 +160,18 @@ internal sealed class SplitScratch
         var helper = MathF.Abs(normal.X) < 0.6f ? Vector3.UnitX : MathF.Abs(normal.Y) < 0.6f ? Vector3.UnitY : Vector3.UnitZ;
         AxisU = Vector3.Normalize(Vector3.Cross(helper, normal));
         AxisW = Vector3.Cross(normal, AxisU);
+    }
+
+    private static Bounds BoundsOf(Vector3[] v)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < v.Length; i++)
+        {
+            if (!float.IsFinite(v[i].X + v[i].Y + v[i].Z)) continue;
+            min = Vector3.Min(min, v[i]);
+            max = Vector3.Max(max, v[i]);
+        }
+        return min.X > max.X ? default : Bounds.FromMinMax(min, max);
     }
 
     public void End()

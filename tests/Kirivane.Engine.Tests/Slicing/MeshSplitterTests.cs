@@ -101,6 +101,16 @@ public class MeshSplitterTests
     }
 
     [Fact]
+    public void A_mesh_whose_bounds_were_never_set_still_splits()
+    {
+        var box = Shape("box");
+        box.Bounds = default;
+        var split = MeshSplitter.Split(box, new Vector3(0.1f, 0, 0), Vector3.UnitX)!;
+        MeshChecks.AssertSound(split.Above, "above");
+        Assert.InRange(MeshChecks.Volume(split.Above), 0.4 - 1e-5, 0.4 + 1e-5);
+    }
+
+    [Fact]
     public void Cap_texture_coordinates_are_planar_within_the_unit_square()
     {
         var split = MeshSplitter.Split(Shape("cylinder"), Vector3.Zero, Vector3.UnitY)!;
