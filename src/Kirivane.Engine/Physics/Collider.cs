@@ -24,7 +24,13 @@ public abstract partial class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            // New shapes drop the contacts the old ones had and give the body its new mass.
+            ShapeChanged();
+        }
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>

@@ -19,7 +19,7 @@ internal sealed class Piece
     private Vector3 _min, _max;
 
     // Outline edges in the plane (cut point ids), an edge met in both directions cancels out.
-    private readonly Dictionary<long, byte> _boundary = new(64);
+    private readonly Dictionary<long, int> _boundary = new(64);
     private int[] _capVertex = new int[64];
     private readonly List<int> _loopFlat = new(64);
     private readonly List<int> _loopStart = new(8);
@@ -29,7 +29,15 @@ internal sealed class Piece
     private int[] _edgeNext = new int[64];
     private bool[] _edgeUsed = new bool[64];
 
-    [ThreadStatic] internal static int OpenChains;
+
+    public float Extent
+    {
+        get
+        {
+            var size = _max - _min;
+            return Count == 0 ? 0f : MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        }
+    }
 
     public int TriangleTotal
     {
@@ -121,13 +129,21 @@ internal sealed class Piece
     {
         if (u == v) return;
         long back = ((long)v << 32) | (uint)u;
-        if (_boundary.Remove(back)) return;
-        _boundary[((long)u << 32) | (uint)v] = 0;
+        if (_boundary.TryGetValue(back, out int n))
+        {
+            if (n > 1) _boundary[back] = n - 1;
+            else _boundary.Remove(back);
+            return;
+        }
+        // Welded points can make two segments run between the same pair: keep the count.
+        ref int count = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_boundary, ((long)u << 32) | (uint)v, out _);
+        count++;
     }
 
     /// <summary>Closes the opening with triangles facing <paramref name="capNormal"/>.</summary>
     public void Cap(SplitScratch s, Vector3 capNormal)
     {
+        _capTris.Clear();
         if (_boundary.Count == 0) return;
         int cuts = s.CutCount;
         if (_head.Length < cuts)
@@ -137,7 +153,8 @@ internal sealed class Piece
         }
         _head.AsSpan(0, cuts).Fill(-1);
         _capVertex.AsSpan(0, cuts).Fill(-1);
-        int edges = _boundary.Count;
+        int edges = 0;
+        foreach (var n in _boundary.Values) edges += n;
         if (_edgeTo.Length < edges)
         {
             int cap = Math.Max(edges, _edgeTo.Length * 2);
@@ -148,15 +165,18 @@ internal sealed class Piece
 
         // The cap runs along each outline edge the other way round.
         int e = 0;
-        foreach (var key in _boundary.Keys)
+        foreach (var (key, count) in _boundary)
         {
             int u = (int)(key >> 32);
             int v = (int)(uint)key;
-            _edgeTo[e] = u;
-            _edgeNext[e] = _head[v];
-            _edgeUsed[e] = false;
-            _head[v] = e;
-            e++;
+            for (int k = 0; k < count; k++)
+            {
+                _edgeTo[e] = u;
+                _edgeNext[e] = _head[v];
+                _edgeUsed[e] = false;
+                _head[v] = e;
+                e++;
+            }
         }
 
         _loopFlat.Clear();
@@ -175,7 +195,7 @@ internal sealed class Piece
                 {
                     _loopFlat.Add(cur);
                     int next = TakeEdge(cur);
-                    if (next < 0) { OpenChains++; break; } // an open outline: close it where it ends
+                    if (next < 0) break; // an open outline: close it where it ends
                     cur = _edgeTo[next];
                 }
                 if (_loopFlat.Count - _loopStart[^1] < 3)
@@ -192,36 +212,57 @@ internal sealed class Piece
         _capTris.Clear();
         Triangulator.Triangulate(s.Cut2D, mirror, _loopFlat, _loopStart, _capTris);
 
-        var (min2D, max2D) = CapExtent(s, mirror);
-        _min2D = min2D;
-        var size = Vector2.Max(max2D - min2D, new Vector2(1e-6f));
-        float scale = 1f / MathF.Max(size.X, size.Y);
-        int sm = s.CapSubMesh;
-        for (int t = 0; t < _capTris.Count; t += 3)
-        {
-            int a = CapVertex(s, _capTris[t], capNormal, mirror, scale);
-            int b = CapVertex(s, _capTris[t + 1], capNormal, mirror, scale);
-            int c = CapVertex(s, _capTris[t + 2], capNormal, mirror, scale);
-            if (a == b || b == c || c == a) continue;
-            Tri(sm, a, b, c);
-        }
+        EmitCap(s, capNormal, _capTris, false);
     }
 
-    private Vector2 _min2D;
-
-    private (Vector2 Min, Vector2 Max) CapExtent(SplitScratch s, bool mirror)
+    /// <summary>True when the other piece's outline is this one's run the other way (the usual clean cut).</summary>
+    public bool MirrorsOutline(Piece other)
     {
+        if (_boundary.Count != other._boundary.Count) return false;
+        foreach (var (key, count) in _boundary)
+        {
+            long back = (key << 32) | (long)((ulong)key >> 32);
+            if (!other._boundary.TryGetValue(back, out int n) || n != count) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The cut-point triangles of this piece's cap.</summary>
+    public List<int> CapTriangles => _capTris;
+
+    /// <summary>Adds cap vertices and triangles for cut-point triples, turned round when <paramref name="reverse"/>.</summary>
+    public void EmitCap(SplitScratch s, Vector3 capNormal, List<int> tris, bool reverse)
+    {
+        if (tris.Count == 0) return;
+        int cuts = s.CutCount;
+        if (_capVertex.Length < cuts) _capVertex = new int[Math.Max(cuts, _capVertex.Length * 2)];
+        if (reverse) _capVertex.AsSpan(0, cuts).Fill(-1);
+        bool mirror = Vector3.Dot(capNormal, s.Normal) < 0;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        for (int i = 0; i < _loopFlat.Count; i++)
+        for (int i = 0; i < tris.Count; i++)
         {
-            var p = s.Cut2D[_loopFlat[i]];
+            var p = s.Cut2D[tris[i]];
             if (mirror) p.Y = -p.Y;
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        return (min, max);
+        _min2D = min;
+        var size = Vector2.Max(max - min, new Vector2(1e-6f));
+        float scale = 1f / MathF.Max(size.X, size.Y);
+        int sm = s.CapSubMesh;
+        for (int t = 0; t < tris.Count; t += 3)
+        {
+            int a = CapVertex(s, tris[t], capNormal, mirror, scale);
+            int b = CapVertex(s, tris[t + 1], capNormal, mirror, scale);
+            int c = CapVertex(s, tris[t + 2], capNormal, mirror, scale);
+            if (a == b || b == c || c == a) continue;
+            if (reverse) Tri(sm, a, c, b);
+            else Tri(sm, a, b, c);
+        }
     }
+
+    private Vector2 _min2D;
 
     private int CapVertex(SplitScratch s, int cut, Vector3 capNormal, bool mirror, float scale)
     {

@@ -51,11 +51,21 @@ public static partial class MeshSplitter
         s.Begin(mesh, point, normal, capSubMesh);
         try
         {
+            // Shards under a hundredth of their distance from the object's origin are not cut
+            // again: float steps and welding would be a sizeable share of them.
+            float least = s.Reach * 1e-2f;
+            if (s.Extent < least) return null;
             if (!s.Classify()) return null;
             s.SplitTriangles();
+            // Both caps are one surface seen from two sides when the outlines agree: triangulate
+            // once, so the halves meet exactly.
+            bool mirrored = s.Above.MirrorsOutline(s.Below);
             s.Above.Cap(s, -normal);
-            s.Below.Cap(s, normal);
+            if (mirrored) s.Below.EmitCap(s, normal, s.Above.CapTriangles, true);
+            else s.Below.Cap(s, normal);
             if (s.Above.TriangleTotal == 0 || s.Below.TriangleTotal == 0) return null;
+            // Nor is a corner that small cut off.
+            if (s.Above.Extent < least || s.Below.Extent < least) return null;
             var above = s.Above.Build(mesh);
             var below = s.Below.Build(mesh);
             return new MeshSplit(above, below, s.CutPointArray());
@@ -81,6 +91,8 @@ internal sealed class SplitScratch
     public Vector3 Normal;
     public float Offset;
     public float Eps;
+    public float Extent;
+    public float Reach;
     public int CapSubMesh;
     public int SubMeshes;
 
@@ -117,10 +129,16 @@ internal sealed class SplitScratch
         Offset = Vector3.Dot(normal, point);
         SubMeshes = mesh.SubMeshCount;
         CapSubMesh = capSubMesh < 0 || capSubMesh > SubMeshes ? SubMeshes : capSubMesh;
-        var size = mesh.Bounds.Size;
+        var b = mesh.Bounds;
+        if (b.Size == Vector3.Zero || !float.IsFinite(b.Size.X + b.Size.Y + b.Size.Z)) b = BoundsOf(V);
+        var size = b.Size;
         float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         if (!(extent > 0) || !float.IsFinite(extent)) extent = 1f;
-        Eps = MathF.Max(extent * 2e-6f, 1e-7f);
+        var far = Vector3.Max(Vector3.Abs(b.Min), Vector3.Abs(b.Max));
+        Reach = MathF.Max(far.X, MathF.Max(far.Y, far.Z));
+        Extent = extent;
+        // Relative to the piece, but never finer than a few steps of float precision where it lies.
+        Eps = MathF.Max(MathF.Max(extent * 2e-6f, Reach * 5e-7f), 1e-12f);
         // Copies of a vertex along a seam or a hard edge may differ in the last bits.
         _weld = Eps * 4f;
         _cellInv = 1f / (_weld * 8f);
@@ -144,6 +162,18 @@ internal sealed class SplitScratch
         AxisW = Vector3.Cross(normal, AxisU);
     }
 
+    private static Bounds BoundsOf(Vector3[] v)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < v.Length; i++)
+        {
+            if (!float.IsFinite(v[i].X + v[i].Y + v[i].Z)) continue;
+            min = Vector3.Min(min, v[i]);
+            max = Vector3.Max(max, v[i]);
+        }
+        return min.X > max.X ? default : Bounds.FromMinMax(min, max);
+    }
+
     public void End()
     {
         Mesh = null!;
@@ -164,6 +194,7 @@ internal sealed class SplitScratch
         var nrm = Normal;
         float off = Offset, eps = Eps;
         int pos = 0, neg = 0;
+        float top = 0, bottom = 0;
         var dist = Dist;
         var side = Side;
         var cutOf = CutOfVertex;
@@ -173,11 +204,13 @@ internal sealed class SplitScratch
             if (!float.IsFinite(d)) d = 0;
             dist[i] = d;
             cutOf[i] = -1;
-            if (d > eps) { side[i] = 1; pos++; }
-            else if (d < -eps) { side[i] = -1; neg++; }
+            if (d > eps) { side[i] = 1; pos++; if (d > top) top = d; }
+            else if (d < -eps) { side[i] = -1; neg++; if (d < bottom) bottom = d; }
             else side[i] = 0;
         }
-        return pos > 0 && neg > 0;
+        // A plane that only grazes the surface would leave a film with no inside: count it as a miss.
+        float film = MathF.Max(Extent * 2e-5f, eps * 16f);
+        return pos > 0 && neg > 0 && top > film && -bottom > film;
     }
 
     public Vector3[] CutPointArray() => CutPos.AsSpan(0, CutCount).ToArray();

@@ -24,6 +24,16 @@ public interface ISliceView
     Vector3 ScreenToWorldPoint(Vector3 screen);
 }
 
+/// <summary>A slice view made from any screen-to-world mapping.</summary>
+public sealed class SliceView : ISliceView
+{
+    private readonly Func<Vector3, Vector3> _screenToWorld;
+
+    public SliceView(Func<Vector3, Vector3> screenToWorld) => _screenToWorld = screenToWorld ?? throw new ArgumentNullException(nameof(screenToWorld));
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => _screenToWorld(screen);
+}
+
 /// <summary>
 /// Marks a scene object as one that cuts split. Holds the mesh when no mesh holder is on the
 /// object, the material of the cut faces, and the setting that keeps the object whole (it still

@@ -71,12 +71,20 @@ public class PhysicsTests
         host.RunGameSeconds(0.1);
         Assert.All(boxes, b => Assert.True(b.GetComponent<Rigidbody>()!.IsSleeping));
 
-        var sweeper = Box("sweeper", new Vector3(-3, 0, 0), new Vector3(0.5f, 2, 2), body: true, kinematic: true);
-        sweeper.GetComponent<BoxCollider>()!.IsTrigger = true;
+        // The volume rides on a child of a kinematic carrier, as check volumes ride on the player.
+        var carrier = new SceneObject("carrier");
+        carrier.Transform.Position = new Vector3(-3, 5, 0);
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        var carrierLog = carrier.AddComponent<ContactLog>();
+        var sweeper = new SceneObject("sweeper", carrier.Transform);
+        sweeper.Transform.LocalPosition = new Vector3(0, -5, 0);
+        var volume = sweeper.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(0.5f, 2, 2);
+        volume.IsTrigger = true;
         var sweeperLog = sweeper.AddComponent<ContactLog>();
         for (int f = 0; f < 240; f++)
         {
-            sweeper.Transform.Position += new Vector3(0.06f, 0, 0);
+            carrier.Transform.Position += new Vector3(0.06f, 0, 0);
             host.Frame();
         }
 
@@ -87,6 +95,8 @@ public class PhysicsTests
         }
         Assert.Equal(5, sweeperLog.Count("enter"));
         Assert.Equal(5, sweeperLog.Count("exit"));
+        Assert.Equal(sweeperLog.Events, carrierLog.Events);
+        Assert.Same(carrier.GetComponent<Rigidbody>(), volume.AttachedRigidbody);
     }
 
     public static TheoryData<string> EndsOfOverlap => new() { "disable", "destroy", "solid", "deactivate", "move away" };

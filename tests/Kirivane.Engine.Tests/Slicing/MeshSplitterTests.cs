@@ -101,6 +101,41 @@ public class MeshSplitterTests
     }
 
     [Fact]
+    public void Open_and_malformed_meshes_never_throw_and_give_finite_pieces()
+    {
+        var rng = new System.Random(5);
+        var open = Shape("box");
+        open.Triangles = open.Triangles.Skip(6).ToArray(); // one face missing
+        var bad = Shape("cylinder");
+        bad.Triangles = bad.Triangles.Concat([0, 1, 99999, 2, 2, 2]).ToArray();
+        var soup = new Mesh
+        {
+            Vertices = Enumerable.Range(0, 60).Select(_ => new Vector3((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble()) - new Vector3(0.5f)).ToArray(),
+            Triangles = Enumerable.Range(0, 90).Select(_ => rng.Next(60)).ToArray(),
+        };
+        soup.RecalculateBounds();
+        foreach (var mesh in new[] { open, bad, soup })
+            for (int i = 0; i < 50; i++)
+            {
+                var n = Vector3.Normalize(new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f));
+                var split = MeshSplitter.Split(mesh, new Vector3((float)rng.NextDouble() - 0.5f, 0, 0) * 0.5f, n);
+                if (split is null) continue;
+                foreach (var m in new[] { split.Above, split.Below })
+                    Assert.All(m.Vertices, v => Assert.True(float.IsFinite(v.X + v.Y + v.Z)));
+            }
+    }
+
+    [Fact]
+    public void A_mesh_whose_bounds_were_never_set_still_splits()
+    {
+        var box = Shape("box");
+        box.Bounds = default;
+        var split = MeshSplitter.Split(box, new Vector3(0.1f, 0, 0), Vector3.UnitX)!;
+        MeshChecks.AssertSound(split.Above, "above");
+        Assert.InRange(MeshChecks.Volume(split.Above), 0.4 - 1e-5, 0.4 + 1e-5);
+    }
+
+    [Fact]
     public void Cap_texture_coordinates_are_planar_within_the_unit_square()
     {
         var split = MeshSplitter.Split(Shape("cylinder"), Vector3.Zero, Vector3.UnitY)!;

@@ -128,6 +128,9 @@ public class SlicerTests
         var view = new TestView();
         Assert.Empty(MeshSlicer.SplitByLine(target, view, new Vector3(100, 550, 0), new Vector3(900, 560, 0), true));
         Assert.Empty(MeshSlicer.SplitByLine(target, view, new Vector3(500, 300, 0), new Vector3(500, 300, 0), true));
+        // A view looking straight down the swipe gives no plane at all.
+        var flat = new SliceView(p => new Vector3(0, 0, p.Z));
+        Assert.Empty(MeshSlicer.SplitByLine(target, flat, new Vector3(100, 300, 0), new Vector3(900, 300, 0), true));
         target.GetComponent<TestSliceable>()!.PreventSplit = true;
         Assert.Empty(MeshSlicer.SplitByLine(target, view, new Vector3(100, 300, 0), new Vector3(900, 300, 0), true));
         host.Frame();
