@@ -16,7 +16,7 @@ public enum CameraClearFlags
 /// A view of the world. View space is left-handed like the world: +X right on screen, +Y up,
 /// +Z into the screen. Screen points are pixels from the bottom-left with the view depth as z.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, ISliceView
 {
     [Stored] private float _fieldOfView = 55f;
     [Stored] private float _near = 0.3f;

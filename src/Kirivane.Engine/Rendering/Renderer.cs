@@ -66,7 +66,7 @@ public abstract class Renderer : Component
 }
 
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
-public sealed class MeshFilter : Component
+public sealed class MeshFilter : Component, IMeshHolder
 {
     [Stored] private Mesh? _mesh;
 
@@ -78,8 +78,18 @@ public sealed class MeshFilter : Component
 }
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/>, one material per sub-mesh.</summary>
-public sealed class MeshRenderer : Renderer
+public sealed class MeshRenderer : Renderer, ISubMeshMaterials
 {
+    int ISubMeshMaterials.MaterialCount => SharedMaterials.Length;
+
+    void ISubMeshMaterials.SetSubMeshMaterial(int subMesh, Material? material)
+    {
+        var list = SharedMaterials;
+        if (subMesh >= list.Length) Array.Resize(ref list, subMesh + 1);
+        list[subMesh] = material ?? (list.Length > 0 ? list[0] : null);
+        SharedMaterials = list;
+    }
+
     private MeshFilter? _filter;
 
     public MeshFilter? Filter

@@ -14,7 +14,7 @@ public interface ISubMeshMaterials
     int MaterialCount { get; }
 
     /// <summary>Sets the material drawn for a sub-mesh, growing the list when needed.</summary>
-    void SetSubMeshMaterial(int subMesh, object? material);
+    void SetSubMeshMaterial(int subMesh, Material? material);
 }
 
 /// <summary>Turns screen points into world points for a cut along a swipe (the camera implements it).</summary>
@@ -43,7 +43,7 @@ public class Sliceable : Behaviour
 {
     [Stored] private bool _preventSplit;
     [Stored] private Mesh? _mesh;
-    [Stored] private object? _cutFaceMaterial;
+    [Stored] private Material? _cutFaceMaterial;
     [Stored] private int _cutSubMesh = -1;
 
     /// <summary>True keeps the object from being split.</summary>
@@ -54,7 +54,7 @@ public class Sliceable : Behaviour
     }
 
     /// <summary>The material drawn on faces made by a cut.</summary>
-    public object? CutFaceMaterial
+    public Material? CutFaceMaterial
     {
         get => _cutFaceMaterial;
         set => _cutFaceMaterial = value;

@@ -20,10 +20,10 @@ public sealed class TestMeshHolder : Component, IMeshHolder, ISubMeshMaterials
 
     public int MaterialCount => materials.Count;
 
-    public void SetSubMeshMaterial(int subMesh, object? material)
+    public void SetSubMeshMaterial(int subMesh, Material? material)
     {
         while (materials.Count <= subMesh) materials.Add(null);
-        materials[subMesh] = (string?)material;
+        materials[subMesh] = material?.Name;
     }
 }
 
@@ -40,7 +40,7 @@ public class SlicerTests
         var o = new SceneObject("target");
         o.AddComponent<TestMeshHolder>().Mesh = mesh;
         var s = o.AddComponent<TestSliceable>();
-        s.CutFaceMaterial = "cut";
+        s.CutFaceMaterial = new Material(ShaderKind.Lit, "cut");
         s.storedCount = 3;
         s.plainCount = 9;
         o.AddComponent<BoxCollider>();
