@@ -33,6 +33,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Opaque> _opaque = new(1024);
     private readonly List<Transparent> _transparent = new(256);
     private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
+    private readonly Dictionary<BatchKey, Merged> _merged = new();
+    private readonly Dictionary<BatchKey, long> _signatures = new();
+
+    /// <summary>Copies of one mesh that have stood still long enough are drawn as one pre-placed mesh.</summary>
+    private sealed class Merged
+    {
+        public long Signature;
+        public int StableFrames;
+        public Kirivane.Engine.Mesh? Mesh;
+        public long BuiltFor;
+        public int LastUsed;
+    }
+
+    private const int StableFramesBeforeMerge = 20;
+    private int _frame;
     private readonly List<BatchKey> _batchOrder = new(64);
     private readonly List<(float Depth, int Index)> _particleOrder = new(4096);
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
@@ -42,10 +57,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private float _tanX, _tanY, _near, _far;
     private bool _ortho;
 
-    private static readonly string s_skip = Environment.GetEnvironmentVariable("KV_SKIP") ?? "";
-
     public WorldRenderer(GpuCache gpu) => _gpu = gpu;
 
+    /// <summary>Stopwatch ticks spent in each drawing stage (collect, opaque, sky, transparent; the window adds ui and swap).</summary>
     public readonly long[] Profile = new long[8];
 
     public int DrawCalls { get; private set; }
@@ -65,6 +79,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private struct Opaque
     {
+        public int Id;
+        public int TransformVersion;
         public GpuCache.GpuMesh Mesh;
         public int Part;
         public EMaterial Material;
@@ -237,10 +253,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(host, cam);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!s_skip.Contains('o')) DrawOpaque();
+        DrawOpaque();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         // The sky goes behind what is already drawn: depth-tested at the far plane, it shades only the pixels left.
-        if (cam.ClearFlags == CameraClearFlags.Skybox && sky is not null && !s_skip.Contains('s')) DrawSky(sky, tint, settings.FogColor, lightDir, lc);
+        if (cam.ClearFlags == CameraClearFlags.Skybox && sky is not null) DrawSky(sky, tint, settings.FogColor, lightDir, lc);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawTransparent();
         Rlgl.DrawRenderBatchActive();
@@ -356,7 +372,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                         if (m.IsTransparent || m.Shader == ShaderKind.Water || m.Color.A < 0.999f)
                             _transparent.Add(new Transparent { Depth = Depth(bounds.Center), SortingOrder = mr.SortingOrder, Source = mr, Mesh = gpu, Part = p, Material = m, Model = model });
                         else
-                            _opaque.Add(new Opaque { Mesh = gpu, Part = p, Material = m, Model = model });
+                            _opaque.Add(new Opaque { Id = mr.InstanceId, TransformVersion = mr.Transform.Version, Mesh = gpu, Part = p, Material = m, Model = model });
                     }
                     break;
                 }
@@ -392,9 +408,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var o = _opaque[i];
             var key = new BatchKey(o.Mesh, o.Part, o.Material);
             if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>(16);
-            if (list.Count == 0) _batchOrder.Add(key);
+            if (list.Count == 0) { _batchOrder.Add(key); _signatures[key] = 17; }
             list.Add(o.Model);
+            _signatures[key] = _signatures[key] * 1_000_003 + ((long)o.Id << 20) + o.TransformVersion;
         }
+        _frame++;
         // Near first, so the depth test rejects hidden pixels before they are shaded.
         _batchOrder.Sort((a, b) => NearestDepth(_batches[a]).CompareTo(NearestDepth(_batches[b])));
         for (int b = 0; b < _batchOrder.Count; b++)
@@ -403,7 +421,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var list = _batches[key];
             var m = key.Material;
             Cull(m);
-            if (list.Count == 1)
+            if (list.Count >= 2 && TryMerged(key, list) is { } merged)
+            {
+                var gm = _gpu.Get(merged);
+                Apply(_mesh, m);
+                for (int p = 0; p < gm.Parts.Length; p++)
+                    if (gm.Parts[p].VertexCount > 0) Raylib.DrawMesh(gm.Parts[p], _mat, Matrix4x4.Identity);
+            }
+            else if (list.Count == 1)
             {
                 Apply(_mesh, m);
                 Raylib.DrawMesh(key.Part, _mat, Matrix4x4.Transpose(list[0]));
@@ -420,9 +445,56 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         // Drop batches that have gone unused, so dead meshes are not kept alive.
         if (_batches.Count > _batchOrder.Count * 2 + 64)
-            foreach (var k in _batches.Keys.ToArray()) if (_batches[k].Count == 0) _batches.Remove(k);
+            foreach (var k in _batches.Keys.ToArray()) if (_batches[k].Count == 0) { _batches.Remove(k); _signatures.Remove(k); }
+        if (_frame % 120 == 0)
+            foreach (var k in _merged.Keys.ToArray()) if (_frame - _merged[k].LastUsed > 120) _merged.Remove(k);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>
+    /// The batch as one mesh already placed in the world, once its members have kept still for a
+    /// while; none while they move (they are instanced then). Vertex work on a software
+    /// rasteriser is far cheaper for one plain mesh than for instances.
+    /// </summary>
+    private Kirivane.Engine.Mesh? TryMerged(BatchKey key, List<Matrix4x4> models)
+    {
+        long sig = _signatures[key];
+        if (!_merged.TryGetValue(key, out var state)) _merged[key] = state = new Merged();
+        state.LastUsed = _frame;
+        if (state.Signature != sig) { state.Signature = sig; state.StableFrames = 0; }
+        else state.StableFrames++;
+        if (state.StableFrames < StableFramesBeforeMerge || key.Owner.Source is not { } src) return null;
+        if (state.Mesh is not null && state.BuiltFor == sig) return state.Mesh;
+        var tris = src.GetTriangles(key.PartIndex);
+        var v = src.Vertices;
+        var n = src.Normals;
+        var uv = src.UV;
+        var c = src.Colors;
+        int count = models.Count;
+        var mv = new Vector3[v.Length * count];
+        var mn = new Vector3[v.Length * count];
+        var muv = new Vector2[v.Length * count];
+        var mc = new Kirivane.Engine.Color[v.Length * count];
+        var mt = new int[tris.Length * count];
+        for (int i = 0; i < count; i++)
+        {
+            var m = models[i];
+            int baseV = i * v.Length;
+            for (int k = 0; k < v.Length; k++)
+            {
+                mv[baseV + k] = Vector3.Transform(v[k], m);
+                mn[baseV + k] = k < n.Length ? Vector3.Normalize(Vector3.TransformNormal(n[k], m)) : Vector3.UnitY;
+                muv[baseV + k] = k < uv.Length ? uv[k] : Vector2.Zero;
+                mc[baseV + k] = k < c.Length ? c[k] : Kirivane.Engine.Color.White;
+            }
+            for (int t = 0; t < tris.Length; t++) mt[i * tris.Length + t] = tris[t] + baseV;
+        }
+        var mesh = new Kirivane.Engine.Mesh("Merged " + src.Name) { Vertices = mv, Normals = mn, UV = muv, Colors = mc };
+        mesh.SetTriangles(mt, 0);
+        state.Mesh = mesh;
+        state.BuiltFor = sig;
+        return mesh;
     }
 
     private float NearestDepth(List<Matrix4x4> models)
@@ -490,7 +562,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     DrawCalls++;
                     break;
                 }
-                case ParticleSystem ps when !s_skip.Contains('p'):
+                case ParticleSystem ps:
                     current = DrawParticles(ps, current);
                     break;
                 case TrailRenderer tr:
