@@ -60,6 +60,7 @@ internal static class WindowLoop
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         host.ScreenWidth = w;
         host.ScreenHeight = h;
+        host.ScreenDpi = 96f * Math.Max(1f, Raylib.GetWindowScaleDPI().X);
         var target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         host.Start(scene);
@@ -113,6 +114,9 @@ internal static class WindowLoop
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             // Render textures are stored upside down: a negative source height flips them back.
+            // At one texel per pixel a point filter is exact, and cheaper for a software rasteriser.
+            bool oneToOne = Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h;
+            Raylib.SetTextureFilter(target.Texture, oneToOne ? TextureFilter.Point : TextureFilter.Bilinear);
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
             long e0 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();

@@ -33,20 +33,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Opaque> _opaque = new(1024);
     private readonly List<Transparent> _transparent = new(256);
     private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
-    private readonly Dictionary<BatchKey, Merged> _merged = new();
-    private readonly Dictionary<BatchKey, long> _signatures = new();
-
-    /// <summary>Copies of one mesh that have stood still long enough are drawn as one pre-placed mesh.</summary>
-    private sealed class Merged
-    {
-        public long Signature;
-        public int StableFrames;
-        public Kirivane.Engine.Mesh? Mesh;
-        public long BuiltFor;
-        public int LastUsed;
-    }
-
-    private const int StableFramesBeforeMerge = 20;
+    private readonly StaticBatcher _static = new();
     private int _frame;
     private readonly List<BatchKey> _batchOrder = new(64);
     private readonly List<(float Depth, int Index)> _particleOrder = new(4096);
@@ -79,6 +66,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private struct Opaque
     {
+        public StaticBatcher.Group? Group;
+        public bool Visible;
         public int Id;
         public int TransformVersion;
         public GpuCache.GpuMesh Mesh;
@@ -344,6 +333,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void Collect(EngineHost host, Camera cam)
     {
+        _static.Begin();
         _opaque.Clear();
         _transparent.Clear();
         var reg = host.Local<PresentationRegistry>();
@@ -360,9 +350,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     var mesh = mr.Mesh;
                     if (mesh is null || mesh.VertexCount == 0) continue;
                     var bounds = mr.Bounds;
-                    if (!Visible(bounds)) continue;
+                    // Still scenery is baked whether in view or not, so turning the camera does not re-bake it.
+                    bool visible = Visible(bounds);
                     var gpu = _gpu.Get(mesh);
                     var model = mr.Transform.LocalToWorldMatrix;
+                    int version = mr.Transform.Version;
                     var mats = mr.SharedMaterials;
                     for (int p = 0; p < gpu.Parts.Length; p++)
                     {
@@ -370,9 +362,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
                         var m = mats.Length == 0 ? null : mats[Math.Min(p, mats.Length - 1)];
                         if (m is null) continue;
                         if (m.IsTransparent || m.Shader == ShaderKind.Water || m.Color.A < 0.999f)
-                            _transparent.Add(new Transparent { Depth = Depth(bounds.Center), SortingOrder = mr.SortingOrder, Source = mr, Mesh = gpu, Part = p, Material = m, Model = model });
+                        {
+                            if (visible) _transparent.Add(new Transparent { Depth = Depth(bounds.Center), SortingOrder = mr.SortingOrder, Source = mr, Mesh = gpu, Part = p, Material = m, Model = model });
+                        }
                         else
-                            _opaque.Add(new Opaque { Id = mr.InstanceId, TransformVersion = mr.Transform.Version, Mesh = gpu, Part = p, Material = m, Model = model });
+                        {
+                            var group = _static.Offer(mr.InstanceId, version, mesh, p, m, model);
+                            if (group is not null || visible)
+                                _opaque.Add(new Opaque { Group = group, Visible = visible, Id = mr.InstanceId, TransformVersion = version, Mesh = gpu, Part = p, Material = m, Model = model });
+                        }
                     }
                     break;
                 }
@@ -403,16 +401,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var list in _batches.Values) list.Clear();
         _batchOrder.Clear();
+        _frame++;
+        _static.Resolve();
         for (int i = 0; i < _opaque.Count; i++)
         {
             var o = _opaque[i];
+            if (o.Group is { Ready: true } || !o.Visible) continue;
             var key = new BatchKey(o.Mesh, o.Part, o.Material);
             if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>(16);
-            if (list.Count == 0) { _batchOrder.Add(key); _signatures[key] = 17; }
+            if (list.Count == 0) _batchOrder.Add(key);
             list.Add(o.Model);
-            _signatures[key] = _signatures[key] * 1_000_003 + ((long)o.Id << 20) + o.TransformVersion;
         }
-        _frame++;
+        foreach (var g in _static.ReadyGroups)
+        {
+            var m = g.Material!;
+            Cull(m);
+            Apply(_mesh, m);
+            // The material colours are in the vertex colours already.
+            _mat.Maps[0].Color = Raylib_cs.Color.White;
+            var gm = _gpu.Get(g.Baked!);
+            for (int p = 0; p < gm.Parts.Length; p++)
+            {
+                if (gm.Parts[p].VertexCount == 0) continue;
+                Raylib.DrawMesh(gm.Parts[p], _mat, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
         // Near first, so the depth test rejects hidden pixels before they are shaded.
         _batchOrder.Sort((a, b) => NearestDepth(_batches[a]).CompareTo(NearestDepth(_batches[b])));
         for (int b = 0; b < _batchOrder.Count; b++)
@@ -421,14 +435,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var list = _batches[key];
             var m = key.Material;
             Cull(m);
-            if (list.Count >= 2 && TryMerged(key, list) is { } merged)
-            {
-                var gm = _gpu.Get(merged);
-                Apply(_mesh, m);
-                for (int p = 0; p < gm.Parts.Length; p++)
-                    if (gm.Parts[p].VertexCount > 0) Raylib.DrawMesh(gm.Parts[p], _mat, Matrix4x4.Identity);
-            }
-            else if (list.Count == 1)
+            if (list.Count == 1)
             {
                 Apply(_mesh, m);
                 Raylib.DrawMesh(key.Part, _mat, Matrix4x4.Transpose(list[0]));
@@ -445,56 +452,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         // Drop batches that have gone unused, so dead meshes are not kept alive.
         if (_batches.Count > _batchOrder.Count * 2 + 64)
-            foreach (var k in _batches.Keys.ToArray()) if (_batches[k].Count == 0) { _batches.Remove(k); _signatures.Remove(k); }
-        if (_frame % 120 == 0)
-            foreach (var k in _merged.Keys.ToArray()) if (_frame - _merged[k].LastUsed > 120) _merged.Remove(k);
+            foreach (var k in _batches.Keys.ToArray()) if (_batches[k].Count == 0) _batches.Remove(k);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-    }
-
-    /// <summary>
-    /// The batch as one mesh already placed in the world, once its members have kept still for a
-    /// while; none while they move (they are instanced then). Vertex work on a software
-    /// rasteriser is far cheaper for one plain mesh than for instances.
-    /// </summary>
-    private Kirivane.Engine.Mesh? TryMerged(BatchKey key, List<Matrix4x4> models)
-    {
-        long sig = _signatures[key];
-        if (!_merged.TryGetValue(key, out var state)) _merged[key] = state = new Merged();
-        state.LastUsed = _frame;
-        if (state.Signature != sig) { state.Signature = sig; state.StableFrames = 0; }
-        else state.StableFrames++;
-        if (state.StableFrames < StableFramesBeforeMerge || key.Owner.Source is not { } src) return null;
-        if (state.Mesh is not null && state.BuiltFor == sig) return state.Mesh;
-        var tris = src.GetTriangles(key.PartIndex);
-        var v = src.Vertices;
-        var n = src.Normals;
-        var uv = src.UV;
-        var c = src.Colors;
-        int count = models.Count;
-        var mv = new Vector3[v.Length * count];
-        var mn = new Vector3[v.Length * count];
-        var muv = new Vector2[v.Length * count];
-        var mc = new Kirivane.Engine.Color[v.Length * count];
-        var mt = new int[tris.Length * count];
-        for (int i = 0; i < count; i++)
-        {
-            var m = models[i];
-            int baseV = i * v.Length;
-            for (int k = 0; k < v.Length; k++)
-            {
-                mv[baseV + k] = Vector3.Transform(v[k], m);
-                mn[baseV + k] = k < n.Length ? Vector3.Normalize(Vector3.TransformNormal(n[k], m)) : Vector3.UnitY;
-                muv[baseV + k] = k < uv.Length ? uv[k] : Vector2.Zero;
-                mc[baseV + k] = k < c.Length ? c[k] : Kirivane.Engine.Color.White;
-            }
-            for (int t = 0; t < tris.Length; t++) mt[i * tris.Length + t] = tris[t] + baseV;
-        }
-        var mesh = new Kirivane.Engine.Mesh("Merged " + src.Name) { Vertices = mv, Normals = mn, UV = muv, Colors = mc };
-        mesh.SetTriangles(mt, 0);
-        state.Mesh = mesh;
-        state.BuiltFor = sig;
-        return mesh;
     }
 
     private float NearestDepth(List<Matrix4x4> models)

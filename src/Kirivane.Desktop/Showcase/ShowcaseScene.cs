@@ -133,10 +133,11 @@ internal static class ShowcaseScene
         fountainObj.Transform.Forward = Vector3.UnitY;
         var fountain = fountainObj.AddComponent<ParticleSystem>();
         fountain.StartLifetime = new FloatRange(1.4f, 2.0f);
-        fountain.StartSpeed = new FloatRange(6f, 7.5f);
-        fountain.StartSize = new FloatRange(0.18f, 0.34f);
+        fountain.StartSpeed = stress ? new FloatRange(4.5f, 8f) : new FloatRange(6f, 7.5f);
+        // The heavy variant sprays more, finer drops over a wider cone, so it reads as mist rather than a blob.
+        fountain.StartSize = stress ? new FloatRange(0.07f, 0.16f) : new FloatRange(0.18f, 0.34f);
         fountain.GravityModifier = 0.75f;
-        fountain.ShapeAngle = 9f;
+        fountain.ShapeAngle = stress ? 16f : 9f;
         fountain.ShapeRadius = 0.15f;
         fountain.RateOverTime = stress ? 1200f : 140f;
         fountain.MaxParticles = stress ? 2000 : 600;
