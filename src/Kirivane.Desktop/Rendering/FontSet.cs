@@ -133,13 +133,29 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     {
         if (text.IsEmpty) return 0f;
         var font = Pick(fontSize, style);
-        return Raylib.MeasureTextEx(font, text.ToString(), fontSize, Spacing(fontSize)).X;
+        unsafe
+        {
+            fixed (byte* p = Utf8(text.ToString())) return Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, Spacing(fontSize)).X;
+        }
     }
 
-    public void Draw(string text, Vector2 topLeft, float size, float rotation, Kirivane.Engine.FontStyle style, Raylib_cs.Color color)
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+
+    /// <summary>The same texts are drawn every frame: keep their UTF-8 form rather than encode each time.</summary>
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var b)) return b;
+        if (_utf8.Count > 1024) _utf8.Clear();
+        b = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, b);
+        _utf8[text] = b;
+        return b;
+    }
+
+    public unsafe void Draw(string text, Vector2 topLeft, float size, float rotation, Kirivane.Engine.FontStyle style, Raylib_cs.Color color)
     {
         var font = Pick(size, style);
-        Raylib.DrawTextPro(font, text, topLeft, Vector2.Zero, rotation, size, Spacing(size), color);
+        fixed (byte* p = Utf8(text)) Raylib.DrawTextPro(font, (sbyte*)p, topLeft, Vector2.Zero, rotation, size, Spacing(size), color);
     }
 
     public void Dispose() => Unload();

@@ -50,14 +50,10 @@ internal sealed class StaticBatcher
     private readonly List<int> _dead = new();
     private int _frame;
 
-    public IEnumerable<Group> ReadyGroups
-    {
-        get
-        {
-            foreach (var g in _groups.Values)
-                if (g.Ready && g.Baked is not null) yield return g;
-        }
-    }
+    private readonly List<Group> _ready = new();
+
+    /// <summary>The groups that draw baked this frame (after <see cref="Resolve"/>).</summary>
+    public IReadOnlyList<Group> ReadyGroups => _ready;
 
     public void Begin()
     {
@@ -98,17 +94,19 @@ internal sealed class StaticBatcher
     /// <summary>Decides which groups draw baked this frame, baking those whose membership has settled.</summary>
     public void Resolve()
     {
+        _ready.Clear();
         foreach (var g in _groups.Values)
         {
             if (g.Members.Count < 2) continue;
             if (g.Signature == g.Previous) g.SteadyFor++;
             else g.SteadyFor = 0;
-            if (g.Baked is not null && g.BakedFor == g.Signature) { g.Ready = true; continue; }
+            if (g.Baked is not null && g.BakedFor == g.Signature) { g.Ready = true; _ready.Add(g); continue; }
             if (g.SteadyFor < SteadyFrames) continue;
             g.Baked = Bake(g.Members);
             g.BakedFor = g.Signature;
             g.Material = g.Members[0].Material;
             g.Ready = true;
+            _ready.Add(g);
         }
     }
 

@@ -34,6 +34,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Transparent> _transparent = new(256);
     private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
     private readonly StaticBatcher _static = new();
+    private Comparison<BatchKey>? _byNearest;
     private int _frame;
     private readonly List<BatchKey> _batchOrder = new(64);
     private readonly List<(float Depth, int Index)> _particleOrder = new(4096);
@@ -412,8 +413,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (list.Count == 0) _batchOrder.Add(key);
             list.Add(o.Model);
         }
-        foreach (var g in _static.ReadyGroups)
+        var ready = _static.ReadyGroups;
+        for (int gi = 0; gi < ready.Count; gi++)
         {
+            var g = ready[gi];
             var m = g.Material!;
             Cull(m);
             Apply(_mesh, m);
@@ -428,7 +431,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
         // Near first, so the depth test rejects hidden pixels before they are shaded.
-        _batchOrder.Sort((a, b) => NearestDepth(_batches[a]).CompareTo(NearestDepth(_batches[b])));
+        _batchOrder.Sort(_byNearest ??= (a, b) => NearestDepth(_batches[a]).CompareTo(NearestDepth(_batches[b])));
         for (int b = 0; b < _batchOrder.Count; b++)
         {
             var key = _batchOrder[b];
