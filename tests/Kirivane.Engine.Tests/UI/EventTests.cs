@@ -161,6 +161,25 @@ public sealed class EventTests
     }
 
     [Fact]
+    public void Short_content_dragged_away_comes_back_to_the_top()
+    {
+        using var host = TestHost.Create();
+        var canvas = UiFixture.Canvas(host);
+        var view = UiFixture.Box(canvas, "View", 100, 100, 200, 300);
+        var content = UiFixture.Element(view.Transform, "Content", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 120));
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        host.Mouse(200, 200, false);
+        host.Mouse(200, 200, true);
+        for (int i = 1; i <= 8; i++) host.Mouse(200, 200 + i * 15, true);
+        Assert.True(content.AnchoredPosition.Y > 1f);
+        host.Mouse(200, 320, false);
+        host.Frame(120);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 0);
+    }
+
+    [Fact]
     public void An_input_field_takes_focus_on_click_then_typing_and_backspace_within_its_limit()
     {
         using var host = TestHost.Create();
