@@ -53,7 +53,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         AddRange(0x20, 0x7E);
         AddRange(0xA0, 0x24F);
         AddRange(0x370, 0x3FF);
-        AddRange(0x400, 0x4FF);
+        AddRange(0x400, 0x482);
+        AddRange(0x48A, 0x4FF); // the combining signs between have no width of their own
         AddRange(0x2010, 0x2027);
         AddRange(0x2030, 0x203A);
         foreach (var r in "€™←↑→↓↔★☆♪✓✕×÷−±°·•…".EnumerateRunes()) _codepoints.Add(r.Value);
