@@ -388,7 +388,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var ps = systems[i];
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0 || (mask & (1 << ps.SceneObject.Layer)) == 0) continue;
-            var pr = ps.Renderer;
+            var pr = ps.GetComponent<ParticleSystemRenderer>();
             if (pr is null || !pr.Enabled) continue;
             _transparent.Add(new Transparent { Depth = Depth(ps.WorldBounds.Center), SortingOrder = pr.SortingOrder, Source = ps });
         }
@@ -566,7 +566,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private BlendMode DrawParticles(ParticleSystem ps, BlendMode current)
     {
-        var pr = ps.Renderer!;
+        var pr = ps.GetComponent<ParticleSystemRenderer>()!;
         var parts = ps.Particles;
         if (pr.RenderMode == ParticleRenderMode.Mesh && pr.Mesh is { } mesh)
         {

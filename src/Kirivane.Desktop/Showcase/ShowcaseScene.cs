@@ -147,7 +147,7 @@ internal static class ShowcaseScene
         fountain.SizeOverLifetimeEnd = 1.6f;
         var spray = new Material(ShaderKind.Additive, "Spray");
         spray.SetColor(Material.TintColorProperty, new Color(0.28f, 0.36f, 0.45f, 0.45f));
-        fountain.Renderer!.SharedMaterial = spray;
+        fountain.Renderer.SharedMaterial = spray;
 
         // Sparks that burst now and then over the path.
         var burstObj = new SceneObject("Sparks");
@@ -167,7 +167,7 @@ internal static class ShowcaseScene
         sparks.SimulationSpace = ParticleSimulationSpace.World;
         sparks.SetStartColors(new Color(1f, 0.75f, 0.3f), new Color(1f, 0.35f, 0.15f));
         sparks.ColorOverLifetime = Gradient.Of(Color.White, new Color(1f, 0.3f, 0.1f, 0f));
-        sparks.Renderer!.RenderMode = ParticleRenderMode.Stretched;
+        sparks.Renderer.RenderMode = ParticleRenderMode.Stretched;
         var spark = new Material(ShaderKind.Additive, "Spark");
         spark.SetColor(Material.TintColorProperty, new Color(0.6f, 0.5f, 0.4f, 0.8f));
         sparks.Renderer.SharedMaterial = spark;
@@ -187,7 +187,7 @@ internal static class ShowcaseScene
         petals.SimulationSpace = ParticleSimulationSpace.World;
         petals.SetStartColors(new Color(1f, 0.78f, 0.86f), new Color(1f, 0.9f, 0.94f));
         petals.Simulate(6f);
-        petals.Renderer!.SharedMaterial = new Material(ShaderKind.Transparent, "Petal");
+        petals.Renderer.SharedMaterial = new Material(ShaderKind.Transparent, "Petal");
 
         // The trail that follows the pointer.
         var trailObj = new SceneObject("Pointer trail");

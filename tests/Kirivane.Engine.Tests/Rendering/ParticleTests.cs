@@ -185,4 +185,23 @@ public sealed class ParticleTests
         Assert.True(trail.PositionCount <= n);
         Assert.Equal(new Vector3(9.1f, 0, 0), trail.Points[^1].Position);
     }
+
+    [Fact]
+    public void A_template_system_gets_its_renderer_and_a_clone_plays_on_creation()
+    {
+        using var host = TestHost.Create();
+        var template = SceneObject.CreateTemplate("Effect");
+        var ps = template.AddComponent<ParticleSystem>();
+        ps.Renderer.RenderMode = ParticleRenderMode.Mesh;
+        ps.Bursts = [new ParticleBurst(0f, 12)];
+        ps.RateOverTime = 0f;
+        ps.StartColor = Color.Red;
+        var clone = EngineObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+        Assert.True(clone.IsPlaying);
+        Assert.Equal(ParticleRenderMode.Mesh, clone.Renderer.RenderMode);
+        host.Frame();
+        Assert.Equal(12, clone.ParticleCount);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.Equal(Color.Red, clone.Particles[0].Color);
+    }
 }
