@@ -467,6 +467,8 @@ internal sealed class ShowcaseDriver : Behaviour
         {
             // With no one at the controls, the pointer draws a figure of eight.
             Vector2 p = mouse;
+            // Jumping from the pointer to the scripted path would draw a long straight streak.
+            if (_idle > 2f && _idle - dt <= 2f) Trail.SceneObject.GetComponent<TrailRenderer>()?.Clear();
             if (_idle > 2f)
             {
                 float w = Camera.PixelWidth, h = Camera.PixelHeight;
