@@ -235,6 +235,30 @@ public static class Cloner
         }
     }
 
+    /// <summary>
+    /// Copies a template under another template: same structure and stored values, but nothing
+    /// wakes and nothing enters a scene (content files assemble sections this way).
+    /// </summary>
+    public static SceneObject CloneIntoTemplate(SceneObject original, Transform templateParent)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        ArgumentNullException.ThrowIfNull(templateParent);
+        if (!templateParent.SceneObject.IsTemplate) throw new ArgumentException("The parent must be part of a template.", nameof(templateParent));
+        var ctx = new CloneContext();
+        var root = CopyStructure(original, templateParent, ctx);
+        for (int i = 0; i < ctx.Transforms.Count; i++)
+        {
+            var (st, dt) = ctx.Transforms[i];
+            ClonePlan.For(st.GetType()).Copy?.Invoke(st, dt, ctx);
+        }
+        for (int i = 0; i < ctx.Components.Count; i++)
+        {
+            var (sc, dc) = ctx.Components[i];
+            ClonePlan.For(sc.GetType()).Copy?.Invoke(sc, dc, ctx);
+        }
+        return root;
+    }
+
     private static SceneObject CopyStructure(SceneObject src, Transform? dstParent, CloneContext ctx)
     {
         var st = src.Transform;
