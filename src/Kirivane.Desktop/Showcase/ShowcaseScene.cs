@@ -397,7 +397,10 @@ internal static class ShowcaseScene
         field.CharacterLimit = 12;
         field.Value = "Sakura";
 
-        var hint = Ui("Hint", panel, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0, 20), new Vector2(-40, 40), new Vector2(0.5f, 0f));
+        var jp = Ui("Japanese", panel, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0, -386), new Vector2(-40, 28), new Vector2(0.5f, 1f));
+        Label(jp, "名前：さくら　サクラ　桜", 20, Vermilion, TextAnchor.MiddleLeft);
+
+        var hint = Ui("Hint", panel, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0, 14), new Vector2(-40, 34), new Vector2(0.5f, 0f));
         Label(hint, "Swipe to leave a trail. Drag the list.", 15, new Color(0.3f, 0.28f, 0.25f), TextAnchor.MiddleCenter);
 
         // Right: a scroll view of areas.
