@@ -226,6 +226,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(GpuCache.ToRay(cam.BackgroundColor with { A = 1f }));
                 break;
+            case CameraClearFlags.Depth:
+                // A clear with colour writes masked off touches only the depth buffer.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Rlgl.ColorMask(true, true, true, true);
+                break;
         }
 
         SetFrameUniforms(_mesh, lightDir, lc, settings.AmbientLight, tint, fog, settings);
