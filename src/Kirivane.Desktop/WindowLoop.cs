@@ -17,8 +17,6 @@ internal static class WindowLoop
     /// <summary>The longest frame the game is told about; a stalled or minimised window resumes gently.</summary>
     private const float MaxFrameSeconds = 0.1f;
 
-    private static readonly string s_skip = Environment.GetEnvironmentVariable("KV_SKIP") ?? "";
-
     public static int Run(EngineHost host, LaunchOptions options, string scene)
     {
         var configDir = host.Paths.ConfigDirectory;
@@ -62,6 +60,7 @@ internal static class WindowLoop
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         host.ScreenWidth = w;
         host.ScreenHeight = h;
+        host.ScreenDpi = 96f * Math.Max(1f, Raylib.GetWindowScaleDPI().X);
         var target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         host.Start(scene);
@@ -105,9 +104,9 @@ internal static class WindowLoop
             drawWatch.Restart();
             gpu.BeginFrame();
             Raylib.BeginTextureMode(target);
-            if (!s_skip.Contains('w')) world.Render(host, w, h);
+            world.Render(host, w, h);
             long u0 = Stopwatch.GetTimestamp();
-            if (!s_skip.Contains('u')) ui.Render(host, w, h);
+            ui.Render(host, w, h);
             Raylib.EndTextureMode();
             long u1 = Stopwatch.GetTimestamp();
             world.Profile[4] += u1 - u0;
@@ -115,6 +114,9 @@ internal static class WindowLoop
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             // Render textures are stored upside down: a negative source height flips them back.
+            // At one texel per pixel a point filter is exact, and cheaper for a software rasteriser.
+            bool oneToOne = Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h;
+            Raylib.SetTextureFilter(target.Texture, oneToOne ? TextureFilter.Point : TextureFilter.Bilinear);
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
             long e0 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
@@ -127,8 +129,12 @@ internal static class WindowLoop
         }
 
         if (options.ScreenshotPath is { } shot) WriteScreenshot(target, shot);
-        if (Environment.GetEnvironmentVariable("KV_PROF") is not null)
-            Console.WriteLine("profile ms/frame: collect {0:F2} opaque+sky {1:F2} - {2:F2} transparent {3:F2} ui {4:F2} swap {5:F2}", world.Profile.Select(t => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, drawn)).Cast<object>().ToArray());
+        // Time spent issuing each part of the drawing, and waiting for the frame to finish (swap).
+        double Ms(int i) => Math.Round(world.Profile[i] * 1000.0 / Stopwatch.Frequency / Math.Max(1, drawn), 3);
+        host.SetSummaryField("drawMs", new Dictionary<string, double>
+        {
+            ["collect"] = Ms(0), ["opaque"] = Ms(1), ["sky"] = Ms(2), ["transparent"] = Ms(3), ["ui"] = Ms(4), ["swap"] = Ms(5),
+        });
         double seconds = wall.Elapsed.TotalSeconds;
         host.SetSummaryField("drawnFrames", drawn);
         host.SetSummaryField("fps", Math.Round(MedianFps(frameTimes), 1));

@@ -41,6 +41,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the device, or answers the silent output after one warning.</summary>
     public static IAudioOutput Open()
     {
+        if (!MightHaveSoundDevice())
+        {
+            // Asking the system libraries anyway only buys a screenful of their own complaints.
+            Log.Warning("No sound device found; the game runs silent.");
+            return new SilentAudioOutput();
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -52,6 +58,24 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         o._stream = Raylib.LoadAudioStream(Rate, 32, 2);
         Raylib.PlayAudioStream(o._stream);
         return o;
+    }
+
+    /// <summary>On Linux: a sound server's socket or an ALSA playback device. Elsewhere: assume yes.</summary>
+    private static bool MightHaveSoundDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        try
+        {
+            return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*p").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     public void Pump(AudioSystem mixer)

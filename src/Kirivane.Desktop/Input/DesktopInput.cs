@@ -21,8 +21,10 @@ internal sealed class DesktopInput : IInputSource
     /// <summary>The logical screen's height, for flipping Y.</summary>
     public int LogicalHeight { get; set; }
 
-    /// <summary>Set for the frame in which the window took Alt+Enter for itself.</summary>
-    public bool SwallowReturn { get; set; }
+    private bool _returnSwallowed;
+
+    /// <summary>The window took Alt+Enter for itself: Enter stays hidden from the game until it is let go.</summary>
+    public bool SwallowReturn { get => _returnSwallowed; set => _returnSwallowed |= value; }
 
     private static (KeyboardKey, KeyCode)[] BuildKeys()
     {
@@ -60,13 +62,13 @@ internal sealed class DesktopInput : IInputSource
         {
             bool down = Raylib.IsKeyDown(ray);
             bool pressed = Raylib.IsKeyPressed(ray) || Raylib.IsKeyPressedRepeat(ray);
-            if (key == KeyCode.Return && SwallowReturn) { down = false; pressed = false; }
+            if (key == KeyCode.Return && _returnSwallowed) { down = false; pressed = false; }
             // Enter and its keypad twin share one key code: either one holds it down.
             if (key == KeyCode.Return && ray == KeyboardKey.KpEnter) { if (down) state.SetKey(key, true); }
             else state.SetKey(key, down);
             if (pressed) state.TapKey(key);
         }
-        SwallowReturn = false;
+        if (_returnSwallowed && !Raylib.IsKeyDown(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.KpEnter)) _returnSwallowed = false;
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) state.Type(char.ConvertFromUtf32(c));
 

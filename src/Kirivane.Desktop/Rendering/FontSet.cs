@@ -25,6 +25,24 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         @"C:\Windows\Fonts\arial.ttf",
     ];
 
+    // Kana and kanji live in a second font; a text with any of them is drawn wholly in that one.
+    private static readonly string[] s_cjk =
+    [
+        "/usr/share/fonts/opentype/ipafont-gothic/ipag.ttf",
+        "/usr/share/fonts/truetype/fonts-japanese-gothic.ttf",
+        "/usr/share/fonts/opentype/ipaexfont-gothic/ipaexg.ttf",
+        "/usr/share/fonts/truetype/takao-gothic/TakaoGothic.ttf",
+        "/Library/Fonts/Arial Unicode.ttf",
+        @"C:\Windows\Fonts\msgothic.ttf",
+    ];
+
+    private const int CjkStart = 0x2E80;
+
+    private readonly HashSet<int> _cjkCodepoints = new();
+    private readonly HashSet<int> _cjkMissing = new();
+    private string? _cjkPath;
+    private Font _cjkSmall, _cjkLarge;
+    private bool _cjkLoaded;
     private readonly HashSet<int> _codepoints = new();
     private readonly HashSet<int> _missing = new();
     private string? _regularPath;
@@ -53,11 +71,46 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         AddRange(0x20, 0x7E);
         AddRange(0xA0, 0x24F);
         AddRange(0x370, 0x3FF);
-        AddRange(0x400, 0x4FF);
+        AddRange(0x400, 0x482);
+        AddRange(0x48A, 0x4FF); // the combining signs between have no width of their own
         AddRange(0x2010, 0x2027);
         AddRange(0x2030, 0x203A);
         foreach (var r in "€™←↑→↓↔★☆♪✓✕×÷−±°·•…".EnumerateRunes()) _codepoints.Add(r.Value);
         Reload();
+
+        _cjkPath = s_cjk.FirstOrDefault(File.Exists);
+        if (_cjkPath is not null && !_fallback)
+        {
+            for (int c = 0x20; c <= 0x7E; c++) _cjkCodepoints.Add(c);
+            for (int c = 0x3000; c <= 0x30FF; c++) _cjkCodepoints.Add(c);
+            for (int c = 0xFF01; c <= 0xFF9F; c++) _cjkCodepoints.Add(c);
+            foreach (var r in "日本語名前一二三四五六七十百千万円年月時分秒点位".EnumerateRunes()) _cjkCodepoints.Add(r.Value);
+            // Bars taller than the em box only make the loader complain.
+            _cjkCodepoints.Remove('|');
+            _cjkCodepoints.Remove(0xFF5C);
+            ReloadCjk();
+        }
+    }
+
+    private void ReloadCjk()
+    {
+        if (_cjkLoaded)
+        {
+            Raylib.UnloadFont(_cjkSmall);
+            Raylib.UnloadFont(_cjkLarge);
+            _cjkLoaded = false;
+        }
+        var cps = _cjkCodepoints.ToArray();
+        _cjkSmall = LoadOne(_cjkPath!, SmallSize, cps);
+        _cjkLarge = LoadOne(_cjkPath!, LargeSize, cps);
+        _cjkLoaded = _cjkSmall.GlyphCount > 0;
+    }
+
+    private static bool HasCjk(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+            if (c >= CjkStart) return true;
+        return false;
     }
 
     private void AddRange(int a, int b)
@@ -106,18 +159,38 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     public void Require(string text)
     {
         if (_fallback) return;
+        bool cjk = _cjkLoaded && HasCjk(text);
         foreach (var r in text.EnumerateRunes())
-            if (r.Value >= 0x20 && !_codepoints.Contains(r.Value)) _missing.Add(r.Value);
+        {
+            if (r.Value < 0x20) continue;
+            if (cjk) { if (!_cjkCodepoints.Contains(r.Value)) _cjkMissing.Add(r.Value); }
+            else if (!_codepoints.Contains(r.Value)) _missing.Add(r.Value);
+        }
     }
 
     /// <summary>Rebuilds the atlases when new code points turned up (at most once a second).</summary>
     public void Refresh(double now)
     {
-        if (_missing.Count == 0 || now - _lastReload < 1.0) return;
-        foreach (var c in _missing) _codepoints.Add(c);
-        _missing.Clear();
+        if ((_missing.Count == 0 && _cjkMissing.Count == 0) || now - _lastReload < 1.0) return;
         _lastReload = now;
-        Reload();
+        if (_missing.Count > 0)
+        {
+            foreach (var c in _missing) _codepoints.Add(c);
+            _missing.Clear();
+            Reload();
+        }
+        if (_cjkMissing.Count > 0)
+        {
+            foreach (var c in _cjkMissing) _cjkCodepoints.Add(c);
+            _cjkMissing.Clear();
+            ReloadCjk();
+        }
+    }
+
+    public Font Pick(float pixelSize, Kirivane.Engine.FontStyle style, ReadOnlySpan<char> text)
+    {
+        if (_cjkLoaded && HasCjk(text)) return pixelSize <= SmallSize * 1.1f ? _cjkSmall : _cjkLarge;
+        return Pick(pixelSize, style);
     }
 
     public Font Pick(float pixelSize, Kirivane.Engine.FontStyle style)
@@ -132,15 +205,40 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, Kirivane.Engine.FontStyle style)
     {
         if (text.IsEmpty) return 0f;
-        var font = Pick(fontSize, style);
-        return Raylib.MeasureTextEx(font, text.ToString(), fontSize, Spacing(fontSize)).X;
+        var font = Pick(fontSize, style, text);
+        unsafe
+        {
+            fixed (byte* p = Utf8(text.ToString())) return Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, Spacing(fontSize)).X;
+        }
     }
 
-    public void Draw(string text, Vector2 topLeft, float size, float rotation, Kirivane.Engine.FontStyle style, Raylib_cs.Color color)
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+
+    /// <summary>The same texts are drawn every frame: keep their UTF-8 form rather than encode each time.</summary>
+    private byte[] Utf8(string text)
     {
-        var font = Pick(size, style);
-        Raylib.DrawTextPro(font, text, topLeft, Vector2.Zero, rotation, size, Spacing(size), color);
+        if (_utf8.TryGetValue(text, out var b)) return b;
+        if (_utf8.Count > 1024) _utf8.Clear();
+        b = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, b);
+        _utf8[text] = b;
+        return b;
     }
 
-    public void Dispose() => Unload();
+    public unsafe void Draw(string text, Vector2 topLeft, float size, float rotation, Kirivane.Engine.FontStyle style, Raylib_cs.Color color)
+    {
+        var font = Pick(size, style, text);
+        fixed (byte* p = Utf8(text)) Raylib.DrawTextPro(font, (sbyte*)p, topLeft, Vector2.Zero, rotation, size, Spacing(size), color);
+    }
+
+    public void Dispose()
+    {
+        Unload();
+        if (_cjkLoaded)
+        {
+            Raylib.UnloadFont(_cjkSmall);
+            Raylib.UnloadFont(_cjkLarge);
+            _cjkLoaded = false;
+        }
+    }
 }

@@ -16,6 +16,7 @@ internal sealed class GpuCache : IDisposable
     internal sealed class GpuMesh
     {
         public Raylib_cs.Mesh[] Parts = [];
+        public EMesh? Source;
         public int Version = -1;
         public int LastUsed;
     }
@@ -68,7 +69,7 @@ internal sealed class GpuCache : IDisposable
 
     public GpuMesh Get(EMesh mesh)
     {
-        if (!_meshes.TryGetValue(mesh, out var g)) _meshes[mesh] = g = new GpuMesh();
+        if (!_meshes.TryGetValue(mesh, out var g)) _meshes[mesh] = g = new GpuMesh { Source = mesh };
         g.LastUsed = _frame;
         if (g.Version != mesh.Version)
         {

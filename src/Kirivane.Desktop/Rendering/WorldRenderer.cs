@@ -33,6 +33,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Opaque> _opaque = new(1024);
     private readonly List<Transparent> _transparent = new(256);
     private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
+    private readonly StaticBatcher _static = new();
+    private Comparison<BatchKey>? _byNearest;
+    private int _frame;
     private readonly List<BatchKey> _batchOrder = new(64);
     private readonly List<(float Depth, int Index)> _particleOrder = new(4096);
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
@@ -42,10 +45,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private float _tanX, _tanY, _near, _far;
     private bool _ortho;
 
-    private static readonly string s_skip = Environment.GetEnvironmentVariable("KV_SKIP") ?? "";
-
     public WorldRenderer(GpuCache gpu) => _gpu = gpu;
 
+    /// <summary>Stopwatch ticks spent in each drawing stage (collect, opaque, sky, transparent; the window adds ui and swap).</summary>
     public readonly long[] Profile = new long[8];
 
     public int DrawCalls { get; private set; }
@@ -65,6 +67,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private struct Opaque
     {
+        public StaticBatcher.Group? Group;
+        public bool Visible;
+        public int Id;
+        public int TransformVersion;
         public GpuCache.GpuMesh Mesh;
         public int Part;
         public EMaterial Material;
@@ -220,6 +226,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(GpuCache.ToRay(cam.BackgroundColor with { A = 1f }));
                 break;
+            case CameraClearFlags.Depth:
+                // A clear with colour writes masked off touches only the depth buffer.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Rlgl.ColorMask(true, true, true, true);
+                break;
         }
 
         SetFrameUniforms(_mesh, lightDir, lc, settings.AmbientLight, tint, fog, settings);
@@ -237,10 +250,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(host, cam);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!s_skip.Contains('o')) DrawOpaque();
+        DrawOpaque();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         // The sky goes behind what is already drawn: depth-tested at the far plane, it shades only the pixels left.
-        if (cam.ClearFlags == CameraClearFlags.Skybox && sky is not null && !s_skip.Contains('s')) DrawSky(sky, tint, settings.FogColor, lightDir, lc);
+        if (cam.ClearFlags == CameraClearFlags.Skybox && sky is not null) DrawSky(sky, tint, settings.FogColor, lightDir, lc);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawTransparent();
         Rlgl.DrawRenderBatchActive();
@@ -328,6 +341,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void Collect(EngineHost host, Camera cam)
     {
+        _static.Begin();
         _opaque.Clear();
         _transparent.Clear();
         var reg = host.Local<PresentationRegistry>();
@@ -344,9 +358,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     var mesh = mr.Mesh;
                     if (mesh is null || mesh.VertexCount == 0) continue;
                     var bounds = mr.Bounds;
-                    if (!Visible(bounds)) continue;
+                    // Still scenery is baked whether in view or not, so turning the camera does not re-bake it.
+                    bool visible = Visible(bounds);
                     var gpu = _gpu.Get(mesh);
                     var model = mr.Transform.LocalToWorldMatrix;
+                    int version = mr.Transform.Version;
                     var mats = mr.SharedMaterials;
                     for (int p = 0; p < gpu.Parts.Length; p++)
                     {
@@ -354,9 +370,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
                         var m = mats.Length == 0 ? null : mats[Math.Min(p, mats.Length - 1)];
                         if (m is null) continue;
                         if (m.IsTransparent || m.Shader == ShaderKind.Water || m.Color.A < 0.999f)
-                            _transparent.Add(new Transparent { Depth = Depth(bounds.Center), SortingOrder = mr.SortingOrder, Source = mr, Mesh = gpu, Part = p, Material = m, Model = model });
+                        {
+                            if (visible) _transparent.Add(new Transparent { Depth = Depth(bounds.Center), SortingOrder = mr.SortingOrder, Source = mr, Mesh = gpu, Part = p, Material = m, Model = model });
+                        }
                         else
-                            _opaque.Add(new Opaque { Mesh = gpu, Part = p, Material = m, Model = model });
+                        {
+                            var group = _static.Offer(mr.InstanceId, version, mesh, p, m, model);
+                            if (group is not null || visible)
+                                _opaque.Add(new Opaque { Group = group, Visible = visible, Id = mr.InstanceId, TransformVersion = version, Mesh = gpu, Part = p, Material = m, Model = model });
+                        }
                     }
                     break;
                 }
@@ -373,7 +395,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var ps = systems[i];
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0 || (mask & (1 << ps.SceneObject.Layer)) == 0) continue;
-            var pr = ps.Renderer;
+            var pr = ps.GetComponent<ParticleSystemRenderer>();
             if (pr is null || !pr.Enabled) continue;
             _transparent.Add(new Transparent { Depth = Depth(ps.WorldBounds.Center), SortingOrder = pr.SortingOrder, Source = ps });
         }
@@ -387,16 +409,36 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var list in _batches.Values) list.Clear();
         _batchOrder.Clear();
+        _frame++;
+        _static.Resolve();
         for (int i = 0; i < _opaque.Count; i++)
         {
             var o = _opaque[i];
+            if (o.Group is { Ready: true } || !o.Visible) continue;
             var key = new BatchKey(o.Mesh, o.Part, o.Material);
             if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>(16);
             if (list.Count == 0) _batchOrder.Add(key);
             list.Add(o.Model);
         }
+        var ready = _static.ReadyGroups;
+        for (int gi = 0; gi < ready.Count; gi++)
+        {
+            var g = ready[gi];
+            var m = g.Material!;
+            Cull(m);
+            Apply(_mesh, m);
+            // The material colours are in the vertex colours already.
+            _mat.Maps[0].Color = Raylib_cs.Color.White;
+            var gm = _gpu.Get(g.Baked!);
+            for (int p = 0; p < gm.Parts.Length; p++)
+            {
+                if (gm.Parts[p].VertexCount == 0) continue;
+                Raylib.DrawMesh(gm.Parts[p], _mat, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
         // Near first, so the depth test rejects hidden pixels before they are shaded.
-        _batchOrder.Sort((a, b) => NearestDepth(_batches[a]).CompareTo(NearestDepth(_batches[b])));
+        _batchOrder.Sort(_byNearest ??= (a, b) => NearestDepth(_batches[a]).CompareTo(NearestDepth(_batches[b])));
         for (int b = 0; b < _batchOrder.Count; b++)
         {
             var key = _batchOrder[b];
@@ -490,7 +532,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     DrawCalls++;
                     break;
                 }
-                case ParticleSystem ps when !s_skip.Contains('p'):
+                case ParticleSystem ps:
                     current = DrawParticles(ps, current);
                     break;
                 case TrailRenderer tr:
@@ -531,7 +573,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private BlendMode DrawParticles(ParticleSystem ps, BlendMode current)
     {
-        var pr = ps.Renderer!;
+        var pr = ps.GetComponent<ParticleSystemRenderer>()!;
         var parts = ps.Particles;
         if (pr.RenderMode == ParticleRenderMode.Mesh && pr.Mesh is { } mesh)
         {

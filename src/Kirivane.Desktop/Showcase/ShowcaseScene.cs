@@ -133,10 +133,11 @@ internal static class ShowcaseScene
         fountainObj.Transform.Forward = Vector3.UnitY;
         var fountain = fountainObj.AddComponent<ParticleSystem>();
         fountain.StartLifetime = new FloatRange(1.4f, 2.0f);
-        fountain.StartSpeed = new FloatRange(6f, 7.5f);
-        fountain.StartSize = new FloatRange(0.18f, 0.34f);
+        fountain.StartSpeed = stress ? new FloatRange(4.5f, 8f) : new FloatRange(6f, 7.5f);
+        // The heavy variant sprays more, finer drops over a wider cone, so it reads as mist rather than a blob.
+        fountain.StartSize = stress ? new FloatRange(0.07f, 0.16f) : new FloatRange(0.18f, 0.34f);
         fountain.GravityModifier = 0.75f;
-        fountain.ShapeAngle = 9f;
+        fountain.ShapeAngle = stress ? 16f : 9f;
         fountain.ShapeRadius = 0.15f;
         fountain.RateOverTime = stress ? 1200f : 140f;
         fountain.MaxParticles = stress ? 2000 : 600;
@@ -146,7 +147,7 @@ internal static class ShowcaseScene
         fountain.SizeOverLifetimeEnd = 1.6f;
         var spray = new Material(ShaderKind.Additive, "Spray");
         spray.SetColor(Material.TintColorProperty, new Color(0.28f, 0.36f, 0.45f, 0.45f));
-        fountain.Renderer!.SharedMaterial = spray;
+        fountain.Renderer.SharedMaterial = spray;
 
         // Sparks that burst now and then over the path.
         var burstObj = new SceneObject("Sparks");
@@ -166,7 +167,7 @@ internal static class ShowcaseScene
         sparks.SimulationSpace = ParticleSimulationSpace.World;
         sparks.SetStartColors(new Color(1f, 0.75f, 0.3f), new Color(1f, 0.35f, 0.15f));
         sparks.ColorOverLifetime = Gradient.Of(Color.White, new Color(1f, 0.3f, 0.1f, 0f));
-        sparks.Renderer!.RenderMode = ParticleRenderMode.Stretched;
+        sparks.Renderer.RenderMode = ParticleRenderMode.Stretched;
         var spark = new Material(ShaderKind.Additive, "Spark");
         spark.SetColor(Material.TintColorProperty, new Color(0.6f, 0.5f, 0.4f, 0.8f));
         sparks.Renderer.SharedMaterial = spark;
@@ -186,7 +187,7 @@ internal static class ShowcaseScene
         petals.SimulationSpace = ParticleSimulationSpace.World;
         petals.SetStartColors(new Color(1f, 0.78f, 0.86f), new Color(1f, 0.9f, 0.94f));
         petals.Simulate(6f);
-        petals.Renderer!.SharedMaterial = new Material(ShaderKind.Transparent, "Petal");
+        petals.Renderer.SharedMaterial = new Material(ShaderKind.Transparent, "Petal");
 
         // The trail that follows the pointer.
         var trailObj = new SceneObject("Pointer trail");
@@ -396,7 +397,10 @@ internal static class ShowcaseScene
         field.CharacterLimit = 12;
         field.Value = "Sakura";
 
-        var hint = Ui("Hint", panel, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0, 20), new Vector2(-40, 40), new Vector2(0.5f, 0f));
+        var jp = Ui("Japanese", panel, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0, -386), new Vector2(-40, 28), new Vector2(0.5f, 1f));
+        Label(jp, "名前：さくら　サクラ　桜", 20, Vermilion, TextAnchor.MiddleLeft);
+
+        var hint = Ui("Hint", panel, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0, 14), new Vector2(-40, 34), new Vector2(0.5f, 0f));
         Label(hint, "Swipe to leave a trail. Drag the list.", 15, new Color(0.3f, 0.28f, 0.25f), TextAnchor.MiddleCenter);
 
         // Right: a scroll view of areas.
@@ -466,6 +470,8 @@ internal sealed class ShowcaseDriver : Behaviour
         {
             // With no one at the controls, the pointer draws a figure of eight.
             Vector2 p = mouse;
+            // Jumping from the pointer to the scripted path would draw a long straight streak.
+            if (_idle > 2f && _idle - dt <= 2f) Trail.SceneObject.GetComponent<TrailRenderer>()?.Clear();
             if (_idle > 2f)
             {
                 float w = Camera.PixelWidth, h = Camera.PixelHeight;

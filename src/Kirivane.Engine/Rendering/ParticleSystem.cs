@@ -211,7 +211,8 @@ public sealed class ParticleSystem : Component, IPausableParticles
     /// <summary>The live particles; positions are local or world as <see cref="SimulationSpace"/> says.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    public ParticleSystemRenderer? Renderer => GetComponent<ParticleSystemRenderer>();
+    /// <summary>How the particles are drawn; one is added when the object has none (templates included).</summary>
+    public ParticleSystemRenderer Renderer => GetComponent<ParticleSystemRenderer>() ?? SceneObject.AddComponent<ParticleSystemRenderer>();
 
     public void Play()
     {
@@ -260,7 +261,7 @@ public sealed class ParticleSystem : Component, IPausableParticles
 
     protected internal override void Awake()
     {
-        if (GetComponent<ParticleSystemRenderer>() is null) SceneObject.AddComponent<ParticleSystemRenderer>();
+        _ = Renderer;
         if (_playOnAwake) Play();
     }
 

@@ -51,6 +51,24 @@ public sealed class PresentationRegistry
     public readonly List<AudioSource> AudioSources = new(32);
     public readonly List<AudioListener> AudioListeners = new(2);
 
+    internal void AddRenderer(Renderer r)
+    {
+        if (r.RegistryIndex >= 0 && r.RegistryIndex < Renderers.Count && ReferenceEquals(Renderers[r.RegistryIndex], r)) return;
+        r.RegistryIndex = Renderers.Count;
+        Renderers.Add(r);
+    }
+
+    internal void RemoveRenderer(Renderer r)
+    {
+        int i = r.RegistryIndex;
+        if (i < 0 || i >= Renderers.Count || !ReferenceEquals(Renderers[i], r)) return;
+        var last = Renderers[^1];
+        Renderers[i] = last;
+        last.RegistryIndex = i;
+        Renderers.RemoveAt(Renderers.Count - 1);
+        r.RegistryIndex = -1;
+    }
+
     internal static PresentationRegistry Of(Component c) => (c.Host ?? EngineHost.RequireCurrent).Local<PresentationRegistry>();
 
     internal static void Add<T>(List<T> list, T item) where T : class

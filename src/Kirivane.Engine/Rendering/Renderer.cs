@@ -60,9 +60,12 @@ public abstract class Renderer : Component
 
     public bool IsVisible => IsActiveAndEnabled;
 
-    protected internal override void OnEnable() => PresentationRegistry.Add(PresentationRegistry.Of(this).Renderers, this);
+    // Place in the registry's list, so enabling and disabling thousands of pieces stays cheap.
+    internal int RegistryIndex = -1;
 
-    protected internal override void OnDisable() => PresentationRegistry.Remove(PresentationRegistry.Of(this).Renderers, this);
+    protected internal override void OnEnable() => PresentationRegistry.Of(this).AddRenderer(this);
+
+    protected internal override void OnDisable() => PresentationRegistry.Of(this).RemoveRenderer(this);
 }
 
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>

@@ -192,18 +192,18 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         var min = Vector2.Transform(cr.Min, m) + delta;
         var max = Vector2.Transform(cr.Max, m) + delta;
         var o = Vector2.Zero;
-        if (_horizontal) o.X = Axis(min.X, max.X, vr.X, vr.XMax);
-        if (_vertical) o.Y = Axis(min.Y, max.Y, vr.Y, vr.YMax);
+        if (_horizontal) o.X = Axis(min.X, max.X, vr.X, vr.XMax, startAtMin: true);
+        if (_vertical) o.Y = Axis(min.Y, max.Y, vr.Y, vr.YMax, startAtMin: false);
         return o;
     }
 
-    private static float Axis(float cmin, float cmax, float vmin, float vmax)
+    private static float Axis(float cmin, float cmax, float vmin, float vmax, bool startAtMin)
     {
         float size = cmax - cmin, view = vmax - vmin;
         if (size <= view)
         {
-            // Short content stays at the top or left edge.
-            return 0f;
+            // Content shorter than the view rests against its start: the left edge, or the top.
+            return startAtMin ? vmin - cmin : vmax - cmax;
         }
         if (cmin > vmin) return vmin - cmin;
         if (cmax < vmax) return vmax - cmax;
