@@ -15,6 +15,7 @@ internal static class Program
             static void Report(string name, double value, string unit) =>
                 Console.WriteLine(FormattableString.Invariant($"{name}: {value:0.###} {unit}"));
             CloneQuick.Run(Report);
+            UiQuick.Run(Report);
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -23,6 +23,21 @@ internal sealed class LaunchOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Draw the frames, write a PNG of the last one here, and exit.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    public bool NoVSync { get; private set; }
+
+    /// <summary>Tell the game 1/60 s per frame whatever the clock says (repeatable window runs).</summary>
+    public bool FixedStep { get; private set; }
+
+    /// <summary>The showcase's heavy variant: hundreds of meshes and thousands of particles.</summary>
+    public bool Stress { get; private set; }
+
+    public int? Width { get; private set; }
+
+    public int? Height { get; private set; }
+
     public const string Usage = """
         Usage: kirivane [options]
           --headless          run without a window (fixed 1/60 s frames, as fast as possible)
@@ -32,6 +47,11 @@ internal sealed class LaunchOptions
           --data-dir DIR      keep saves, settings and logs in DIR
           --scene NAME        start in scene NAME instead of the title
           --summary           print one JSON line of run figures on exit
+          --screenshot FILE   draw the frames (--frames N, default 30), write a PNG, exit
+          --size WxH          open the window at this size (not remembered)
+          --no-vsync          draw as fast as possible (measuring)
+          --fixed-step        tell the game 1/60 s per frame (repeatable window runs)
+          --stress            heavy showcase: 500 meshes, 2000 particles
           --help              show this text
         """;
 
@@ -68,9 +88,25 @@ internal sealed class LaunchOptions
                     o.DataDir = d;
                     break;
                 case "--scene": o.Scene = Value(); break;
+                case "--screenshot":
+                    var f = Value();
+                    if (string.IsNullOrWhiteSpace(f)) throw new FormatException("--screenshot needs a file name");
+                    o.ScreenshotPath = f;
+                    break;
+                case "--no-vsync": o.NoVSync = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
+                case "--stress": o.Stress = true; break;
+                case "--size":
+                    var sz = Value().Split('x', 'X');
+                    if (sz.Length != 2) throw new FormatException("--size takes WIDTHxHEIGHT, such as 1334x750");
+                    o.Width = PositiveInt("--size", sz[0]);
+                    o.Height = PositiveInt("--size", sz[1]);
+                    break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
+        if (o.ScreenshotPath is not null && o.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
+        if (o.ScreenshotPath is not null) o.Frames ??= 30;
         return o;
     }
 

@@ -40,6 +40,7 @@ internal static class Program
         if (paths.FallbackReason is not null) Log.Warning(paths.FallbackReason);
 
         GameSetup.Install(host);
+        Showcase.ShowcaseScene.Register(host, options.Stress);
         string scene = options.Scene ?? GameSetup.FirstScene;
         if (!host.SceneManager.IsRegistered(scene))
         {

@@ -253,7 +253,8 @@ public sealed class EventSystem
         data.Position = position;
         data.Button = button;
         data.ScrollDelta = scroll;
-        _ui.RaycastAll(position, _hits);
+        // One layout per frame serves every pointer; handlers see it as it was when the frame's events began.
+        _ui.RaycastAll(position, _hits, false);
         var hit = _hits.Count > 0 ? _hits[0] : default;
         data.PointerCurrentRaycast = hit;
         var over = hit.SceneObject;

@@ -61,7 +61,7 @@ public sealed class UiSystem : IEngineSystem
             var g = _fades[i];
             if (g.IsDestroyed || !g.StepFade(dt, unscaled)) { _fades[i] = _fades[^1]; _fades.RemoveAt(_fades.Count - 1); }
         }
-        _builtFrame = -1;
+        Build();
         EventSystem.Process(host.Input);
     }
 
@@ -158,11 +158,14 @@ public sealed class UiSystem : IEngineSystem
         return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
-    /// <summary>Every raycast target under a screen point, the topmost first.</summary>
-    public List<RaycastResult> RaycastAll(Vector2 screen, List<RaycastResult> results)
+    /// <summary>Every raycast target under a screen point, the topmost first, as things stand now.</summary>
+    public List<RaycastResult> RaycastAll(Vector2 screen, List<RaycastResult> results) => RaycastAll(screen, results, true);
+
+    internal List<RaycastResult> RaycastAll(Vector2 screen, List<RaycastResult> results, bool relayout)
     {
         results.Clear();
-        EnsureBuilt();
+        if (relayout) Build();
+        else EnsureBuilt();
         var canvases = _canvases;
         for (int ci = canvases.Count - 1; ci >= 0; ci--)
         {

@@ -1,0 +1,92 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Kirivane.Engine;
+
+namespace Kirivane.Desktop;
+
+/// <summary>The window's own settings: size, place, full screen, frame pacing and the two volumes.</summary>
+internal sealed class WindowSettings
+{
+    public const string FileName = "window.json";
+
+    public int Width { get; set; } = WindowLoop.DefaultWidth;
+
+    public int Height { get; set; } = WindowLoop.DefaultHeight;
+
+    /// <summary>Top-left corner on the desktop; none centres the window.</summary>
+    public int? X { get; set; }
+
+    public int? Y { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frames per second at most (0 for no cap beyond vsync).</summary>
+    public int FrameCap { get; set; } = 240;
+
+    public float MusicVolume { get; set; } = 0.8f;
+
+    public float EffectsVolume { get; set; } = 1f;
+
+    public bool PauseOnFocusLoss { get; set; }
+
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    /// <summary>Reads the file; a missing or broken file gives the defaults (and says so).</summary>
+    public static WindowSettings Load(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            if (!File.Exists(path)) return new WindowSettings();
+            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), s_json) ?? new WindowSettings();
+            s.Clamp();
+            return s;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Window settings in {path} could not be read ({e.Message}); using defaults.");
+            return new WindowSettings();
+        }
+    }
+
+    private void Clamp()
+    {
+        Width = Math.Clamp(Width, 320, 16384);
+        Height = Math.Clamp(Height, 200, 16384);
+        FrameCap = Math.Clamp(FrameCap, 0, 1000);
+        MusicVolume = float.IsFinite(MusicVolume) ? Math.Clamp(MusicVolume, 0f, 1f) : 1f;
+        EffectsVolume = float.IsFinite(EffectsVolume) ? Math.Clamp(EffectsVolume, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Writes to a temporary file, then renames it over the old one, so a crash never leaves half a file.</summary>
+    public void Save(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(temp, JsonSerializer.Serialize(this, s_json));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Window settings could not be saved to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Is a saved place on some monitor (at least a corner of the title bar)?</summary>
+    public static bool PlaceIsVisible(int x, int y, IReadOnlyList<(int X, int Y, int W, int H)> monitors)
+    {
+        foreach (var m in monitors)
+            if (x + 40 >= m.X && x + 40 < m.X + m.W && y + 10 >= m.Y && y + 10 < m.Y + m.H) return true;
+        return false;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Kirivane.Desktop.Tests;
+
+public sealed class WindowSettingsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kirivane-settings-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void Settings_round_trip_and_a_broken_file_gives_the_defaults()
+    {
+        var s = new WindowSettings { Width = 1000, Height = 600, X = 40, Y = 50, Fullscreen = true, MusicVolume = 0.25f };
+        s.Save(_dir);
+        var back = WindowSettings.Load(_dir);
+        Assert.Equal((1000, 600, 40, 50, true, 0.25f), (back.Width, back.Height, back.X!.Value, back.Y!.Value, back.Fullscreen, back.MusicVolume));
+        File.WriteAllText(Path.Combine(_dir, WindowSettings.FileName), "{ not json");
+        var fresh = WindowSettings.Load(_dir);
+        Assert.Equal(1334, fresh.Width);
+        Assert.Null(fresh.X);
+    }
+
+    [Fact]
+    public void Out_of_range_values_are_brought_back()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, WindowSettings.FileName), """{"width": 5, "height": 999999, "musicVolume": 7, "frameCap": -3}""");
+        var s = WindowSettings.Load(_dir);
+        Assert.Equal(320, s.Width);
+        Assert.Equal(16384, s.Height);
+        Assert.Equal(1f, s.MusicVolume);
+        Assert.Equal(0, s.FrameCap);
+    }
+
+    [Theory]
+    [InlineData(100, 100, true)]
+    [InlineData(1900, 100, true)]
+    [InlineData(-2000, 100, false)]
+    [InlineData(5000, 5000, false)]
+    [InlineData(3900, 10, false)]
+    public void A_saved_place_counts_only_when_it_is_on_a_monitor(int x, int y, bool visible)
+    {
+        var monitors = new List<(int, int, int, int)> { (0, 0, 1920, 1080), (1920, 0, 1920, 1080) };
+        Assert.Equal(visible, WindowSettings.PlaceIsVisible(x, y, monitors));
+    }
+}
