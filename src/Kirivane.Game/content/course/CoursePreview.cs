@@ -9,18 +9,32 @@ public static class CoursePreview
     public const string ScenePrefix = "Course_";
     public const string GoalScene = "Course_Goal";
 
+    /// <summary>Added to an area's scene name: the same ride, starting a little before the area's gate.</summary>
+    public const string GateSuffix = "_Gate";
+
     public static void Register(SceneManager sm)
     {
         ArgumentNullException.ThrowIfNull(sm);
         for (int area = 0; area < CourseContent.AreaCount; area++)
         {
             int a = area;
-            sm.Register(ScenePrefix + a, _ => Build(a));
+            sm.Register(ScenePrefix + a, _ => Build(a, 0f));
+            sm.Register(ScenePrefix + a + GateSuffix, _ => Build(a, GateStart(a)));
         }
-        sm.Register(GoalScene, _ => Build(CourseContent.AreaCount));
+        sm.Register(GoalScene, _ => Build(CourseContent.AreaCount, 0f));
     }
 
-    private static void Build(int area)
+    // Far enough before the gate that the camera is some 25 units short of it after four seconds.
+    private static float GateStart(int area)
+    {
+        var host = EngineHost.RequireCurrent;
+        if (!host.Resources.IsRegistered(CourseContent.GoalTriggerPath)) CourseContent.Install(host.Resources);
+        float len = SectionController.SectionLength(area);
+        int count = CourseSections.Count(host.Resources, area);
+        return 20f + len * (count - 1) + (len - 15f) - 65f;
+    }
+
+    private static void Build(int area, float startZ)
     {
         var host = EngineHost.RequireCurrent;
         if (!host.Resources.IsRegistered(CourseContent.GoalTriggerPath)) CourseContent.Install(host.Resources);
@@ -28,7 +42,7 @@ public static class CoursePreview
         CourseContent.ApplyAreaLook(area);
 
         var rig = new SceneObject("PreviewRig");
-        rig.Transform.Position = new Vector3(0, 1.6f, 0);
+        rig.Transform.Position = new Vector3(0, 1.6f, startZ);
         var camera = new SceneObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 55f;

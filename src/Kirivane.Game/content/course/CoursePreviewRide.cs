@@ -31,8 +31,6 @@ public class CoursePreviewRide : Behaviour
     {
         if (area >= CourseContent.AreaCount) return 120f;
         float len = SectionController.SectionLength(area);
-        int count = 0;
-        while (count < 100 && Resources.Load($"Prefab/StageData/ChallengeStageData/Stage_{area:00}/Stage_{count:00}") is not null) count++;
-        return 20f + len * count;
+        return 20f + len * CourseSections.Count(EngineHost.RequireCurrent.Resources, area);
     }
 }

@@ -32,22 +32,25 @@ internal static partial class CourseScenery
                 var pose = Matrix4x4.CreateScale(rad, h, rad) * Matrix4x4.CreateTranslation(0, h * 0.5f, 0)
                     * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(pitch, 0, roll)) * Matrix4x4.CreateTranslation(s * x, 0, z);
                 k.Add((int)Mat.Bamboo, Cyl6, pose, Vary(c, r, 0.06f), new Vector2(1f, h / 1.1f));
-                // a few leaf sprays along the upper stalk
-                if (i % 3 == 0)
+                // feathery sprays of leaves from the upper stalk
+                if (i % 2 == 0)
                 {
-                    var top = Vector3.Transform(new Vector3(0, h, 0), Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(pitch, 0, roll))) + new Vector3(s * x, 0, z);
-                    float lr = r.Range(1.2f, 2.2f);
-                    k.Add((int)Mat.Leaves, Ball, top + new Vector3(0, -0.6f, 0), new Vector3(lr, lr * 0.45f, lr), Vary(Rgb(70, 120, 50), r, 0.1f), r.Range(0f, 180f), new Vector2(2, 1));
+                    var tilt = Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(pitch, 0, roll));
+                    for (int j = 0; j < 2; j++)
+                    {
+                        float y = MathF.Max(h * r.Range(0.55f, 0.95f), 6.4f);
+                        var at = Vector3.Transform(new Vector3(0, y, 0), tilt) + new Vector3(s * x, 0, z);
+                        LeafSpray(k, at + new Vector3(r.Range(-0.6f, 0.6f), 0, r.Range(-0.6f, 0.6f)), r.Range(0.8f, 1.3f), r);
+                    }
                 }
             }
 
-            // the canopy: flat masses of leaves reaching over the path, high above it
-            for (float z = 1f; z < len; z += r.Range(2.2f, 3.6f))
+            // the canopy: sprays reaching over the path, high above it
+            for (float z = 0.5f; z < len; z += r.Range(1.0f, 1.8f))
             {
-                float lr = r.Range(1.6f, 2.8f);
-                float x = s * r.Range(3.2f, 7f);
-                float y = r.Range(7.5f, 10f);
-                k.Add((int)Mat.Leaves, Ball, new Vector3(x, y, z), new Vector3(lr, lr * 0.4f, lr * 1.3f), Vary(Rgb(84, 136, 58), r, 0.1f), r.Range(0f, 180f), new Vector2(2, 1));
+                float x = s * r.Range(1.5f, 6.5f);
+                float y = r.Range(8f, 11.5f) - MathF.Abs(x) * 0.1f;
+                LeafSpray(k, new Vector3(x, y, z), r.Range(1.0f, 1.6f), r);
             }
 
             // shoots and stumps at the foot of the wall
@@ -73,6 +76,23 @@ internal static partial class CourseScenery
         }
 
         if (clearing) PracticeGround(k);
+    }
+
+    private static readonly Color[] LeafGreens = [Rgb(112, 164, 66), Rgb(92, 146, 58), Rgb(136, 178, 78), Rgb(78, 128, 52)];
+
+    /// <summary>A spray of long narrow leaves fanning out and drooping from one point.</summary>
+    private static void LeafSpray(MeshKit k, Vector3 at, float size, RandomSource r)
+    {
+        var c = LeafGreens[r.Range(0, LeafGreens.Length)];
+        int leaves = r.Range(4, 7);
+        float start = r.Range(0f, 360f);
+        for (int i = 0; i < leaves; i++)
+        {
+            float yaw = start + i * 360f / leaves + r.Range(-20f, 20f);
+            float droop = r.Range(15f, 40f);
+            var dir = Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(droop, yaw, 0));
+            k.Add((int)Mat.Leaves, Leaf, at + dir * size * 0.7f, new Vector3(0.22f * size, 0.05f * size, 0.8f * size), Vary(c, r, 0.08f), yaw, new Vector2(1, 1), droop);
+        }
     }
 
     /// <summary>Sand, a low fence, rows of straw targets, a rack and a small hall on the left.</summary>

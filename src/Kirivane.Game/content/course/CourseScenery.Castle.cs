@@ -46,8 +46,7 @@ internal static partial class CourseScenery
                 Post(k, Mat.Cloth, at, 0.04f, 1.3f, Lacquer, Cyl6);
                 Post(k, Mat.Cloth, at + new Vector3(0, 1.3f, 0), 0.2f, 0.05f, Rgb(170, 130, 60), Cyl8);
                 Post(k, Mat.Paper, at + new Vector3(0, 1.35f, 0), 0.06f, 0.32f, Rgb(250, 246, 236), Cyl6);
-                k.Add((int)Mat.Glow, Ball, at + new Vector3(0, 1.8f, 0), new Vector3(0.07f, 0.14f, 0.07f), Flame);
-                k.Add((int)Mat.Glow, Ball, at + new Vector3(0, 1.78f, 0), new Vector3(0.16f, 0.24f, 0.16f), Rgb(140, 80, 30));
+                k.Add((int)Mat.Glow, Ball, at + new Vector3(0, 1.79f, 0), new Vector3(0.05f, 0.12f, 0.05f), Flame);
             }
             // hanging lanterns in bronze frames
             for (float z = 15f; z < len; z += 30f)

@@ -57,12 +57,12 @@ internal static partial class CourseScenery
         float trunkH = size * 0.5f;
         float lean = -MathF.Sign(at.X) * r.Range(0.2f, 0.7f);
         var top = at + new Vector3(lean, trunkH, r.Range(-0.3f, 0.3f));
-        Beam(k, Mat.Wood, at, top, 0.1f * size, bark, Cyl6);
+        Beam(k, Mat.Wood, at, top, 0.065f * size, bark, Cyl6);
         for (int i = 0; i < 3; i++)
         {
             var limb = top + new Vector3(r.Range(-0.45f, 0.45f) * size, size * r.Range(0.15f, 0.35f), r.Range(-0.45f, 0.45f) * size);
             if (MathF.Abs(limb.X) < PathHalfWidth + 0.9f && limb.Y < Headroom + 0.3f) limb.X = MathF.Sign(at.X) * (PathHalfWidth + 0.9f);
-            Beam(k, Mat.Wood, top - new Vector3(0, size * 0.08f, 0), limb, 0.045f * size, bark, Cyl6);
+            Beam(k, Mat.Wood, top - new Vector3(0, size * 0.08f, 0), limb, 0.032f * size, bark, Cyl6);
         }
         for (int i = 0; i < 7; i++)
         {
@@ -70,7 +70,14 @@ internal static partial class CourseScenery
             var c = top + new Vector3(r.Range(-0.55f, 0.55f) * size, r.Range(0.1f, 0.5f) * size, r.Range(-0.55f, 0.55f) * size);
             float ry = rad * 0.8f;
             // keep the path open: a lump over it is lifted above head height
-            if (MathF.Abs(c.X) - rad < PathHalfWidth + 0.2f) c.Y = MathF.Max(c.Y, Headroom + 0.3f + ry);
+            if (MathF.Abs(c.X) - rad < PathHalfWidth + 0.2f && c.Y < Headroom + 0.3f + ry)
+            {
+                c.Y = Headroom + 0.3f + ry;
+                // a bough to carry the lifted blossom
+                var end = c - new Vector3(0, ry * 0.5f, 0);
+                if (MathF.Abs(end.X) < PathHalfWidth + 0.5f) end.X = MathF.Sign(at.X) * (PathHalfWidth + 0.5f);
+                Beam(k, Mat.Wood, top - new Vector3(0, size * 0.05f, 0), end, 0.03f * size, bark, Cyl6);
+            }
             k.Add((int)Mat.Leaves, Ball, c, new Vector3(rad, ry, rad), Vary(Blossoms[r.Range(0, Blossoms.Length)], r, 0.04f), r.Range(0f, 360f), new Vector2(2, 2));
         }
     }

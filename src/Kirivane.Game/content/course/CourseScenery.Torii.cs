@@ -84,10 +84,10 @@ internal static partial class CourseScenery
     /// <summary>The hill's great torii: dark-capped, with a name plaque, flanked by lanterns and foxes.</summary>
     private static void GreatTorii(MeshKit k)
     {
-        Torii(k, 0f, 6.0f, 6.6f, Rgb(206, 60, 26), ToriiBlack, 1.6f, plaque: true);
+        Torii(k, 0f, 6.4f, 7.0f, Rgb(206, 60, 26), ToriiBlack, 1.8f, plaque: true);
         foreach (int s in new[] { -1, 1 })
         {
-            StoneLantern(k, new Vector3(s * 8.6f, 0, -3f), Rgb(150, 140, 130), Rgb(255, 196, 120), 1.6f);
+            StoneLantern(k, new Vector3(s * 9f, 0, -3f), Rgb(150, 140, 130), Rgb(255, 196, 120), 1.6f);
             Fox(k, new Vector3(s * 7.2f, 0, 3.5f), s);
         }
     }

@@ -24,6 +24,7 @@ internal static partial class CourseScenery
     private static readonly Lazy<Mesh> s_cone6 = new(() => Primitives.Cone(1f, 1f, 6));
     private static readonly Lazy<Mesh> s_cone4 = new(() => Primitives.Cone(1f, 1f, 4));
     private static readonly Lazy<Mesh> s_ball = new(() => Primitives.Sphere(1f, 7, 5));
+    private static readonly Lazy<Mesh> s_leaf = new(() => Primitives.Sphere(1f, 4, 2));
     private static readonly Lazy<Mesh> s_ball10 = new(() => Primitives.Sphere(1f, 10, 7));
     private static readonly Lazy<Mesh> s_prism = new(() => Primitives.Extrude([new Vector2(-0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 1f)], 1f));
 
@@ -76,7 +77,7 @@ internal static partial class CourseScenery
         ["Bamboo/GroveEnd"] = k => WithGate(k, kk => BambooGrove(kk, 13, clearing: false), BambooGate, 90f),
         ["Cherry/AvenueEnd"] = k => WithGate(k, kk => CherryAvenue(kk, 23, temple: false), TempleGate, 90f),
         ["River/BanksEnd"] = k => WithGate(k, kk => RiverBanks(kk, 33, bridge: true), RiverTorii, 90f),
-        ["Torii/TunnelEnd"] = k => WithGate(k, kk => ToriiHill(kk, 43, gap: false, stopAt: 82f), GreatTorii, 90f),
+        ["Torii/TunnelEnd"] = k => WithGate(k, kk => ToriiHill(kk, 43, gap: false, stopAt: 72f), GreatTorii, 90f),
         ["Town/StreetEnd"] = k => WithGate(k, kk => TownStreet(kk, 53, plaza: false, gateAt: 90f), TownGate, 90f),
         ["Stonewall/WallsEnd"] = k => WithGate(k, kk => StoneWalls(kk, 63, tower: false), Gatehouse, 90f),
         ["Castle/HallEnd"] = k => WithGate(k, kk => CastleHall(kk, 73, shrine: true), KeepGate, 105f),
@@ -107,6 +108,9 @@ internal static partial class CourseScenery
     private static Mesh Ball => s_ball.Value;
 
     private static Mesh Ball10 => s_ball10.Value;
+
+    /// <summary>A spindle of eight faces: a leaf, cheap enough to use by the thousand.</summary>
+    private static Mesh Leaf => s_leaf.Value;
 
     private static Mesh Prism => s_prism.Value;
 

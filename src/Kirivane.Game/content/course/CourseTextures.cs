@@ -13,7 +13,7 @@ internal static class CourseTextures
     private static readonly Lazy<Texture2D> s_stone = new(() => Build("Stone", 128, Stone));
     private static readonly Lazy<Texture2D> s_blocks = new(() => Build("StoneBlocks", 256, StoneBlocks));
     private static readonly Lazy<Texture2D> s_water = new(() => Build("Water", 128, Water));
-    private static readonly Lazy<Texture2D> s_dirt = new(() => Build("Dirt", 128, Dirt));
+    private static readonly Lazy<Texture2D> s_dirt = new(() => Build("Dirt", 256, Dirt));
     private static readonly Lazy<Texture2D> s_grass = new(() => Build("Grass", 128, Grass));
     private static readonly Lazy<Texture2D> s_bamboo = new(() => Build("Bamboo", 64, Bamboo));
     private static readonly Lazy<Texture2D> s_tatami = new(() => Build("Tatami", 128, Tatami));
@@ -71,6 +71,12 @@ internal static class CourseTextures
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static float Smooth(float e0, float e1, float x)
+    {
+        float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+        return t * t * (3 - 2 * t);
+    }
 
     private static Color Grey(float g) => new(g, g, g);
 
@@ -137,8 +143,9 @@ internal static class CourseTextures
     private static Color Dirt(float u, float v, int x, int y, int n)
     {
         float m = Noise.Fractal(u, v, 4, 61, 2);
-        float pebble = Noise.Tiled(u * 40, v * 40, 40, 40, 67);
-        float g = 0.72f + 0.2f * m + (pebble > 0.8f ? 0.12f : pebble < 0.15f ? -0.1f : 0f);
+        float pebble = Noise.Tiled(u * 48, v * 48, 48, 48, 67);
+        float grit = Noise.Tiled(u * 160, v * 160, 160, 160, 69);
+        float g = 0.7f + 0.22f * m + 0.16f * Smooth(0.68f, 0.9f, pebble) - 0.1f * Smooth(0.3f, 0.1f, pebble) + 0.05f * grit;
         return new Color(g, g * 0.93f, g * 0.84f);
     }
 
