@@ -39,24 +39,26 @@ public static class CourseContent
     public static void Install(ResourceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var materials = new CourseMaterials();
+        // Materials (and the textures behind them) are made on the first load, not here.
+        var materials = new Lazy<CourseMaterials>(() => new CourseMaterials());
         PlacementFile.Install(store);
+        CourseScenery.WarmUp();
 
         foreach (var key in CourseScenery.Keys)
         {
             string pieceKey = key;
             int area = GroundAreas.TryGetValue(key, out var a) ? a : 0;
-            store.Register("Course/" + key, () => CourseTemplates.Scenery(pieceKey, area, materials));
+            store.Register("Course/" + key, () => CourseTemplates.Scenery(pieceKey, area, materials.Value));
         }
         store.Register(GoalTriggerPath, CourseTemplates.GoalTrigger);
 
         for (int i = 0; i < CourseMaterials.FloorCount; i++)
         {
             int area = i;
-            store.Register(FloorMaterialPath(area), () => materials.Floor(area));
+            store.Register(FloorMaterialPath(area), () => materials.Value.Floor(area));
         }
-        store.Register(CastleMaterialPath, () => materials.Castle);
-        store.Register(WaterMaterialPath, () => materials.Water);
+        store.Register(CastleMaterialPath, () => materials.Value.Castle);
+        store.Register(WaterMaterialPath, () => materials.Value.Water);
     }
 
     /// <summary>

@@ -31,12 +31,13 @@ internal static partial class CourseScenery
                 float pitch = r.Range(-3f, 3f);
                 var pose = Matrix4x4.CreateScale(rad, h, rad) * Matrix4x4.CreateTranslation(0, h * 0.5f, 0)
                     * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(pitch, 0, roll)) * Matrix4x4.CreateTranslation(s * x, 0, z);
-                k.Add((int)Mat.Bamboo, Cyl6, pose, Vary(c, r, 0.06f), new Vector2(1f, h / 1.1f));
+                k.Add((int)Mat.Bamboo, Tube6, pose, Vary(c, r, 0.06f), new Vector2(1f, h / 1.1f));
                 // feathery sprays of leaves from the upper stalk
                 if (i % 2 == 0)
                 {
                     var tilt = Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(pitch, 0, roll));
-                    for (int j = 0; j < 2; j++)
+                    int sprays = r.Range(1, 3);
+                    for (int j = 0; j < sprays; j++)
                     {
                         float y = MathF.Max(h * r.Range(0.55f, 0.95f), 6.4f);
                         var at = Vector3.Transform(new Vector3(0, y, 0), tilt) + new Vector3(s * x, 0, z);
@@ -69,7 +70,7 @@ internal static partial class CourseScenery
                 float z = r.Range(0f, len);
                 float x = s * r.Range(16f, 34f);
                 float h = r.Range(13f, 20f);
-                Post(k, Mat.Bamboo, new Vector3(x, 0, z), r.Range(0.12f, 0.2f), h, Vary(Rgb(58, 96, 50), r, 0.1f), Cyl6, 1.1f);
+                Post(k, Mat.Bamboo, new Vector3(x, 0, z), r.Range(0.12f, 0.2f), h, Vary(Rgb(58, 96, 50), r, 0.1f), Tube6, 1.1f);
             }
             for (float z = 10f; z < len; z += 30f)
                 Hill(k, Mat.Leaves, new Vector3(s * r.Range(48f, 60f), -6f, z + r.Range(-6f, 6f)), new Vector3(r.Range(16f, 22f), r.Range(18f, 26f), 20f), Rgb(52, 92, 50));

@@ -24,9 +24,87 @@ internal static partial class CourseScenery
     private static readonly Lazy<Mesh> s_cone6 = new(() => Primitives.Cone(1f, 1f, 6));
     private static readonly Lazy<Mesh> s_cone4 = new(() => Primitives.Cone(1f, 1f, 4));
     private static readonly Lazy<Mesh> s_ball = new(() => Primitives.Sphere(1f, 7, 5));
-    private static readonly Lazy<Mesh> s_leaf = new(() => Primitives.Sphere(1f, 4, 2));
+    private static readonly Lazy<Mesh> s_leaf = new(Octahedron);
+    private static readonly Lazy<Mesh> s_tube6 = new(() => Tube(6));
     private static readonly Lazy<Mesh> s_ball10 = new(() => Primitives.Sphere(1f, 10, 7));
     private static readonly Lazy<Mesh> s_prism = new(() => Primitives.Extrude([new Vector2(-0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 1f)], 1f));
+
+    /// <summary>
+    /// Builds every piece on a worker thread, once per process, so that a section met for the
+    /// first time in a run finds its meshes ready instead of building them in a frame.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref s_warming, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            foreach (var key in Builders.Keys) Get(key);
+        }, null);
+    }
+
+    private static int s_warming;
+
+    private static Mesh Octahedron()
+    {
+        Vector3[] v = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        var uv = new Vector2[] { new(1, 0.5f), new(0, 0.5f), new(0.5f, 1), new(0.5f, 0), new(0.5f, 0.5f), new(0.5f, 0.5f) };
+        var tris = new List<int>();
+        foreach (int x in new[] { 0, 1 })
+            foreach (int y in new[] { 2, 3 })
+                foreach (int z in new[] { 4, 5 })
+                {
+                    // wind each face so its normal points away from the centre
+                    var n = Vector3.Cross(v[y] - v[x], v[z] - v[x]);
+                    if (Vector3.Dot(n, v[x] + v[y] + v[z]) > 0) tris.AddRange([x, y, z]);
+                    else tris.AddRange([x, z, y]);
+                }
+        var colors = new Color[v.Length];
+        Array.Fill(colors, Color.White);
+        var m = new Mesh("Leaf") { Vertices = v, Normals = (Vector3[])v.Clone(), UV = uv, Colors = colors, Triangles = tris.ToArray() };
+        m.RecalculateBounds();
+        return m;
+    }
+
+    private static Mesh Tube(int segments)
+    {
+        var p = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tris = new List<int>();
+        for (int j = 0; j <= segments; j++)
+        {
+            float th = 2f * MathF.PI * j / segments;
+            var d = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
+            p.Add(d + new Vector3(0, -0.5f, 0)); n.Add(d); uv.Add(new((float)j / segments, 0));
+            p.Add(d + new Vector3(0, 0.5f, 0)); n.Add(d); uv.Add(new((float)j / segments, 1));
+        }
+        for (int j = 0; j < segments; j++)
+        {
+            int a = j * 2, b = a + 1, c = a + 2, d = a + 3;
+            AddOutward(p, tris, a, c, d, n[a]);
+            AddOutward(p, tris, a, d, b, n[a]);
+        }
+        int centre = p.Count;
+        p.Add(new Vector3(0, 0.5f, 0)); n.Add(Vector3.UnitY); uv.Add(new(0.5f, 1));
+        int ring = p.Count;
+        for (int j = 0; j < segments; j++)
+        {
+            float th = 2f * MathF.PI * j / segments;
+            p.Add(new Vector3(MathF.Cos(th), 0.5f, MathF.Sin(th))); n.Add(Vector3.UnitY); uv.Add(new(0.5f, 1));
+        }
+        for (int j = 0; j < segments; j++) AddOutward(p, tris, centre, ring + j, ring + (j + 1) % segments, Vector3.UnitY);
+        var colors = new Color[p.Count];
+        Array.Fill(colors, Color.White);
+        var m = new Mesh("Tube") { Vertices = p.ToArray(), Normals = n.ToArray(), UV = uv.ToArray(), Colors = colors, Triangles = tris.ToArray() };
+        m.RecalculateBounds();
+        return m;
+
+        static void AddOutward(List<Vector3> p, List<int> tris, int a, int b, int c, Vector3 outward)
+        {
+            if (Vector3.Dot(Vector3.Cross(p[b] - p[a], p[c] - p[a]), outward) >= 0) tris.AddRange([a, b, c]);
+            else tris.AddRange([a, c, b]);
+        }
+    }
 
     /// <summary>A built piece by its key (see <see cref="Keys"/>).</summary>
     public static (Mesh Mesh, int[] Slots) Get(string key) =>
@@ -108,6 +186,9 @@ internal static partial class CourseScenery
     private static Mesh Ball => s_ball.Value;
 
     private static Mesh Ball10 => s_ball10.Value;
+
+    /// <summary>An open six-sided tube of height 1 with a top cap: stalks and poles whose foot is never seen.</summary>
+    private static Mesh Tube6 => s_tube6.Value;
 
     /// <summary>A spindle of eight faces: a leaf, cheap enough to use by the thousand.</summary>
     private static Mesh Leaf => s_leaf.Value;
