@@ -41,6 +41,7 @@ internal static class Program
 
         GameSetup.Install(host);
         Showcase.ShowcaseScene.Register(host, options.Stress);
+        Game.Content.CoursePreview.Register(host.SceneManager);
         string scene = options.Scene ?? GameSetup.FirstScene;
         if (options.Area is { } area) scene = GameSetup.StartArea(area);
         if (!host.SceneManager.IsRegistered(scene))

@@ -1,0 +1,18 @@
+using System.Globalization;
+
+namespace Kirivane.Game.Content;
+
+/// <summary>The section files of the course, by area.</summary>
+internal static class CourseSections
+{
+    public static string Path(int area, int section) =>
+        string.Format(CultureInfo.InvariantCulture, "Prefab/StageData/ChallengeStageData/Stage_{0:00}/Stage_{1:00}", area, section);
+
+    /// <summary>How many numbered sections an area has (they run from 00 without a gap).</summary>
+    public static int Count(ResourceStore store, int area)
+    {
+        int n = 0;
+        while (n < 100 && store.Load(Path(area, n)) is not null) n++;
+        return n;
+    }
+}
