@@ -4,7 +4,7 @@ namespace Kirivane.Game.Content;
 internal static class GameContent
 {
     /// <summary>World units per second of the rig at the start of a run.</summary>
-    public const float BaseSpeed = 10f;
+    public const float BaseSpeed = 8.5f;
 
     public const string GoalSectionPath = "Prefab/StageData/GoalSection";
 
@@ -17,9 +17,9 @@ internal static class GameContent
             section.AddComponent<Pauser>();
             return section;
         });
-        CourseHooks.Install(host.Resources);
+        CourseContent.Install(host.Resources);
         host.SceneManager.Register(RunSceneBuilder.SceneName, RunSceneBuilder.Build);
     }
 
-    public static void ApplyAreaLook(int area) => CourseHooks.ApplyAreaLook(area);
+    public static void ApplyAreaLook(int area) => CourseContent.ApplyAreaLook(area);
 }

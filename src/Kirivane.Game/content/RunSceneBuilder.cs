@@ -37,14 +37,9 @@ internal static partial class RunSceneBuilder
         // Started directly (a tool, a test), the run plays the first area.
         if (GameSaveData.selectStageNo < 0) GameSaveData.selectStageNo = 0;
         int area = Math.Clamp(GameSaveData.selectStageNo, 0, SectionController.Stage_Castle);
+        // Light from behind the player's left shoulder, coloured with the area's look.
+        CourseContent.AddSun(area);
         GameContent.ApplyAreaLook(area);
-
-        // Light from behind the player's left shoulder.
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Euler.ToQuaternion(new Vector3(42f, 28f, 0f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1.1f;
 
         var course = new SceneObject("Course");
         var sections = course.AddComponent<SectionController>();

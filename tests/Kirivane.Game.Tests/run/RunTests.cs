@@ -115,6 +115,7 @@ public class RunTests
     public void Reaching_the_goal_trigger_flashes_and_ends_the_run_as_a_goal()
     {
         using var host = RunHost.Start(area: 0);
+        host.RunGameSeconds(5); // the countdown is running
         var player = RunHost.Main.player!;
         var gate = new SceneObject("Gate") { Tag = "CheckPoint" };
         gate.Transform.Position = player.Transform.Position + new Vector3(0, 1, 8);
