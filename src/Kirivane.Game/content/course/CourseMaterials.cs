@@ -34,6 +34,10 @@ internal sealed class CourseMaterials
         Water = new Material(ShaderKind.Water, "Course Water") { MainTexture = CourseTextures.WaterRipples };
         Water.SetFloat("_ScrollTime", 0f);
         _shared[(int)Mat.Water] = Water;
+        var blossom = new Material(ShaderKind.RimLit, "Course Blossom") { MainTexture = CourseTextures.PaperFibre };
+        blossom.SetColor("_RimColor", new Color(0.85f, 0.55f, 0.7f));
+        blossom.SetFloat("_RimPower", 3.5f);
+        _shared[(int)Mat.Blossom] = blossom;
 
         for (int area = 0; area < FloorCount; area++) _floors[area] = FloorFor(area);
     }

@@ -2,7 +2,7 @@ namespace Kirivane.Game.Content;
 
 internal static partial class CourseScenery
 {
-    private static readonly Color[] Blossoms = [Rgb(246, 178, 206), Rgb(250, 204, 222), Rgb(236, 152, 190), Rgb(252, 222, 232)];
+    private static readonly Color[] Blossoms = [Rgb(255, 192, 218), Rgb(255, 216, 230), Rgb(248, 170, 204), Rgb(255, 234, 240)];
 
     /// <summary>
     /// A temple path between rows of cherry trees in bloom, stone lanterns at its edge; in one
@@ -37,7 +37,7 @@ internal static partial class CourseScenery
                 var at = new Vector3(s * r.Range(44f, 56f), -5f, z + r.Range(-5f, 5f));
                 Hill(k, Mat.Leaves, at, new Vector3(r.Range(16f, 22f), r.Range(14f, 20f), 18f), Rgb(112, 132, 104));
                 for (int i = 0; i < 4; i++)
-                    k.Add((int)Mat.Leaves, Ball, at + new Vector3(r.Range(-10f, 10f), r.Range(8f, 13f), r.Range(-10f, 10f)), new Vector3(r.Range(2.5f, 4f)), Blossoms[r.Range(0, 4)] * 0.95f);
+                    k.Add((int)Mat.Blossom, Ball, at + new Vector3(r.Range(-10f, 10f), r.Range(8f, 13f), r.Range(-10f, 10f)), new Vector3(r.Range(2.5f, 4f)), Blossoms[r.Range(0, 4)] * 0.95f);
             }
         }
 
@@ -63,6 +63,11 @@ internal static partial class CourseScenery
             var limb = top + new Vector3(r.Range(-0.45f, 0.45f) * size, size * r.Range(0.15f, 0.35f), r.Range(-0.45f, 0.45f) * size);
             if (MathF.Abs(limb.X) < PathHalfWidth + 0.9f && limb.Y < Headroom + 0.3f) limb.X = MathF.Sign(at.X) * (PathHalfWidth + 0.9f);
             Beam(k, Mat.Wood, top - new Vector3(0, size * 0.08f, 0), limb, 0.032f * size, bark, Cyl6);
+            // a tuft of blossom at the bough's end, kept off the path like the crown
+            float tr = size * 0.2f;
+            var tuft = limb;
+            if (MathF.Abs(tuft.X) - tr < PathHalfWidth + 0.2f) tuft.X = MathF.Sign(at.X) * (PathHalfWidth + 0.3f + tr);
+            k.Add((int)Mat.Blossom, Ball, tuft, new Vector3(tr, tr * 0.8f, tr), Vary(Blossoms[r.Range(0, Blossoms.Length)], r, 0.04f), r.Range(0f, 360f), new Vector2(1, 1));
         }
         for (int i = 0; i < 7; i++)
         {
@@ -78,7 +83,7 @@ internal static partial class CourseScenery
                 if (MathF.Abs(end.X) < PathHalfWidth + 0.5f) end.X = MathF.Sign(at.X) * (PathHalfWidth + 0.5f);
                 Beam(k, Mat.Wood, top - new Vector3(0, size * 0.05f, 0), end, 0.03f * size, bark, Cyl6);
             }
-            k.Add((int)Mat.Leaves, Ball, c, new Vector3(rad, ry, rad), Vary(Blossoms[r.Range(0, Blossoms.Length)], r, 0.04f), r.Range(0f, 360f), new Vector2(2, 2));
+            k.Add((int)Mat.Blossom, Ball, c, new Vector3(rad, ry, rad), Vary(Blossoms[r.Range(0, Blossoms.Length)], r, 0.04f), r.Range(0f, 360f), new Vector2(2, 2));
         }
     }
 

@@ -22,6 +22,9 @@ internal static partial class CourseScenery
                 float w = MathF.Min(r.Range(14f, 26f), len - z);
                 float h = r.Range(7f, 10f);
                 BatteredWall(k, s, z, z + w, h, Vary(stone, r, 0.05f));
+                // capstones along the top edge, moss where the wall meets the ground
+                k.Box((int)Mat.Stone, new Vector3(s * (5.5f + h * 0.32f + 0.3f), h + 0.18f, z + w * 0.5f), new Vector3(0.9f, 0.36f, w), Rgb(196, 194, 182), 0, 1f);
+                k.Ground((int)Mat.Grass, new(s * 4.9f, 0.02f, z), new(s * 5.7f, 0.02f, z), new(s * 5.7f, 0.02f, z + w), new(s * 4.9f, 0.02f, z + w), Rgb(70, 96, 56), 2f);
                 // plastered wall with a tiled cap along the top, set back from the edge
                 float top = h;
                 float x = 5.5f + h * 0.32f + 1.2f;

@@ -38,7 +38,12 @@ internal static partial class CourseScenery
         if (Interlocked.Exchange(ref s_warming, 1) != 0) return;
         ThreadPool.UnsafeQueueUserWorkItem(static _ =>
         {
-            foreach (var key in Builders.Keys) Get(key);
+            foreach (var key in Builders.Keys)
+            {
+                // A piece that fails to build fails again, loudly, where a section asks for it.
+                try { Get(key); }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException) { }
+            }
         }, null);
     }
 
@@ -160,6 +165,7 @@ internal static partial class CourseScenery
         ["Stonewall/WallsEnd"] = k => WithGate(k, kk => StoneWalls(kk, 63, tower: false), Gatehouse, 90f),
         ["Castle/HallEnd"] = k => WithGate(k, kk => CastleHall(kk, 73, shrine: true), KeepGate, 105f),
         ["Goal/Courtyard"] = GoalCourtyard,
+        ["Goal/CourtyardGate"] = k => WithGate(k, GoalCourtyard, GoalGate, 15f),
         ["Goal/Gate"] = GoalGate,
     };
 

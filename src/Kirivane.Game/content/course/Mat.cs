@@ -24,4 +24,6 @@ internal enum Mat
     Gold,
     Tatami,
     Water,
+    /// <summary>Cherry blossom: lit, with a bright pale rim so the crowns glow against the sky.</summary>
+    Blossom,
 }
