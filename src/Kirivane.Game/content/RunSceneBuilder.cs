@@ -41,6 +41,9 @@ internal static partial class RunSceneBuilder
         CourseContent.AddSun(area);
         GameContent.ApplyAreaLook(area);
 
+        var water = Resources.Load<Material>(CourseContent.WaterMaterialPath);
+        new SceneObject("ShederTime").AddComponentWith<ShederTime>(t => t.ShaderMaterial = [water]);
+
         var course = new SceneObject("Course");
         var sections = course.AddComponent<SectionController>();
         sections.m_GoalSection = Resources.Load(GameContent.GoalSectionPath);
