@@ -188,11 +188,22 @@ public sealed class RectTransform : Transform
         return p.Min + p.Size * anchor;
     }
 
+    /// <summary>The rectangle in the element's own space given its parent's (layout walks use this).</summary>
+    internal Rect RectIn(Rect parent)
+    {
+        var size = parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+        return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+    }
+
     /// <summary>Brings the anchored position and the local position into agreement.</summary>
-    internal void Sync()
+    internal void Sync() => SyncAt(AnchorReference());
+
+    /// <summary>As <see cref="Sync"/>, with the parent's rectangle already known.</summary>
+    internal void SyncWith(Rect parent) => SyncAt(parent.Min + parent.Size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot));
+
+    private void SyncAt(Vector2 reference)
     {
         var local = LocalPosition;
-        var reference = AnchorReference();
         if (new Vector2(local.X, local.Y) != _writtenLocal)
         {
             // Someone moved the plain transform: that is the new anchored position.

@@ -65,6 +65,57 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
+    /// <summary>0 at the left end, 1 at the right end of the content's travel.</summary>
+    public float HorizontalNormalizedPosition
+    {
+        get => Normalized(0);
+        set => SetNormalized(0, value);
+    }
+
+    /// <summary>0 at the bottom, 1 at the top of the content's travel.</summary>
+    public float VerticalNormalizedPosition
+    {
+        get => Normalized(1);
+        set => SetNormalized(1, value);
+    }
+
+    /// <summary>How far the content can travel along an axis, and where it is in that travel.</summary>
+    private bool Travel(int axis, out float range, out float offset)
+    {
+        range = offset = 0f;
+        var view = ViewRect;
+        if (_content is null || view is null || !Matrix3x2.Invert(view.LocalToScreen, out var inv)) return false;
+        var vr = view.Rect;
+        var cr = _content.Rect;
+        var m = _content.LocalToScreen * inv;
+        var min = Vector2.Transform(cr.Min, m);
+        var max = Vector2.Transform(cr.Max, m);
+        float cmin = axis == 0 ? min.X : min.Y, cmax = axis == 0 ? max.X : max.Y;
+        float vmin = axis == 0 ? vr.X : vr.Y, vmax = axis == 0 ? vr.XMax : vr.YMax;
+        range = (cmax - cmin) - (vmax - vmin);
+        offset = vmin - cmin;
+        return range > 0f;
+    }
+
+    private float Normalized(int axis)
+    {
+        if (!Travel(axis, out float range, out float offset)) return 0f;
+        return offset / range;
+    }
+
+    private void SetNormalized(int axis, float value)
+    {
+        if (!Travel(axis, out float range, out float offset) || _content is null) return;
+        value = Math.Clamp(value, 0f, 1f);
+        // Moving the content up (or right) by d shortens the overhang below (or left) by d.
+        float move = offset - value * range;
+        var pos = _content.AnchoredPosition;
+        if (axis == 0) pos.X += move;
+        else pos.Y += move;
+        _content.AnchoredPosition = pos;
+        _velocity = Vector2.Zero;
+    }
+
     public virtual void OnInitializePotentialDrag(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left) return;

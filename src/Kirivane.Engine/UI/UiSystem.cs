@@ -84,7 +84,7 @@ public sealed class UiSystem : IEngineSystem
         {
             var c = canvases[i];
             if (!_lists.TryGetValue(c, out var list)) _lists[c] = list = new List<UiDrawItem>(64);
-            if (c.Transform is RectTransform rt) Walk(rt, c.RootMatrix, 1f, true, default, false, list);
+            if (c.Transform is RectTransform rt) Walk(rt, rt.Rect, c.RootMatrix, 1f, true, default, false, list);
         }
         // Forget canvases that went away.
         if (_lists.Count > canvases.Count * 2 + 8)
@@ -107,7 +107,7 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Forces a fresh layout on the next query (after changes within a frame).</summary>
     public void Invalidate() => _builtFrame = -1;
 
-    private static void Walk(RectTransform rt, Matrix3x2 toScreen, float alpha, bool blocks, Rect clip, bool clipped, List<UiDrawItem> list)
+    private static void Walk(RectTransform rt, Rect rect, Matrix3x2 toScreen, float alpha, bool blocks, Rect clip, bool clipped, List<UiDrawItem> list)
     {
         var obj = rt.SceneObject;
         if (!obj.ActiveInHierarchy) return;
@@ -117,7 +117,6 @@ public sealed class UiSystem : IEngineSystem
             alpha *= group.Alpha;
             blocks &= group.BlocksRaycasts;
         }
-        var rect = rt.Rect;
         if (obj.GetComponent<RectMask2D>() is not null)
         {
             var r = ScreenBox(rect, toScreen);
@@ -144,8 +143,9 @@ public sealed class UiSystem : IEngineSystem
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i] is not RectTransform child) continue;
-            child.Sync();
-            Walk(child, RectTransform.LocalMatrix2D(child) * toScreen, alpha, blocks, clip, clipped, list);
+            // A canvas nested in this one still lays out under it.
+            child.SyncWith(rect);
+            Walk(child, child.RectIn(rect), RectTransform.LocalMatrix2D(child) * toScreen, alpha, blocks, clip, clipped, list);
         }
     }
 

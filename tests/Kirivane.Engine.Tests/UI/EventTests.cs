@@ -161,6 +161,23 @@ public sealed class EventTests
     }
 
     [Fact]
+    public void Normalized_positions_run_from_the_bottom_to_the_top_of_the_travel()
+    {
+        using var host = TestHost.Create();
+        var canvas = UiFixture.Canvas(host);
+        var view = UiFixture.Box(canvas, "View", 100, 100, 200, 300);
+        var content = UiFixture.Element(view.Transform, "Content", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1300));
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        scroll.VerticalNormalizedPosition = 0f;
+        Assert.Equal(1000f, content.AnchoredPosition.Y, 2);
+        scroll.VerticalNormalizedPosition = 0.25f;
+        Assert.Equal(750f, content.AnchoredPosition.Y, 2);
+        Assert.Equal(0.25f, scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void Short_content_dragged_away_comes_back_to_the_top()
     {
         using var host = TestHost.Create();
