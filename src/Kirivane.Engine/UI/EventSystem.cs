@@ -107,7 +107,7 @@ public interface ISelectHandler : IEventSystemHandler { void OnSelect(BaseEventD
 public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(BaseEventData eventData); }
 
 /// <summary>Sends interface events to the components of an object that handle them.</summary>
-public static class ExecuteEvents
+public static class PointerDispatch
 {
     [ThreadStatic] private static List<Component>? s_buffer;
 
@@ -208,17 +208,17 @@ public sealed class EventSystem
     public void RaycastAll(PointerEventData data, List<RaycastResult> results) => _ui.RaycastAll(data.Position, results);
 
     /// <summary>Is any interface element under the pointer (the mouse, or a finger by id)?</summary>
-    public bool IsPointerOverGameObject(int pointerId = -1) =>
+    public bool IsPointerOverElement(int pointerId = -1) =>
         _pointers.TryGetValue(pointerId, out var p) && p.PointerEnter is not null;
 
-    public void SetSelectedGameObject(SceneObject? obj)
+    public void SetSelected(SceneObject? obj)
     {
         if (ReferenceEquals(obj, _selected)) return;
         var old = _selected;
         _selected = obj;
         _baseData.Reset();
-        if (old is { IsDestroyed: false }) ExecuteEvents.Execute<IDeselectHandler>(old, h => h.OnDeselect(_baseData));
-        if (obj is not null) ExecuteEvents.Execute<ISelectHandler>(obj, h => h.OnSelect(_baseData));
+        if (old is { IsDestroyed: false }) PointerDispatch.Execute<IDeselectHandler>(old, h => h.OnDeselect(_baseData));
+        if (obj is not null) PointerDispatch.Execute<ISelectHandler>(obj, h => h.OnSelect(_baseData));
     }
 
     internal void Process(InputState input)
@@ -269,11 +269,11 @@ public sealed class EventSystem
             if (!data.Dragging && (!data.UseDragThreshold || (position - data.PressPosition).Length() >= DragThreshold))
             {
                 data.Dragging = true;
-                ExecuteEvents.Execute<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
+                PointerDispatch.Execute<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
                 if (data.PointerPress is not null && !ReferenceEquals(data.PointerPress, data.PointerDrag))
                 {
                     // The drag takes over: the pressed button lets go and will not click.
-                    ExecuteEvents.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+                    PointerDispatch.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
                     data.EligibleForClick = false;
                     data.PointerPress = null;
                     data.RawPointerPress = null;
@@ -281,14 +281,14 @@ public sealed class EventSystem
             }
             else if (data.Dragging && data.Delta != Vector2.Zero && data.PointerDrag is not null)
             {
-                ExecuteEvents.Execute<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+                PointerDispatch.Execute<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
             }
         }
 
         if (released) Release(data, over);
 
         if (scroll != Vector2.Zero && over is not null)
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(over, h => h.OnScroll(data));
+            PointerDispatch.ExecuteHierarchy<IScrollHandler>(over, h => h.OnScroll(data));
     }
 
     private void Press(PointerEventData data, SceneObject? over, RaycastResult hit)
@@ -300,11 +300,11 @@ public sealed class EventSystem
         data.PointerPressRaycast = hit;
 
         // Pressing elsewhere drops the selection.
-        var selectHandler = ExecuteEvents.GetEventHandler<ISelectHandler>(over);
-        if (!ReferenceEquals(selectHandler, CurrentSelected)) SetSelectedGameObject(null);
+        var selectHandler = PointerDispatch.GetEventHandler<ISelectHandler>(over);
+        if (!ReferenceEquals(selectHandler, CurrentSelected)) SetSelected(null);
 
-        var pressTarget = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(over, h => h.OnPointerDown(data))
-            ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        var pressTarget = PointerDispatch.ExecuteHierarchy<IPointerDownHandler>(over, h => h.OnPointerDown(data))
+            ?? PointerDispatch.GetEventHandler<IPointerClickHandler>(over);
         double now = _ui.Host.Clock.RealTime;
         if (pressTarget is not null && ReferenceEquals(pressTarget, data.PointerPress) && now - data.ClickTime < 0.3) data.ClickCount++;
         else data.ClickCount = 1;
@@ -312,20 +312,20 @@ public sealed class EventSystem
         data.PointerPress = pressTarget;
         data.RawPointerPress = over;
 
-        data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
+        data.PointerDrag = PointerDispatch.GetEventHandler<IDragHandler>(over);
         if (data.PointerDrag is not null)
-            ExecuteEvents.Execute<IInitializePotentialDragHandler>(data.PointerDrag, h => h.OnInitializePotentialDrag(data));
+            PointerDispatch.Execute<IInitializePotentialDragHandler>(data.PointerDrag, h => h.OnInitializePotentialDrag(data));
     }
 
     private void Release(PointerEventData data, SceneObject? over)
     {
         if (data.PointerPress is not null)
-            ExecuteEvents.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
-        var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+            PointerDispatch.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+        var clickHandler = PointerDispatch.GetEventHandler<IPointerClickHandler>(over);
         if (data.EligibleForClick && data.PointerPress is not null && ReferenceEquals(data.PointerPress, clickHandler))
-            ExecuteEvents.Execute<IPointerClickHandler>(data.PointerPress, h => h.OnPointerClick(data));
+            PointerDispatch.Execute<IPointerClickHandler>(data.PointerPress, h => h.OnPointerClick(data));
         if (data.Dragging && data.PointerDrag is not null)
-            ExecuteEvents.Execute<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+            PointerDispatch.Execute<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
         data.EligibleForClick = false;
         data.PointerPress = null;
         data.RawPointerPress = null;
@@ -341,10 +341,10 @@ public sealed class EventSystem
         Chain(over, _newChain);
         // Exit what the pointer left, innermost first; enter what it reached, outermost first.
         for (int i = 0; i < _oldChain.Count; i++)
-            if (!_newChain.Contains(_oldChain[i])) ExecuteEvents.Execute<IPointerExitHandler>(_oldChain[i], h => h.OnPointerExit(data));
+            if (!_newChain.Contains(_oldChain[i])) PointerDispatch.Execute<IPointerExitHandler>(_oldChain[i], h => h.OnPointerExit(data));
         data.PointerEnter = over;
         for (int i = _newChain.Count - 1; i >= 0; i--)
-            if (!_oldChain.Contains(_newChain[i])) ExecuteEvents.Execute<IPointerEnterHandler>(_newChain[i], h => h.OnPointerEnter(data));
+            if (!_oldChain.Contains(_newChain[i])) PointerDispatch.Execute<IPointerEnterHandler>(_newChain[i], h => h.OnPointerEnter(data));
     }
 
     private static void Chain(SceneObject? obj, List<SceneObject> into)

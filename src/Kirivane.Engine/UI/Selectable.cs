@@ -65,7 +65,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
         {
             if (_interactable == value) return;
             _interactable = value;
-            if (!value && ReferenceEquals(EventSystemOrNull?.CurrentSelected, SceneObject)) EventSystemOrNull!.SetSelectedGameObject(null);
+            if (!value && ReferenceEquals(EventSystemOrNull?.CurrentSelected, SceneObject)) EventSystemOrNull!.SetSelected(null);
             Evaluate(false);
         }
     }
@@ -141,7 +141,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left) return;
-        if (IsInteractable()) eventData.EventSystem.SetSelectedGameObject(SceneObject);
+        if (IsInteractable()) eventData.EventSystem.SetSelected(SceneObject);
         _pointerDown = true;
         Evaluate(false);
     }
@@ -166,7 +166,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     }
 
     /// <summary>Makes this control the selected one.</summary>
-    public void Select() => EventSystemOrNull?.SetSelectedGameObject(SceneObject);
+    public void Select() => EventSystemOrNull?.SetSelected(SceneObject);
 
     private void Evaluate(bool instant)
     {

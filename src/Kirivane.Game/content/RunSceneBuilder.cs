@@ -443,7 +443,7 @@ internal static partial class RunSceneBuilder
             t.m_BestScore = best;
             t.m_Point = points;
             t.m_adMovieButton = parts.Buttons["Continue"];
-            t.m_MainUI = GameObjectFind("MainUI");
+            t.m_MainUI = FindByName("MainUI");
         });
         parts.Buttons["Share"].OnClick.AddListener(timeOutResult.Share);
         // A continue goes back to the course: the counters give way to the in-run interface.
@@ -502,7 +502,7 @@ internal static partial class RunSceneBuilder
         parts.Result = controller;
     }
 
-    private static SceneObject? GameObjectFind(string name)
+    private static SceneObject? FindByName(string name)
     {
         foreach (var o in EngineHost.RequireCurrent.AllSceneObjects())
             if (o.Name == name) return o;
