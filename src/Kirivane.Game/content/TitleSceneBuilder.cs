@@ -20,23 +20,35 @@ internal static class TitleSceneBuilder
         new SceneObject("FirstStartUp").AddComponent<FirstStartUp>();
         new SceneObject("Music").AddComponentWith<SceneMusic>(m => m.track = SoundBank.TitleMusic);
 
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0f, 1.6f, 0f);
+        // Behind the menu the course of a random area drifts by.
+        var rig = new SceneObject("TitleRig");
+        rig.Transform.Position = new Vector3(0f, 0f, 40f); // inside the first section, not at its edge
+        var camObj = new SceneObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
+        camObj.Transform.LocalPosition = new Vector3(0f, 1.8f, 0f);
+        camObj.Transform.LocalEulerAngles = new Vector3(-3f, 0f, 0f);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 55f;
-        cam.BackgroundColor = new Color(0.09f, 0.08f, 0.07f);
+        cam.FarClipPlane = 260f;
+        var course = new SceneObject("Course").AddComponent<SectionController>();
+        course.Initialize(rig.Transform, GameMode.Title);
+        CourseContent.AddSun(course.GetNowArea);
+        GameContent.ApplyAreaLook(course.GetNowArea);
+        rig.AddComponent<TitleRide>();
+        var water = Resources.Load<Material>(CourseContent.WaterMaterialPath);
+        new SceneObject("ShederTime").AddComponentWith<ShederTime>(t => t.ShaderMaterial = [water]);
 
         var canvas = Canvas("TitleCanvas", 10);
-        var panel = Rect("Panel", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(680f, 420f));
-        Picture(panel, Pictures.Panel(680, 420));
-        var name = Rect("Name", panel, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 120f));
+        var panel = Rect("Panel", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(620f, 250f));
+        Picture(panel, Pictures.Panel(620, 250));
+        var name = Rect("Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(580f, 120f));
         Label(name, "KIRIVANE", 96, Ink);
-        var sub = Rect("Subtitle", panel, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(600f, 40f));
-        Label(sub, "切 り ヴ ェ イ ン", 28, Vermilion);
-        Button("Start", panel, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(320f, 80f), "START",
+        var sub = Rect("Subtitle", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(580f, 40f));
+        Label(sub, "切 り ヴ ェ イ ン", 30, Vermilion);
+        Button("Start", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(340f, 84f), "START",
             Pictures.ButtonStyle.Vermilion, StartRun);
-        var hint = Rect("Hint", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 30f));
-        Label(hint, "Swipe with the mouse to cut everything in reach", 22, Washi, bold: false);
+        var hintPlate = Rect("HintPlate", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(640f, 44f));
+        Picture(hintPlate, Pictures.Plate(640, 44));
+        Label(Fill("Hint", hintPlate), "Swipe with the mouse to cut everything in reach", 22, Washi, bold: false);
 
         var controller = new SceneObject("TitleStart");
         controller.AddComponent<TitleStart>();
@@ -46,6 +58,12 @@ internal static class TitleSceneBuilder
     {
         AudioManager.Instance?.PlaySE("GameStart", 1f, false);
         FadeManager.Instance?.LoadLevel(RunSceneBuilder.SceneName, 1f);
+    }
+
+    /// <summary>Drifts the title camera along the course.</summary>
+    private sealed class TitleRide : Behaviour
+    {
+        protected internal override void Update() => Transform.AddPositionZ(4f * Time.DeltaTime);
     }
 
     /// <summary>Applies the stored sound setting and lets the back key quit from the title.</summary>
