@@ -95,9 +95,9 @@ internal static class Shaders
                 float diff = max(dot(wn, l), 0.0);
                 vec3 deep = colDiffuse.rgb * (ambient + lightColor * diff * 0.6);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(wn, h), 0.0), 90.0) * 1.4;
+                float glint = pow(max(dot(wn, h), 0.0), 90.0) * 1.4;
                 float streak = smoothstep(0.62, 0.9, noise(p * 1.6 + vec2(t * 0.8, 0.0))) * 0.12;
-                rgb = mix(deep, skyColor, clamp(fres * 0.85 + 0.08, 0.0, 1.0)) + lightColor * spec + streak;
+                rgb = mix(deep, skyColor, clamp(fres * 0.85 + 0.08, 0.0, 1.0)) + lightColor * glint + streak;
                 alpha = mix(0.82, 1.0, fres) * colDiffuse.a;
             }
             else if (mode == 1 || mode == 4)

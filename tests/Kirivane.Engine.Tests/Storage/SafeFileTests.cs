@@ -1,3 +1,4 @@
+using Kirivane.Tests.Shared;
 using System.Text;
 
 namespace Kirivane.Engine.Tests.Storage;

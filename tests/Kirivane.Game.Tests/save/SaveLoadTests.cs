@@ -1,3 +1,4 @@
+using Kirivane.Tests.Shared;
 using System.Diagnostics;
 using System.Text;
 using Kirivane.Engine;
@@ -199,7 +200,7 @@ public sealed class SaveLoadTests
         SaveLoad.Save();
         string oldText = File.ReadAllText(dir.StoreFile);
 
-        SaveLoad.Store.File!.WriteStreamWrapper = s => new CutOffStream(s, k);
+        SaveLoad.Store.File!.WriteStreamWrapper = s => new FailingStream(s, k);
         SaveLoad.GetPlayerData().PlayerName = "new";
         Assert.False(SaveLoad.Save());
         Assert.Equal(oldText, File.ReadAllText(dir.StoreFile));
@@ -243,34 +244,4 @@ public sealed class SaveLoadTests
         }
     }
 
-    private sealed class CutOffStream(Stream inner, long left) : Stream
-    {
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
-        public override void Write(ReadOnlySpan<byte> buffer)
-        {
-            int n = (int)Math.Min(buffer.Length, left);
-            inner.Write(buffer[..n]);
-            left -= n;
-            if (n < buffer.Length) throw new IOException("No space left on device (simulated)");
-        }
-
-        public override void Flush() => inner.Flush();
-
-        public override bool CanRead => false;
-
-        public override bool CanSeek => false;
-
-        public override bool CanWrite => true;
-
-        public override long Length => throw new NotSupportedException();
-
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-        public override void SetLength(long value) => throw new NotSupportedException();
-    }
 }
