@@ -7,13 +7,27 @@ public class RunTests
     {
         using var host = RunHost.Start(area: 1);
         int pointsBefore = GameSaveData.GetHavePoint();
+        host.RunGameSeconds(6);
+        ScoreManager.Instance!.AddScore(2400);
         Assert.True(host.RunUntilResult(120));
         var result = RunHost.Main.lastResult!;
         Assert.Equal(ResultType.TimeOut, result.resultType);
-        Assert.Equal(1, result.point);
-        Assert.Equal(pointsBefore + 1, GameSaveData.GetHavePoint());
-        Assert.False(result.HiScoreFlag, "a score of 0 is not above a stored best of 0");
+        Assert.Equal(2400, result.score);
+        Assert.Equal(2, result.point);
+        Assert.Equal(pointsBefore + 2, GameSaveData.GetHavePoint());
+        Assert.True(result.HiScoreFlag);
+        Assert.Equal(2400, GameSaveData.GetHighScore(1));
         Assert.Equal("TimeOut", host.SummaryFields.Single(f => f.Key == "result").Value);
+    }
+
+    [Fact]
+    public void A_score_equal_to_the_best_is_not_a_new_best()
+    {
+        using var host = RunHost.Start(area: 1);
+        GameSaveData.SetHighScore(1, 0, true);
+        Assert.True(host.RunUntilResult(120));
+        Assert.False(RunHost.Main.lastResult!.HiScoreFlag, "a score of 0 is not above a stored best of 0");
+        Assert.Equal(1, RunHost.Main.lastResult!.point);
     }
 
     [Fact]
