@@ -7,7 +7,7 @@ namespace Kirivane.Engine;
 /// shared with other renderers; reading <see cref="Material"/> gives this renderer its own copy.
 /// A renderer is a plain component, so pausing behaviours never hides the world.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, ISubMeshMaterials
 {
     [Stored] private Material?[] _materials = [null];
     [Stored] private int _sortingOrder;
@@ -52,6 +52,16 @@ public abstract class Renderer : Component
         }
     }
 
+    public int MaterialCount => _materials.Length;
+
+    /// <summary>Sets the material of one sub-mesh (a cut's new faces), growing the list when needed.</summary>
+    public void SetSubMeshMaterial(int subMesh, object? material)
+    {
+        if (subMesh < 0) return;
+        if (subMesh >= _materials.Length) Array.Resize(ref _materials, subMesh + 1);
+        _materials[subMesh] = material as Material;
+    }
+
     /// <summary>Breaks ties between transparent renderers at the same depth; higher draws later.</summary>
     public int SortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
 
@@ -66,7 +76,7 @@ public abstract class Renderer : Component
 }
 
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
-public sealed class MeshFilter : Component
+public sealed class MeshFilter : Component, IMeshHolder
 {
     [Stored] private Mesh? _mesh;
 

@@ -157,8 +157,8 @@ internal static class ObjectArt
             using var edge = Stroke(Gold, 5f);
             c.DrawPath(path, edge);
         }
-        CenteredText(c, "必殺", 120, 64, 72, Gold, Vermilion, 6f, Japanese);
-        CenteredText(c, "DEATHBLOW", 340, 66, 54, Washi, Ink, 6f, Latin);
+        CenteredText(c, "必殺", 110, 64, 60, Gold, Vermilion, 6f, Japanese);
+        CenteredText(c, "DEATHBLOW", 330, 66, 44, Washi, Ink, 6f, Latin);
     }));
 
     /// <summary>The cue before the first targets: a brushed "SWIPE!" with an arrow.</summary>
@@ -180,7 +180,7 @@ internal static class ObjectArt
 
     public static Material BambooFlesh() => Get("M_BambooCut", () => new Material(ShaderKind.Lit, "BambooCut") { Color = new Color(0.95f, 0.9f, 0.7f) });
 
-    public static Material Leaf() => Get("M_Leaf", () => new Material(ShaderKind.Lit, "Leaf") { DoubleSided = true });
+    public static Material Leaf() => Get("M_Leaf", () => new Material(ShaderKind.Unlit, "Leaf") { DoubleSided = true });
 
     public static Material StrawMat() => Get("M_Straw", () => new Material(ShaderKind.Lit, "Straw") { MainTexture = Straw() });
 
@@ -199,7 +199,7 @@ internal static class ObjectArt
     public static Material Reach() => Get("M_Reach", () => new Material(ShaderKind.Additive, "Reach")
     {
         MainTexture = ReachBand(),
-        Color = new Color(1f, 0.85f, 0.5f, 0.55f),
+        Color = new Color(1f, 0.9f, 0.6f, 0.9f),
     });
 
     public static Material Chips() => Get("M_Chip", () => new Material(ShaderKind.Transparent, "Chip") { MainTexture = Chip() });
