@@ -18,6 +18,7 @@ internal static class Program
             SliceQuick.Run(Report);
             PhysicsQuick.Run(Report);
             SaveQuick.Run(Report);
+            BotRunQuick.Run(Report);
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

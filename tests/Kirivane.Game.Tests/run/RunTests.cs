@@ -116,6 +116,7 @@ public class RunTests
     {
         using var host = RunHost.Start(area: 0);
         var player = RunHost.Main.player!;
+        player.Transform.Find("RearCheck")?.SceneObject.SetActive(false); // the course's targets rush past during the flash: no misses here
         var gate = new SceneObject("Gate") { Tag = "CheckPoint" };
         gate.Transform.Position = player.Transform.Position + new Vector3(0, 1, 8);
         var box = gate.AddComponent<BoxCollider>();
