@@ -33,7 +33,7 @@ public class SlashKitTests
         Assert.Equal(t0, kit.timeRecord[0]);
         Hold(host, new Vector2(700, 300));
         Assert.Equal(2, kit.record.Count);
-        Assert.Equal(6, kit.vertexCount);     // tip pair, a pair, the tail
+        Assert.Equal(5, kit.vertexCount);     // the newest: tip pair and side pair; the oldest: one tail vertex
     }
 
     [Fact]
