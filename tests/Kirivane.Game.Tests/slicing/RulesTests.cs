@@ -111,6 +111,7 @@ public class RulesTests
         Assert.Equal(0, combo.combo);
         Assert.Equal(missed + 1, combo.IgnoreCount);
         Assert.Equal(flash, FadeManager.Instance!.isFading);
+        Assert.Equal(flash, AudioManager.Instance!.effectVoices.Any(v => v.IsPlaying && v.Clip!.Name == "BombCut"));
         Assert.DoesNotContain(target, SliceTarget.targets);
     }
 
