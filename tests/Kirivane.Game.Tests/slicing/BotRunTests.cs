@@ -21,6 +21,23 @@ public class BotRunTests
     }
 
     [Fact]
+    public void The_same_seed_plays_the_same_run()
+    {
+        static (int cuts, int swipes, float z, float time) Play()
+        {
+            using var host = RunHost.Start(0, seed: 7);
+            var bot = new SwipeBot(7, quitAtResult: false);
+            host.InputSource = bot;
+            host.RunGameSeconds(20);
+            return (RunSceneBuilder.LastCut!.Slicer.cutCount, bot.Swipes, RunHost.Main.player!.GetPositionZ(), TimeManager.Instance!.time);
+        }
+        var a = Play();
+        var b = Play();
+        Assert.Equal(a, b);
+        Assert.True(a.cuts > 20);
+    }
+
+    [Fact]
     public void The_deathblow_button_takes_a_click_when_it_is_offered()
     {
         using var host = RunHost.Start(0);
