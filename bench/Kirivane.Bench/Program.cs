@@ -19,6 +19,7 @@ internal static class Program
             PhysicsQuick.Run(Report);
             SaveQuick.Run(Report);
             UiQuick.Run(Report);
+            BotRunQuick.Run(Report);
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

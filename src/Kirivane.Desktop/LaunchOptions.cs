@@ -25,6 +25,9 @@ internal sealed class LaunchOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Let the swipe bot play instead of the mouse.</summary>
+    public bool Bot { get; private set; }
+
     /// <summary>Draw the frames, write a PNG of the last one here, and exit.</summary>
     public string? ScreenshotPath { get; private set; }
 
@@ -50,6 +53,7 @@ internal sealed class LaunchOptions
           --scene NAME        start in scene NAME instead of the title
           --area N            start a run in area N (0 bamboo grove ... 6 castle)
           --summary           print one JSON line of run figures on exit
+          --bot               let the swipe bot play (a headless run ends at the result)
           --screenshot FILE   draw the frames (--frames N, default 30), write a PNG, exit
           --size WxH          open the window at this size (not remembered)
           --no-vsync          draw as fast as possible (measuring)
@@ -75,6 +79,7 @@ internal sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--summary": o.Summary = true; break;
+                case "--bot": o.Bot = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
                 case "--seconds": o.Seconds = PositiveSeconds(a, Value()); break;

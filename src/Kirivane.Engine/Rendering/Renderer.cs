@@ -7,7 +7,7 @@ namespace Kirivane.Engine;
 /// shared with other renderers; reading <see cref="Material"/> gives this renderer its own copy.
 /// A renderer is a plain component, so pausing behaviours never hides the world.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, ISubMeshMaterials
 {
     [Stored] private Material?[] _materials = [null];
     [Stored] private int _sortingOrder;
@@ -52,6 +52,17 @@ public abstract class Renderer : Component
         }
     }
 
+    public int MaterialCount => _materials.Length;
+
+    /// <summary>Sets the material of one sub-mesh (a cut's new faces), growing the list when needed.</summary>
+    public void SetSubMeshMaterial(int subMesh, Material? material)
+    {
+        if (subMesh < 0) return;
+        if (subMesh >= _materials.Length) Array.Resize(ref _materials, subMesh + 1);
+        // Without a cut-face material the new faces take the object's own.
+        _materials[subMesh] = material ?? (_materials.Length > 0 ? _materials[0] : null);
+    }
+
     /// <summary>Breaks ties between transparent renderers at the same depth; higher draws later.</summary>
     public int SortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
 
@@ -81,18 +92,8 @@ public sealed class MeshFilter : Component, IMeshHolder
 }
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/>, one material per sub-mesh.</summary>
-public sealed class MeshRenderer : Renderer, ISubMeshMaterials
+public sealed class MeshRenderer : Renderer
 {
-    int ISubMeshMaterials.MaterialCount => SharedMaterials.Length;
-
-    void ISubMeshMaterials.SetSubMeshMaterial(int subMesh, Material? material)
-    {
-        var list = SharedMaterials;
-        if (subMesh >= list.Length) Array.Resize(ref list, subMesh + 1);
-        list[subMesh] = material ?? (list.Length > 0 ? list[0] : null);
-        SharedMaterials = list;
-    }
-
     private MeshFilter? _filter;
 
     public MeshFilter? Filter

@@ -18,6 +18,7 @@ internal static class GameContent
             return section;
         });
         CourseContent.Install(host.Resources);
+        ObjectContent.Install(host.Resources);
         host.SceneManager.Register(RunSceneBuilder.SceneName, RunSceneBuilder.Build);
     }
 

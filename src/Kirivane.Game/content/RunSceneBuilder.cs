@@ -65,6 +65,7 @@ internal static partial class RunSceneBuilder
             m.m_ResultController = parts.Result;
             m.m_PauseWindow = parts.PauseWindow;
             m.RankingButton = parts.Buttons.GetValueOrDefault("Ranking");
+            ConfigureCut(m);
         });
         parts.Main = main;
         return parts;

@@ -46,11 +46,21 @@ public class CourseTests
     private static string TitlePath(int area) =>
         string.Format(CultureInfo.InvariantCulture, "Prefab/StageData/TitleStageData/Stage_{0:00}/Stage_00", area);
 
+    // The scenery is checked on its own: the cuttable objects that sections also place stand on
+    // the path on purpose, and have tests of their own.
+    private static void WithoutObjects(ResourceStore store)
+    {
+        for (int area = 0; area < 7; area++)
+            for (int n = 0; n < 10; n++)
+                store.Register($"Prefab/Objects/Stage_{area:00}/Stage_{n:00}", () => SceneObject.CreateTemplate("Objects"));
+    }
+
     private static EngineHost NewHost()
     {
         var host = GameTestHost.Create();
         Assert.True(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "content", "Prefab")), "content copied beside the tests");
         CourseContent.Install(host.Resources);
+        WithoutObjects(host.Resources);
         return host;
     }
 
@@ -215,6 +225,7 @@ public class CourseTests
         using var host = NewHost();
         var other = new ResourceStore(host.Resources.ContentRoot);
         CourseContent.Install(other);
+        WithoutObjects(other);
         var a = host.Resources.Load<SceneObject>("Course/Torii/Tunnel")!;
         var b = other.Load<SceneObject>("Course/Torii/Tunnel")!;
         Assert.NotSame(a, b);

@@ -131,6 +131,7 @@ public class RunTests
         using var host = RunHost.Start(area: 0);
         host.RunGameSeconds(5); // the countdown is running
         var player = RunHost.Main.player!;
+        player.Transform.Find("RearCheck")?.SceneObject.SetActive(false); // the course's targets rush past during the flash: no misses here
         var gate = new SceneObject("Gate") { Tag = "CheckPoint" };
         gate.Transform.Position = player.Transform.Position + new Vector3(0, 1, 8);
         var box = gate.AddComponent<BoxCollider>();

@@ -1,0 +1,89 @@
+namespace Kirivane.Game;
+
+/// <summary>
+/// An object the swipe may cut. The registry of checked-in targets is class-wide (kept per host)
+/// and in insertion order; an object leaves it when it is disabled or destroyed.
+/// </summary>
+public class SliceTarget : Behaviour
+{
+    private sealed class Registry
+    {
+        public readonly List<SliceTarget> _targets = new(64);
+    }
+
+    private bool m_CanAddList;
+    public Transform? transform;
+    public Renderer? renderer;
+
+    /// <summary>The checked-in targets of the running host, in the order they came.</summary>
+    public static IReadOnlyList<SliceTarget> targets => List;
+
+    internal static List<SliceTarget> List => EngineHost.RequireCurrent.Local<Registry>()._targets;
+
+    protected internal override void Awake()
+    {
+        transform = Transform;
+        renderer = GetComponent<Renderer>();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (m_CanAddList) AddOnce();
+    }
+
+    protected internal override void OnDisable() => Remove();
+
+    protected internal override void OnDestroy() => Remove();
+
+    public void CheckIn()
+    {
+        m_CanAddList = true;
+        AddOnce();
+    }
+
+    public void CheckOut(bool checkflag)
+    {
+        m_CanAddList = false;
+        Remove();
+        if (!checkflag) return;
+        var cs = GetComponent<CustomSliceable>();
+        if (cs == null || cs.sliceCount != 0) return;
+
+        // Never cut: a miss.
+        var combo = ComboManager.Instance;
+        combo?.ResetCombo();
+        combo?.IgnoreObject();
+        PopManager.Instance?.MissPopUp(Transform.Position);
+        float penalty = 10f;
+        var rules = GetComponent<SliceableObject>();
+        if (rules != null && rules.CalcTypeOf == SliceableObject.CalcType.Sub)
+        {
+            FadeManager.Instance?.Flash(Color.White, 0.3f, null, 0f, false);
+            AudioManager.Instance?.PlaySE("BombCut", 1f, false);
+            penalty = 20f;
+        }
+        TimeManager.Instance?.SubTime(penalty);
+    }
+
+    private void AddOnce()
+    {
+        if (Host is null) return;
+        var list = List;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], this)) return;
+        list.Add(this);
+    }
+
+    private void Remove()
+    {
+        var host = Host ?? EngineHost.Current;
+        if (host is null) return;
+        var list = host.Local<Registry>()._targets;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], this)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
+}

@@ -1,0 +1,89 @@
+namespace Kirivane.Game.Tests.slicing;
+
+public class ObjectSlicerTests
+{
+    [Fact]
+    public void A_fast_swipe_across_an_object_cuts_it_into_two_checked_in_pieces()
+    {
+        using var f = new SliceFixture();
+        f.Target("Box", new Vector3(0, 0, 10));
+        var c = f.Screen(new Vector3(0, 0, 10));
+        f.Swipe(c - new Vector2(200, 0), c + new Vector2(200, 0));
+        Assert.Equal(["before Box", "centre Box", "after Box", "after Box"], f.Log);
+        Assert.Equal(1, f.Slicer.cutCount);
+        Assert.Equal(2, f.Pieces("Box"));
+        Assert.Equal(2, SliceTarget.targets.Count);
+    }
+
+    [Fact]
+    public void A_stationary_finger_drains_the_gauge_and_cuts_nothing()
+    {
+        using var f = new SliceFixture();
+        f.Target("Box", new Vector3(0, 0, 10));
+        var c = f.Screen(new Vector3(0, 0, 10));
+        f.Touch(c, TouchPhase.Began);
+        for (int i = 0; i < 30; i++) f.Touch(c, TouchPhase.Stationary);
+        Assert.True(f.Slicer.m_SlashTime!.time < 6f - 2f);
+        Assert.Empty(f.Log);
+        Assert.Empty(f.Slicer.inBoundsObjects);
+    }
+
+    [Fact]
+    public void A_slow_frame_empties_the_in_bounds_list_so_leaving_cuts_nothing()
+    {
+        using var f = new SliceFixture();
+        f.Target("Box", new Vector3(0, 0, 10));
+        var c = f.Screen(new Vector3(0, 0, 10));
+        f.Mouse(c - new Vector2(200, 0));
+        f.Mouse(c + new Vector2(200, 0));   // passes through: entered, not yet left
+        Assert.Single(f.Slicer.inBoundsObjects);
+        f.Mouse(c + new Vector2(200, 0));   // not moving: too slow
+        Assert.Empty(f.Slicer.inBoundsObjects);
+        f.Mouse(c + new Vector2(400, 0));
+        f.Mouse(c + new Vector2(600, 0));
+        Assert.Empty(f.Log);
+    }
+
+    [Fact]
+    public void Two_objects_left_in_one_frame_are_both_cut_with_both_hooks_before_either_split()
+    {
+        using var f = new SliceFixture();
+        f.Target("A", new Vector3(-0.8f, 0, 10));
+        f.Target("B", new Vector3(0.8f, 0, 10));
+        var a = f.Screen(new Vector3(-0.8f, 0, 10));
+        var b = f.Screen(new Vector3(0.8f, 0, 10));
+        // One frame sweeps into both, the next leaves both.
+        f.Swipe(a - new Vector2(150, 0), b, b + new Vector2(300, 0));
+        Assert.Equal(2, f.Slicer.cutCount);
+        int lastBefore = Math.Max(f.Log.IndexOf("before A"), f.Log.IndexOf("before B"));
+        int firstAfter = f.Log.FindIndex(s => s.StartsWith("after", StringComparison.Ordinal));
+        Assert.True(lastBefore >= 0 && lastBefore < firstAfter, string.Join(", ", f.Log));
+    }
+
+    [Fact]
+    public void With_a_touch_on_the_screen_the_mouse_is_ignored()
+    {
+        using var f = new SliceFixture();
+        f.Target("Box", new Vector3(0, 0, 10));
+        var c = f.Screen(new Vector3(0, 0, 10));
+        f.Host.Input.SetTouches([new Touch(0, new Vector2(5, 5), Vector2.Zero, TouchPhase.Stationary)]);
+        f.Swipe(c - new Vector2(200, 0), c, c + new Vector2(200, 0), c + new Vector2(260, 0));
+        Assert.Empty(f.Log);
+    }
+
+    [Fact]
+    public void A_channel_cools_down_after_a_cut()
+    {
+        using var f = new SliceFixture();
+        f.Target("A", new Vector3(-1.5f, 0, 10));
+        f.Target("B", new Vector3(1.5f, 0, 10));
+        var a = f.Screen(new Vector3(-1.5f, 0, 10));
+        var b = f.Screen(new Vector3(1.5f, 0, 10));
+        // A is left (and cut) in the frame that would enter B: B's entry is skipped while cooling.
+        f.Mouse(a - new Vector2(100, 0));
+        f.Mouse(a);
+        f.Mouse(b);
+        f.Mouse(b + new Vector2(200, 0));
+        Assert.Equal(1, f.Slicer.cutCount);
+    }
+}
