@@ -51,6 +51,7 @@ internal static class Program
         }
 
         var measure = new RunMeasure();
+        if (options.Summary) host.AddSystem(new SteadyMeasure());
         int code = options.Headless ? RunHeadless(host, options, scene) : WindowLoop.Run(host, options, scene);
         measure.Stop();
         if (options.Summary) Console.WriteLine(Summary.Build(host, measure));

@@ -26,6 +26,11 @@ internal static class Summary
             w.WriteEndObject();
             w.WriteNumber("gen2Collections", measure.Gen2Collections);
             w.WriteNumber("allocatedBytesPerFrame", measure.AllocatedBytesPerFrame(host.Clock.FrameCount));
+            if (host.GetSystem<SteadyMeasure>() is { } steady && steady.Started)
+            {
+                w.WriteNumber("steadyAllocatedBytesPerFrame", steady.BytesPerFrame(host.Clock.FrameCount));
+                w.WriteNumber("steadyGen2Collections", steady.Gen2Collections);
+            }
             w.WriteNumber("peakSceneObjects", host.PeakSceneObjects);
             w.WriteNumber("exceptions", host.ExceptionCount);
             foreach (var (key, value) in host.SummaryFields)
@@ -56,4 +61,35 @@ internal sealed class RunMeasure
     public int Gen2Collections => _gen2End - _gen2Start;
 
     public long AllocatedBytesPerFrame(int frames) => frames <= 0 ? 0 : (_allocEnd - _allocStart) / frames;
+}
+
+/// <summary>
+/// The same figures from the moment the game has settled (a few seconds of game time in, the
+/// start-up building of scenery, pictures and sounds behind it) to the end of the run.
+/// </summary>
+internal sealed class SteadyMeasure : IEngineSystem
+{
+    private const double SettleSeconds = 3.0;
+    private long _allocStart;
+    private int _gen2Start;
+    private int _frameStart;
+
+    public bool Started { get; private set; }
+
+    public void LateFrame(EngineHost host, float dt)
+    {
+        if (Started || host.Clock.GameTime < SettleSeconds) return;
+        Started = true;
+        _allocStart = GC.GetTotalAllocatedBytes(true);
+        _gen2Start = GC.CollectionCount(2);
+        _frameStart = host.Clock.FrameCount;
+    }
+
+    public int Gen2Collections => GC.CollectionCount(2) - _gen2Start;
+
+    public long BytesPerFrame(int frames)
+    {
+        int n = frames - _frameStart;
+        return n <= 0 ? 0 : (GC.GetTotalAllocatedBytes(true) - _allocStart) / n;
+    }
 }
