@@ -5,10 +5,15 @@ namespace Kirivane.Game.Tests.run;
 /// <summary>A headless host with the game installed, started in a run of one area.</summary>
 internal static class RunHost
 {
-    public static EngineHost Start(int area, int seed = 1)
+    /// <param name="targets">false: the sections keep their scenery but place no cuttable objects,
+    /// for tests of the run's timing that no miss may disturb.</param>
+    public static EngineHost Start(int area, int seed = 1, bool targets = true)
     {
         var host = new EngineHost(new HostOptions { Seed = seed, ThrowOnCallbackException = true });
         GameSetup.Install(host);
+        if (!targets)
+            for (int n = 0; n < 10; n++)
+                host.Resources.Register($"Prefab/Objects/Stage_{area:00}/Stage_{n:00}", () => SceneObject.CreateTemplate("Objects"));
         host.Start(GameSetup.StartArea(area));
         host.RunFrames(1);
         return host;

@@ -5,7 +5,7 @@ public class RunTests
     [Fact]
     public void A_run_that_times_out_ends_with_a_time_out_banks_points_and_keeps_the_best()
     {
-        using var host = RunHost.Start(area: 1);
+        using var host = RunHost.Start(area: 1, targets: false);
         int pointsBefore = GameSaveData.GetHavePoint();
         host.RunGameSeconds(6);
         ScoreManager.Instance!.AddScore(2400);
@@ -33,7 +33,7 @@ public class RunTests
     [Fact]
     public void The_countdown_starts_after_the_opening_and_runs_out_in_the_area_allowance()
     {
-        using var host = RunHost.Start(area: 2);
+        using var host = RunHost.Start(area: 2, targets: false);
         var timer = TimeManager.Instance!;
         Assert.Equal(50f, timer.time);
         host.RunGameSeconds(4.5);
