@@ -68,12 +68,71 @@ public static partial class MeshSplitter
             if (s.Above.Extent < least || s.Below.Extent < least) return null;
             var above = s.Above.Build(mesh);
             var below = s.Below.Build(mesh);
+            // Last line of defence: a piece with a hole (float trouble in a sliver) is never
+            // handed out; the cut counts as a miss and nothing changes.
+            if (!IsClosed(above) || !IsClosed(below)) return null;
             return new MeshSplit(above, below, s.CutPointArray());
         }
         finally
         {
             s.End();
         }
+    }
+
+    [ThreadStatic] private static Dictionary<Vector3, int>? s_weld;
+    [ThreadStatic] private static Dictionary<long, int>? s_edges;
+    [ThreadStatic] private static int[]? s_map;
+
+    /// <summary>
+    /// Whether every edge, with copies of a position counted as one point, is met once in each
+    /// direction: the surface is closed and consistently wound.
+    /// </summary>
+    public static bool IsClosed(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var verts = mesh.Vertices;
+        var weld = s_weld ??= new Dictionary<Vector3, int>();
+        var edges = s_edges ??= new Dictionary<long, int>();
+        weld.Clear();
+        edges.Clear();
+        if (s_map is null || s_map.Length < verts.Length) s_map = new int[Math.Max(verts.Length, 64)];
+        var map = s_map;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            if (!weld.TryGetValue(verts[i], out int id))
+            {
+                id = weld.Count;
+                weld.Add(verts[i], id);
+            }
+            map[i] = id;
+        }
+        bool any = false;
+        for (int sub = 0; sub < mesh.SubMeshCount; sub++)
+        {
+            var tris = mesh.GetTriangles(sub);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int a = map[tris[t]], b = map[tris[t + 1]], c = map[tris[t + 2]];
+                if (a == b || b == c || c == a) continue;
+                any = true;
+                Count(edges, a, b);
+                Count(edges, b, c);
+                Count(edges, c, a);
+            }
+        }
+        if (!any) return false;
+        foreach (var kv in edges)
+            if (kv.Value != 0) return false;
+        return true;
+    }
+
+    // An edge a→b adds one under its unordered key and b→a takes one away.
+    private static void Count(Dictionary<long, int> edges, int a, int b)
+    {
+        long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+        int step = a < b ? 1 : -1;
+        ref int slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(edges, key, out _);
+        slot += step;
     }
 
     private static bool PhysicsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -82,8 +82,9 @@ internal static class Fx
             var ps = System(slot, Digit);
             ps.Duration = 1f;
             ps.StartLifetime = new FloatRange(slow ? 1.4f : 0.9f, slow ? 1.4f : 0.9f);
-            ps.StartSpeed = new FloatRange(1.4f, 1.4f);
-            ps.StartSize = new FloatRange(0.55f, 0.55f);
+            // a short rise, so a number shown high on the screen stays clear of the countdown
+            ps.StartSpeed = new FloatRange(0.7f, 0.7f);
+            ps.StartSize = new FloatRange(0.5f, 0.5f);
             ps.Bursts = [new ParticleBurst(0f, 1)];
             ps.RateOverTime = 0f;
             ps.Shape = ParticleShape.Cone;
