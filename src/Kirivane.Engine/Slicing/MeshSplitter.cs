@@ -70,7 +70,7 @@ public static partial class MeshSplitter
             var below = s.Below.Build(mesh);
             // Last line of defence: a piece with a hole (float trouble in a sliver) is never
             // handed out; the cut counts as a miss and nothing changes.
-            if (!IsClosed(above) || !IsClosed(below)) return null;
+            if (!IsClosedAlong(above, point, normal) || !IsClosedAlong(below, point, normal)) return null;
             return new MeshSplit(above, below, s.CutPointArray());
         }
         finally
@@ -81,24 +81,59 @@ public static partial class MeshSplitter
 
     [ThreadStatic] private static Dictionary<Vector3, int>? s_weld;
     [ThreadStatic] private static Dictionary<long, int>? s_edges;
+
+    // Mixes both halves of an edge key; the default hash of a long (high ^ low) collides for
+    // every pair of small vertex numbers.
+    private sealed class EdgeKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly EdgeKeyComparer Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long k)
+        {
+            ulong h = (ulong)k * 0x9E3779B97F4A7C15UL;
+            return (int)(h >> 32) ^ (int)h;
+        }
+    }
     [ThreadStatic] private static int[]? s_map;
 
     /// <summary>
     /// Whether every edge, with copies of a position counted as one point, is met once in each
     /// direction: the surface is closed and consistently wound.
     /// </summary>
-    public static bool IsClosed(Mesh mesh)
+    public static bool IsClosed(Mesh mesh) => IsClosedWhere(mesh, false, default, 0f, 0f);
+
+    /// <summary>
+    /// The same test for the edges that lie in a cut's plane only. A cut can only open a closed
+    /// mesh there (the cap and the cut outline), and those are few, so the test stays cheap.
+    /// </summary>
+    public static bool IsClosedAlong(Mesh mesh, Vector3 point, Vector3 normal)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        float d = Vector3.Dot(normal, point);
+        var b = mesh.Bounds;
+        float tol = 1e-4f * (1f + b.Extents.Length());
+        return IsClosedWhere(mesh, true, normal, d, tol);
+    }
+
+    private static bool IsClosedWhere(Mesh mesh, bool onPlaneOnly, Vector3 normal, float d, float tol)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var verts = mesh.Vertices;
         var weld = s_weld ??= new Dictionary<Vector3, int>();
-        var edges = s_edges ??= new Dictionary<long, int>();
+        var edges = s_edges ??= new Dictionary<long, int>(EdgeKeyComparer.Instance);
         weld.Clear();
         edges.Clear();
         if (s_map is null || s_map.Length < verts.Length) s_map = new int[Math.Max(verts.Length, 64)];
         var map = s_map;
         for (int i = 0; i < verts.Length; i++)
         {
+            if (onPlaneOnly && MathF.Abs(Vector3.Dot(normal, verts[i]) - d) > tol)
+            {
+                map[i] = -1;
+                continue;
+            }
             if (!weld.TryGetValue(verts[i], out int id))
             {
                 id = weld.Count;
@@ -113,14 +148,16 @@ public static partial class MeshSplitter
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 int a = map[tris[t]], b = map[tris[t + 1]], c = map[tris[t + 2]];
-                if (a == b || b == c || c == a) continue;
+                if (a >= 0 && (a == b || a == c)) continue;
+                if (b >= 0 && b == c) continue;
                 any = true;
-                Count(edges, a, b);
-                Count(edges, b, c);
-                Count(edges, c, a);
+                if (a >= 0 && b >= 0) Count(edges, a, b);
+                if (b >= 0 && c >= 0) Count(edges, b, c);
+                if (c >= 0 && a >= 0) Count(edges, c, a);
             }
         }
         if (!any) return false;
+        // (a mesh with no edge in the plane is closed as far as this cut goes)
         foreach (var kv in edges)
             if (kv.Value != 0) return false;
         return true;
