@@ -73,11 +73,18 @@ public class CourseTests
 
     [Theory]
     [MemberData(nameof(Areas))]
-    public void Each_area_has_its_sections_in_order_and_no_more(int area, int count, float length)
+    public void Each_area_has_its_sections_in_order_then_two_beyond_the_goal_and_no_more(int area, int count, float length)
     {
         using var host = NewHost();
         for (int i = 0; i < count; i++) Assert.NotNull(Resources.Load(ChallengePath(area, i)));
-        Assert.Null(Resources.Load(ChallengePath(area, count)));
+        // The goal's flash takes four seconds at a quickening pace: the way goes on meanwhile.
+        for (int i = count; i < count + 2; i++)
+        {
+            var beyond = Place(ChallengePath(area, i));
+            Assert.Empty(Goals(beyond));
+            Assert.Empty(beyond.GetComponentsInChildren<SliceTarget>(true));
+        }
+        Assert.Null(Resources.Load(ChallengePath(area, count + 2)));
         Assert.NotNull(Resources.Load(TitlePath(area)));
         Assert.Null(Resources.Load(string.Format(CultureInfo.InvariantCulture, "Prefab/StageData/TitleStageData/Stage_{0:00}/Stage_01", area)));
         Assert.Equal(length, SectionController.SectionLength(area));
