@@ -621,8 +621,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var vel = ps.SimulationSpace == ParticleSimulationSpace.World ? p.Velocity : ps.Transform.TransformDirection(p.Velocity);
                 var along = vel - _camForward * Vector3.Dot(vel, _camForward);
                 float len = along.Length();
-                up = len > 1e-4f ? along / len * (h + len * pr.LengthScale * 0.02f) : _camUp * h;
-                right = Vector3.Normalize(Vector3.Cross(_camForward, up)) * h;
+                // Long along the motion, thin across it; the picture's length (u) follows the motion.
+                var dir = len > 1e-4f ? along / len : _camUp;
+                right = dir * (h * 2.5f + len * pr.LengthScale * 0.02f);
+                up = Vector3.Normalize(Vector3.Cross(_camForward, dir)) * (h * 0.35f);
             }
             else
             {
