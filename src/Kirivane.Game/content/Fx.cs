@@ -42,6 +42,21 @@ internal static class Fx
         return ps;
     }
 
+    /// <summary>A looping stream of particles from a box, playing from the start.</summary>
+    public static ParticleSystem Stream(SceneObject obj, Material material, FloatRange lifetime, FloatRange speed,
+        FloatRange size, float rate, Vector3 box, Color color)
+    {
+        var ps = System(obj, material, loop: true, playOnAwake: true);
+        ps.StartLifetime = lifetime;
+        ps.StartSpeed = speed;
+        ps.StartSize = size;
+        ps.RateOverTime = rate;
+        ps.Shape = ParticleShape.Box;
+        ps.ShapeBox = box;
+        ps.StartColor = color;
+        return ps;
+    }
+
     /// <summary>A one-shot burst: count particles thrown out over a sphere.</summary>
     public static ParticleSystem Burst(SceneObject obj, Material material, int count, Color from, Color to,
         float lifetime, float speed, float size, float gravity = 0f)

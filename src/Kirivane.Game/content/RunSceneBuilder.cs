@@ -71,7 +71,8 @@ internal static partial class RunSceneBuilder
         return parts;
     }
 
-    private static void AddAudio()
+    /// <summary>The sound service with every clip of the game (later copies remove themselves).</summary>
+    internal static void AddAudio()
     {
         var audio = new SceneObject("AudioManager");
         audio.AddComponentWith<AudioManager>(a =>
@@ -118,26 +119,14 @@ internal static partial class RunSceneBuilder
         var speedLines = new SceneObject("SpeedEffect", camObj.Transform);
         speedLines.Transform.LocalPosition = new Vector3(0f, 0f, 14f);
         speedLines.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        var lines = Fx.System(speedLines, Fx.Streak, loop: true, playOnAwake: true);
-        lines.StartLifetime = new FloatRange(0.35f, 0.5f);
-        lines.StartSpeed = new FloatRange(30f, 40f);
-        lines.StartSize = new FloatRange(0.3f, 0.5f);
-        lines.RateOverTime = 60f;
-        lines.Shape = ParticleShape.Box;
-        lines.ShapeBox = new Vector3(9f, 5f, 1f);
-        lines.StartColor = new Color(1f, 1f, 1f, 0.7f);
+        Fx.Stream(speedLines, Fx.Streak, new FloatRange(0.35f, 0.5f), new FloatRange(30f, 40f), new FloatRange(0.3f, 0.5f),
+            60f, new Vector3(9f, 5f, 1f), new Color(1f, 1f, 1f, 0.7f));
         speedLines.GetComponent<ParticleSystemRenderer>()!.RenderMode = ParticleRenderMode.Stretched;
 
         var cloud = new SceneObject("Cloud", rig.Transform);
         cloud.Transform.LocalPosition = new Vector3(0f, 14f, 30f);
-        var mist = Fx.System(cloud, Fx.Spark, loop: true, playOnAwake: true);
-        mist.StartLifetime = new FloatRange(4f, 6f);
-        mist.StartSpeed = new FloatRange(0.2f, 0.6f);
-        mist.StartSize = new FloatRange(5f, 9f);
-        mist.RateOverTime = 6f;
-        mist.Shape = ParticleShape.Box;
-        mist.ShapeBox = new Vector3(60f, 4f, 40f);
-        mist.StartColor = new Color(1f, 1f, 1f, 0.18f);
+        var mist = Fx.Stream(cloud, Fx.Spark, new FloatRange(4f, 6f), new FloatRange(0.2f, 0.6f), new FloatRange(5f, 9f),
+            6f, new Vector3(60f, 4f, 40f), new Color(1f, 1f, 1f, 0.18f));
         mist.SimulationSpace = ParticleSimulationSpace.World;
 
         var boat = new SceneObject("Boat", rig.Transform);

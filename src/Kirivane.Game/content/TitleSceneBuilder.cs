@@ -10,12 +10,7 @@ internal static class TitleSceneBuilder
     public static void Build(Scene scene)
     {
         GameSetup.AddPersistentManagers();
-        var audio = new SceneObject("AudioManager");
-        audio.AddComponentWith<AudioManager>(a =>
-        {
-            a.SEList = GameAudio.Effects();
-            a.BGMList = GameAudio.Music();
-        });
+        RunSceneBuilder.AddAudio();
         new SceneObject("AdManager").AddComponent<AdManager>();
         new SceneObject("FirstStartUp").AddComponent<FirstStartUp>();
         new SceneObject("Music").AddComponentWith<SceneMusic>(m => m.track = SoundBank.TitleMusic);
