@@ -72,7 +72,6 @@ internal sealed class Piece
     public void End()
     {
         _s = null!;
-        if (_boundary.Count > 4096) _boundary.TrimExcess(64);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -210,7 +209,7 @@ internal sealed class Piece
         // 2D coordinates with U x W along the cap normal, so outer loops wind counter-clockwise.
         bool mirror = Vector3.Dot(capNormal, s.Normal) < 0;
         _capTris.Clear();
-        Triangulator.Triangulate(s.Cut2D, mirror, _loopFlat, _loopStart, _capTris);
+        Triangulator.Triangulate(s.Cut2D, mirror, _loopFlat, _loopStart, _capTris, s.Eps);
 
         EmitCap(s, capNormal, _capTris, false);
     }
