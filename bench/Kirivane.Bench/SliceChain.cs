@@ -18,6 +18,7 @@ public static class SliceChain
         public long Triangles;
         public int LargestPiece;
         public long Degenerate;
+        public long Needles;
         public long NonManifoldEdges;
         public long InvertedCap;
         public int OpenPieces;
@@ -38,7 +39,7 @@ public static class SliceChain
                 for (int tries = 0; split is null && tries < 100; tries++)
                 {
                     var b = mesh.Bounds;
-                    var point = b.Center + new Vector3(Next(rng), Next(rng), Next(rng)) * b.Size * 1.0f;
+                    var point = b.Center + new Vector3(Next(rng), Next(rng), Next(rng)) * b.Size * 0.25f;
                     var normal = new Vector3(Next(rng), Next(rng), Next(rng));
                     if (normal.LengthSquared() < 1e-4f) continue;
                     split = MeshSplitter.Split(mesh, point, Vector3.Normalize(normal), 1);
@@ -52,6 +53,7 @@ public static class SliceChain
                     totals.Triangles += a.Triangles;
                     totals.LargestPiece = Math.Max(totals.LargestPiece, a.Triangles);
                     totals.Degenerate += a.Degenerate;
+                    totals.Needles += a.Needles;
                     totals.NonManifoldEdges += a.NonManifoldEdges;
                     totals.InvertedCap += a.InvertedCap;
                     if (!a.Closed) totals.OpenPieces++;
@@ -71,6 +73,8 @@ public static class SliceChain
         report("slice_chain_triangles", t.Triangles, "triangles");
         report("slice_chain_largest_piece", t.LargestPiece, "triangles");
         report("slice_chain_degenerate", t.Degenerate, "triangles");
+        report("slice_chain_needles", t.Needles, "triangles");
+        report("slice_chain_misses", t.Misses, "planes");
         report("slice_chain_non_manifold_edges", t.NonManifoldEdges, "edges");
         report("slice_chain_inverted_cap", t.InvertedCap, "triangles");
         report("slice_chain_open_pieces", t.OpenPieces, "pieces");
@@ -78,11 +82,12 @@ public static class SliceChain
 }
 
 /// <summary>Counts what is wrong with a piece: slivers, edges not shared by exactly two faces, cap faces turned over.</summary>
-public readonly record struct MeshAudit(int Triangles, int Degenerate, int NonManifoldEdges, int InvertedCap, bool Closed)
+public readonly record struct MeshAudit(int Triangles, int Degenerate, int Needles, int NonManifoldEdges, int InvertedCap, bool Closed)
 {
     /// <summary>
-    /// Positions are taken as equal only when bit-equal. A triangle is degenerate when its height
-    /// over its longest side is below a ten-millionth of <paramref name="scale"/>.
+    /// Positions are taken as equal only when bit-equal. A triangle is degenerate when its area
+    /// is below 1e-11 of <paramref name="scale"/> squared (a millimetre-wide needle on a metre-long
+    /// object still passes), a needle when its height over its longest side is below 1e-7 of it.
     /// </summary>
     public static MeshAudit Of(Mesh m, int capSubMesh, float scale)
     {
@@ -95,8 +100,9 @@ public readonly record struct MeshAudit(int Triangles, int Degenerate, int NonMa
             map[i] = k;
         }
         var edges = new Dictionary<(int, int), int>();
-        int tris = 0, degenerate = 0, inverted = 0;
+        int tris = 0, degenerate = 0, needles = 0, inverted = 0;
         float least = scale * 1e-7f;
+        float leastArea2 = scale * scale * 2e-11f;
         for (int s = 0; s < m.SubMeshCount; s++)
         {
             var t = m.GetTriangles(s);
@@ -106,7 +112,9 @@ public readonly record struct MeshAudit(int Triangles, int Degenerate, int NonMa
                 Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
                 var cross = Vector3.Cross(b - a, c - a);
                 float longest = MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
-                if (!(cross.Length() > least * longest)) degenerate++;
+                float area2 = cross.Length();
+                if (!(area2 > leastArea2)) degenerate++;
+                if (!(area2 > least * longest)) needles++;
                 if (s == capSubMesh && m.Normals.Length == v.Length && Vector3.Dot(cross, m.Normals[t[i]]) <= 0) inverted++;
                 int x = map[t[i]], y = map[t[i + 1]], z = map[t[i + 2]];
                 Add(edges, x, y);
@@ -123,7 +131,7 @@ public readonly record struct MeshAudit(int Triangles, int Degenerate, int NonMa
         }
         foreach (var (e, _) in edges)
             if (e.Item1 > e.Item2 && !edges.ContainsKey((e.Item2, e.Item1))) bad++;
-        return new MeshAudit(tris, degenerate, bad, inverted, bad == 0 && tris > 0);
+        return new MeshAudit(tris, degenerate, needles, bad, inverted, bad == 0 && tris > 0);
     }
 
     private static void Add(Dictionary<(int, int), int> edges, int a, int b) =>
