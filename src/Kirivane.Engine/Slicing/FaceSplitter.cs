@@ -191,8 +191,7 @@ internal sealed class FaceSplitter
         var helper = MathF.Abs(faceNormal.X) < 0.6f ? Vector3.UnitX : MathF.Abs(faceNormal.Y) < 0.6f ? Vector3.UnitY : Vector3.UnitZ;
         var u = Vector3.Normalize(Vector3.Cross(helper, faceNormal));
         var w = Vector3.Cross(faceNormal, u);
-        _above.Fill(sm, u, w, s.Eps);
-        _below.Fill(sm, u, w, s.Eps);
+        if (!_above.Fill(sm, u, w, s.Eps) || !_below.Fill(sm, u, w, s.Eps)) s.Failed = true;
         return true;
     }
 
@@ -251,7 +250,8 @@ internal sealed class FaceSplitter
             return true;
         }
 
-        public void Fill(int sm, Vector3 u, Vector3 w, float tolerance)
+        /// <summary>Triangulates the loops into the piece; false when the triangles do not cover them.</summary>
+        public bool Fill(int sm, Vector3 u, Vector3 w, float tolerance)
         {
             int n = _vertexOf.Count;
             if (_pts.Length < n) _pts = new Vector2[Math.Max(n, _pts.Length * 2)];
@@ -263,8 +263,23 @@ internal sealed class FaceSplitter
             }
             _tris.Clear();
             Triangulator.Triangulate(_pts, false, _flat, _starts, _tris, tolerance);
+            double outline = 0, covered = 0;
+            for (int l = 0; l < _starts.Count; l++)
+            {
+                int start = _starts[l], end = l + 1 < _starts.Count ? _starts[l + 1] : _flat.Count;
+                for (int i = start; i < end; i++)
+                {
+                    var a = _pts[_flat[i]];
+                    var b = _pts[_flat[i + 1 < end ? i + 1 : start]];
+                    outline += (double)a.X * b.Y - (double)b.X * a.Y;
+                }
+            }
             for (int t = 0; t + 2 < _tris.Count; t += 3)
+            {
+                covered += Triangulator.Cross(_pts[_tris[t]], _pts[_tris[t + 1]], _pts[_tris[t + 2]]);
                 _piece.Tri(sm, _vertexOf[_tris[t]], _vertexOf[_tris[t + 1]], _vertexOf[_tris[t + 2]]);
+            }
+            return Math.Abs(outline - covered) <= 1e-3 * Math.Abs(outline) + 1e-12;
         }
     }
 }

@@ -66,11 +66,13 @@ public static partial class MeshSplitter
             if (s.Above.TriangleTotal == 0 || s.Below.TriangleTotal == 0) return null;
             // Nor is a corner that small cut off.
             if (s.Above.Extent < least || s.Below.Extent < least) return null;
+            // Last line of defence: a piece with a hole (an outline that crosses itself in float
+            // trouble, a face that would not triangulate) is never handed out; the cut counts as
+            // a miss and nothing changes.
+            if (s.Failed || !s.Above.CapCloses(s.Above.CapTriangles, false)) return null;
+            if (!s.Below.CapCloses(mirrored ? s.Above.CapTriangles : s.Below.CapTriangles, mirrored)) return null;
             var above = s.Above.Build(mesh);
             var below = s.Below.Build(mesh);
-            // Last line of defence: a piece with a hole (float trouble in a sliver) is never
-            // handed out; the cut counts as a miss and nothing changes.
-            if (!IsClosedAlong(above, point, normal) || !IsClosedAlong(below, point, normal)) return null;
             return new MeshSplit(above, below, s.CutPointArray());
         }
         finally
@@ -192,6 +194,9 @@ internal sealed class SplitScratch
     public int CapSubMesh;
     public int SubMeshes;
 
+    /// <summary>Set when part of a piece could not be built; the cut is then refused.</summary>
+    public bool Failed;
+
     public float[] Dist = new float[256];
     public sbyte[] Side = new sbyte[256];
     public int[] CutOfVertex = new int[256];
@@ -242,6 +247,7 @@ internal sealed class SplitScratch
             CutOfVertex = new int[cap];
         }
         CutCount = 0;
+        Failed = false;
         _cutIndex.Clear();
         _edgeCut.Clear();
         int subOut = Math.Max(SubMeshes, CapSubMesh + 1);
@@ -378,12 +384,19 @@ internal sealed class SplitScratch
                 _faces.Split(this, sm, tris);
                 continue;
             }
+            var side = Side;
+            var above = Above;
+            var below = Below;
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];
                 if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) continue;
                 if (a == b || b == c || c == a) continue;
-                SplitOne(sm, a, b, c);
+                // Most triangles lie clear of the plane: keep them without further ado.
+                int sa = side[a], sb = side[b], sc = side[c];
+                if (sa + sb + sc == 3) above.Tri(sm, above.Vertex(a), above.Vertex(b), above.Vertex(c));
+                else if (sa + sb + sc == -3) below.Tri(sm, below.Vertex(a), below.Vertex(b), below.Vertex(c));
+                else SplitOne(sm, a, b, c);
             }
         }
     }
