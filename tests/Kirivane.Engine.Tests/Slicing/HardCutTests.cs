@@ -79,17 +79,18 @@ public class HardCutTests
     {
         // Each side of the star's prism is two triangles, so the cut meets every side face in
         // its middle too: a corner, a cut point and the next corner on one straight line. Each
-        // edge of the star also has its midpoint as a point of its own.
-        var outline = new List<Vector2>();
+        // edge of the star also carries three points of its own along it.
+        var corners = new List<Vector2>();
         for (int i = 0; i < 10; i++)
         {
             float r = i % 2 == 0 ? 0.5f : 0.2f;
             float a = MathF.PI * 2 * i / 10;
-            var p = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-            if (outline.Count > 0) outline.Add((outline[^1] + p) * 0.5f);
-            outline.Add(p);
+            corners.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
         }
-        outline.Add((outline[^1] + outline[0]) * 0.5f);
+        var outline = new List<Vector2>();
+        for (int i = 0; i < corners.Count; i++)
+            for (int k = 0; k < 4; k++)
+                outline.Add(Vector2.Lerp(corners[i], corners[(i + 1) % corners.Count], k / 4f));
         var star = Primitives.Extrude(outline, 1f);
         var split = MeshSplitter.Split(star, new Vector3(0, 0, 0.1f), Vector3.UnitZ);
         Assert.NotNull(split);
