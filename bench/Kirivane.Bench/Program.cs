@@ -5,8 +5,9 @@ namespace Kirivane.Bench;
 internal static class Program
 {
     /// <summary>
-    /// "--quick" prints one "name: value unit" line per figure within about a minute; any other
-    /// arguments go to BenchmarkDotNet (for example --filter '*Clone*').
+    /// "--quick" prints one "name: value unit" line per figure within about a minute ("--quick
+    /// slice clone" runs only the parts named); any other arguments go to BenchmarkDotNet (for
+    /// example --filter '*Clone*').
     /// </summary>
     private static int Main(string[] args)
     {
@@ -14,13 +15,20 @@ internal static class Program
         {
             static void Report(string name, double value, string unit) =>
                 Console.WriteLine(FormattableString.Invariant($"{name}: {value:0.###} {unit}"));
-            CloneQuick.Run(Report);
-            SliceQuick.Run(Report);
-            SliceChain.Report(Report);
-            PhysicsQuick.Run(Report);
-            SaveQuick.Run(Report);
-            UiQuick.Run(Report);
-            BotRunQuick.Run(Report);
+            bool Wants(string part) => args.Length == 1 || args.Skip(1).Contains(part);
+            if (Wants("clone")) CloneQuick.Run(Report);
+            if (Wants("slice")) SliceQuick.Run(Report);
+            if (Wants("chain")) SliceChain.Report(Report);
+            if (Wants("physics")) PhysicsQuick.Run(Report);
+            if (Wants("save")) SaveQuick.Run(Report);
+            if (Wants("ui")) UiQuick.Run(Report);
+            if (Wants("bot")) BotRunQuick.Run(Report);
+            return 0;
+        }
+        if (args.Length >= 3 && args[0] == "--cuts")
+        {
+            SliceLoop.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args.Length > 3 ? args[3] : "whole");
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -125,15 +125,16 @@ internal sealed class GpuCache : IDisposable
     private static unsafe Raylib_cs.Mesh[] Upload(EMesh mesh)
     {
         var parts = new Raylib_cs.Mesh[mesh.SubMeshCount];
-        var v = mesh.Vertices;
-        var n = mesh.Normals;
-        var uv = mesh.UV;
-        var c = mesh.Colors;
+        // Spans: a cut mesh's pooled arrays run past its data.
+        var v = mesh.VertexSpan;
+        var n = mesh.NormalSpan;
+        var uv = mesh.UVSpan;
+        var c = mesh.ColorSpan;
         var remap = new int[v.Length];
         var used = new List<int>(v.Length);
         for (int s = 0; s < parts.Length; s++)
         {
-            var tris = mesh.GetTriangles(s);
+            var tris = mesh.GetTriangleSpan(s);
             if (tris.Length == 0) { parts[s] = default; continue; }
             Array.Fill(remap, -1);
             used.Clear();

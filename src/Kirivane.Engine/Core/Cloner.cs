@@ -100,6 +100,8 @@ public static class Cloner
             Layer = src.Layer,
         };
         dst.SetActiveFlags(src.ActiveSelf, false);
+        // A copy of a cut piece shares its mesh, and keeps it alive as long as itself.
+        if (src.HeldMesh is { } held) dst.HoldMesh(held);
         var dt = dst.Transform;
         dt.CopyLocalPose(st);
         ctx.Map[src] = dst;

@@ -220,6 +220,7 @@ internal sealed class Lifecycle
         }
         obj.Transform.IsDestroyed = true;
         obj.IsDestroyed = true;
+        obj.HoldMesh(null);
         _host.OnSceneObjectDestroyed(obj);
     }
 }

@@ -222,6 +222,20 @@ public sealed class SceneObject : EngineObject
         return into;
     }
 
+    private Mesh? _heldMesh;
+
+    /// <summary>The cut mesh this object keeps alive (pooled data goes back when no object holds it).</summary>
+    internal Mesh? HeldMesh => _heldMesh;
+
+    internal void HoldMesh(Mesh? mesh)
+    {
+        if (ReferenceEquals(mesh, _heldMesh)) return;
+        mesh?.Hold();
+        var old = _heldMesh;
+        _heldMesh = mesh;
+        old?.Drop();
+    }
+
     internal override void DestroyDetached()
     {
         var children = Transform.ChildList;
@@ -231,6 +245,7 @@ public sealed class SceneObject : EngineObject
         Components.Clear();
         Transform.IsDestroyed = true;
         IsDestroyed = true;
+        HoldMesh(null);
     }
 
     /// <summary>Moves a template subtree into a scene (used by cloning).</summary>

@@ -139,11 +139,11 @@ public sealed class MeshCollider : Collider
     /// <summary>Centroid and volume of a closed mesh (the bounds' centre when it encloses nothing).</summary>
     internal static (Vector3 Centroid, float Volume) SolidCentroid(Mesh mesh)
     {
-        var v = mesh.Vertices;
+        var v = mesh.VertexSpan;
         double vol = 0, cx = 0, cy = 0, cz = 0;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
-            var t = mesh.GetTriangles(s);
+            var t = mesh.GetTriangleSpan(s);
             for (int i = 0; i + 2 < t.Length; i += 3)
             {
                 var a = v[t[i]];
@@ -179,7 +179,7 @@ internal sealed class MeshHullCache
         {
             if (c.Version != mesh.Version)
             {
-                c.Points = HullReduction.Reduce(mesh.Vertices, MeshCollider.MaxHullPoints);
+                c.Points = HullReduction.Reduce(mesh.VertexSpan, MeshCollider.MaxHullPoints);
                 (c.Centroid, c.Volume) = MeshCollider.SolidCentroid(mesh);
                 c.Version = mesh.Version;
             }

@@ -34,7 +34,7 @@ internal sealed class FaceSplitter
         public bool Exit; // the outline leaves the upper side here
     }
 
-    public void Split(SplitScratch s, int sm, int[] tris)
+    public void Split(SplitScratch s, int sm, ReadOnlySpan<int> tris)
     {
         var v = s.V;
         var n = s.N;
@@ -49,7 +49,7 @@ internal sealed class FaceSplitter
         for (int t = 0; t < count; t++)
         {
             int a = tris[t * 3], b = tris[t * 3 + 1], c = tris[t * 3 + 2];
-            if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length || a == b || b == c || c == a)
+            if ((uint)a >= (uint)s.VCount || (uint)b >= (uint)s.VCount || (uint)c >= (uint)s.VCount || a == b || b == c || c == a)
             {
                 _triGroup[t] = -1;
                 continue;
@@ -91,7 +91,7 @@ internal sealed class FaceSplitter
         }
     }
 
-    private bool TryClip(SplitScratch s, int sm, int[] tris, int from, int to, Vector3 faceNormal)
+    private bool TryClip(SplitScratch s, int sm, ReadOnlySpan<int> tris, int from, int to, Vector3 faceNormal)
     {
         var side = s.Side;
         var v = s.V;

@@ -105,6 +105,7 @@ public static class MeshSlicer
             if (!mine) pc[i].SceneObject.SetActive(false);
         }
 
+        piece.HoldMesh(mesh);
         var ps = piece.GetComponent<Sliceable>();
         if (ps is not null)
         {

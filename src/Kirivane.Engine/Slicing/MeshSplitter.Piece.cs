@@ -8,12 +8,13 @@ internal sealed class Piece
 {
     private SplitScratch _s = null!;
     private int[] _map = new int[256];
-    public Vector3[] P = new Vector3[256];
-    public Vector3[] N = new Vector3[256];
-    public Vector2[] UV = new Vector2[256];
-    public Color[] C = new Color[256];
+    // Pooled: a built mesh takes these over, and the next cut rents new ones.
+    public Vector3[] P = [];
+    public Vector3[] N = [];
+    public Vector2[] UV = [];
+    public Color[] C = [];
     public int Count;
-    public int[][] Tris = [new int[192]];
+    public int[][] Tris = [[]];
     public int[] TriCounts = new int[1];
     private int _subCount;
     private Vector3 _min, _max;
@@ -56,12 +57,23 @@ internal sealed class Piece
         _map.AsSpan(0, sourceVertices).Fill(-1);
         Count = 0;
         _subCount = subMeshes;
+        // Most cuts leave about half on each side; the arrays grow when not.
+        int want = sourceVertices / 2 + sourceVertices / 8 + 64;
+        if (P.Length < want) P = Renew(P, want, 0);
+        if (N.Length < want) N = Renew(N, want, 0);
+        if (UV.Length < want) UV = Renew(UV, want, 0);
+        if (C.Length < want) C = Renew(C, want, 0);
         if (Tris.Length < subMeshes)
         {
-            int old = Tris.Length;
             Array.Resize(ref Tris, subMeshes);
-            for (int i = old; i < subMeshes; i++) Tris[i] = new int[96];
             TriCounts = new int[subMeshes];
+        }
+        var source = s.Mesh;
+        for (int i = 0; i < subMeshes; i++)
+        {
+            Tris[i] ??= [];
+            int wantTris = (i < s.SubMeshes ? source.TriangleCount(i) * 5 / 8 : 0) + 96;
+            if (Tris[i].Length < wantTris) Tris[i] = Renew(Tris[i], wantTris, 0);
         }
         Array.Clear(TriCounts);
         _boundary.Clear();
@@ -93,10 +105,10 @@ internal sealed class Piece
         if (i == P.Length)
         {
             int cap = i * 2;
-            Array.Resize(ref P, cap);
-            Array.Resize(ref N, cap);
-            Array.Resize(ref UV, cap);
-            Array.Resize(ref C, cap);
+            P = Renew(P, cap, i);
+            N = Renew(N, cap, i);
+            UV = Renew(UV, cap, i);
+            C = Renew(C, cap, i);
         }
         P[i] = p;
         N[i] = n;
@@ -115,7 +127,7 @@ internal sealed class Piece
         int n = TriCounts[sm];
         if (n + 3 > list.Length)
         {
-            Array.Resize(ref list, Math.Max(list.Length * 2, 96));
+            list = Renew(list, Math.Max(list.Length * 2, 96), n);
             Tris[sm] = list;
         }
         list[n] = a;
@@ -323,18 +335,34 @@ internal sealed class Piece
         return -1;
     }
 
+    /// <summary>A pooled array of at least <paramref name="length"/> holding the first <paramref name="keep"/> items of <paramref name="old"/>, which goes back.</summary>
+    private static T[] Renew<T>(T[] old, int length, int keep)
+    {
+        var a = MeshBufferPool<T>.Rent(length);
+        old.AsSpan(0, keep).CopyTo(a);
+        MeshBufferPool<T>.Return(old);
+        return a;
+    }
+
+    /// <summary>The piece as a mesh that takes this piece's arrays over (the next cut rents others).</summary>
     public Mesh Build(Mesh source)
     {
         int n = Count;
         var s = _s;
-        var m = new Mesh(source.Name);
-        m.Vertices = P.AsSpan(0, n).ToArray();
-        if (s.HasN) m.Normals = N.AsSpan(0, n).ToArray();
-        if (s.HasUV) m.UV = UV.AsSpan(0, n).ToArray();
-        if (s.HasC) m.Colors = C.AsSpan(0, n).ToArray();
-        m.SubMeshCount = _subCount;
-        for (int i = 0; i < _subCount; i++) m.SetTriangles(Tris[i].AsSpan(0, TriCounts[i]).ToArray(), i);
-        m.Bounds = n == 0 ? default : Bounds.FromMinMax(_min, _max);
+        var tris = new int[_subCount][];
+        var counts = new int[_subCount];
+        for (int i = 0; i < _subCount; i++)
+        {
+            tris[i] = Tris[i];
+            counts[i] = TriCounts[i];
+            Tris[i] = [];
+        }
+        var m = Mesh.FromPool(source.Name, P, s.HasN ? N : null, s.HasUV ? UV : null, s.HasC ? C : null, n, tris, counts,
+            n == 0 ? default : Bounds.FromMinMax(_min, _max));
+        P = [];
+        if (s.HasN) N = [];
+        if (s.HasUV) UV = [];
+        if (s.HasC) C = [];
         return m;
     }
 }

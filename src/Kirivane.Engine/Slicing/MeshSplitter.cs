@@ -26,8 +26,7 @@ public static partial class MeshSplitter
         float len = normal.Length();
         if (!(len > 1e-12f) || !float.IsFinite(len) || !PhysicsFinite(point)) return null;
         normal /= len;
-        var verts = mesh.Vertices;
-        if (verts.Length == 0) return null;
+        if (mesh.VertexCount == 0) return null;
         var s = s_scratch ??= new SplitScratch();
         s.Begin(mesh, point, normal, capSubMesh);
         try
@@ -103,7 +102,7 @@ public static partial class MeshSplitter
     private static bool IsClosedWhere(Mesh mesh, bool onPlaneOnly, Vector3 normal, float d, float tol)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        var verts = mesh.Vertices;
+        var verts = mesh.VertexSpan;
         var weld = s_weld ??= new Dictionary<Vector3, int>();
         var edges = s_edges ??= new Dictionary<long, int>(EdgeKeyComparer.Instance);
         weld.Clear();
@@ -127,7 +126,7 @@ public static partial class MeshSplitter
         bool any = false;
         for (int sub = 0; sub < mesh.SubMeshCount; sub++)
         {
-            var tris = mesh.GetTriangles(sub);
+            var tris = mesh.GetTriangleSpan(sub);
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 int a = map[tris[t]], b = map[tris[t + 1]], c = map[tris[t + 2]];
@@ -166,6 +165,7 @@ internal sealed class SplitScratch
     public Vector3[] N = [];
     public Vector2[] UV = [];
     public Color[] C = [];
+    public int VCount;
     public bool HasN, HasUV, HasC;
     public Vector3 Normal;
     public float Offset;
@@ -198,20 +198,20 @@ internal sealed class SplitScratch
     public void Begin(Mesh mesh, Vector3 point, Vector3 normal, int capSubMesh)
     {
         Mesh = mesh;
-        V = mesh.Vertices;
-        int n = V.Length;
-        N = mesh.Normals;
-        UV = mesh.UV;
-        C = mesh.Colors;
-        HasN = N.Length == n;
-        HasUV = UV.Length == n;
-        HasC = C.Length == n;
+        V = mesh.RawVertices;
+        int n = VCount = mesh.VertexCount;
+        N = mesh.RawNormals;
+        UV = mesh.RawUV;
+        C = mesh.RawColors;
+        HasN = mesh.NormalCount == n;
+        HasUV = mesh.UVCount == n;
+        HasC = mesh.ColorCount == n;
         Normal = normal;
         Offset = Vector3.Dot(normal, point);
         SubMeshes = mesh.SubMeshCount;
         CapSubMesh = capSubMesh < 0 || capSubMesh > SubMeshes ? SubMeshes : capSubMesh;
         var b = mesh.Bounds;
-        if (b.Size == Vector3.Zero || !float.IsFinite(b.Size.X + b.Size.Y + b.Size.Z)) b = BoundsOf(V);
+        if (b.Size == Vector3.Zero || !float.IsFinite(b.Size.X + b.Size.Y + b.Size.Z)) b = BoundsOf(V.AsSpan(0, n));
         var size = b.Size;
         float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         if (!(extent > 0) || !float.IsFinite(extent)) extent = 1f;
@@ -241,7 +241,7 @@ internal sealed class SplitScratch
         AxisW = Vector3.Cross(normal, AxisU);
     }
 
-    private static Bounds BoundsOf(Vector3[] v)
+    private static Bounds BoundsOf(ReadOnlySpan<Vector3> v)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < v.Length; i++)
@@ -275,7 +275,7 @@ internal sealed class SplitScratch
         var dist = Dist;
         var side = Side;
         var cutOf = CutOfVertex;
-        for (int i = 0; i < v.Length; i++)
+        for (int i = 0; i < VCount; i++)
         {
             float d = Vector3.Dot(nrm, v[i]) - off;
             if (!float.IsFinite(d)) d = 0;
@@ -355,10 +355,10 @@ internal sealed class SplitScratch
 
     public void SplitTriangles()
     {
-        var v = V;
+        int n = VCount;
         for (int sm = 0; sm < SubMeshes; sm++)
         {
-            var tris = Mesh.GetTriangles(sm);
+            var tris = Mesh.RawTriangles(sm).AsSpan(0, Mesh.TriangleCount(sm));
             // Earlier cut faces are whole flat polygons: cut as such, not triangle by triangle.
             if (sm == CapSubMesh && HasN)
             {
@@ -371,7 +371,7 @@ internal sealed class SplitScratch
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) continue;
+                if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) continue;
                 if (a == b || b == c || c == a) continue;
                 // Most triangles lie clear of the plane: keep them without further ado.
                 int sa = side[a], sb = side[b], sc = side[c];
