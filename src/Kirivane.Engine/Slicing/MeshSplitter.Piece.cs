@@ -53,27 +53,20 @@ internal sealed class Piece
     public void Begin(SplitScratch s, int sourceVertices, int subMeshes)
     {
         _s = s;
+        // (the map is filled by the cut's vertex pass)
         if (_map.Length < sourceVertices) _map = new int[Math.Max(sourceVertices, _map.Length * 2)];
-        _map.AsSpan(0, sourceVertices).Fill(-1);
         Count = 0;
         _subCount = subMeshes;
-        // Most cuts leave about half on each side; the arrays grow when not.
-        int want = sourceVertices / 2 + sourceVertices / 8 + 64;
-        if (P.Length < want) P = Renew(P, want, 0);
-        if (N.Length < want) N = Renew(N, want, 0);
-        if (UV.Length < want) UV = Renew(UV, want, 0);
-        if (C.Length < want) C = Renew(C, want, 0);
+        // (vertex arrays and the source's sub-meshes are sized by the cut's passes)
         if (Tris.Length < subMeshes)
         {
             Array.Resize(ref Tris, subMeshes);
             TriCounts = new int[subMeshes];
         }
-        var source = s.Mesh;
         for (int i = 0; i < subMeshes; i++)
         {
             Tris[i] ??= [];
-            int wantTris = (i < s.SubMeshes ? source.TriangleCount(i) * 5 / 8 : 0) + 96;
-            if (Tris[i].Length < wantTris) Tris[i] = Renew(Tris[i], wantTris, 0);
+            if (Tris[i].Length < 96) Tris[i] = Renew(Tris[i], 96, 0);
         }
         Array.Clear(TriCounts);
         _boundary.Clear();
@@ -99,6 +92,27 @@ internal sealed class Piece
         return m;
     }
 
+    /// <summary>Source vertex to piece vertex (-1: not yet in this piece).</summary>
+    public int[] Map => _map;
+
+    /// <summary>Room for <paramref name="count"/> vertices in all.</summary>
+    public void Reserve(int count)
+    {
+        if (P.Length >= count) return;
+        P = Renew(P, count, Count);
+        N = Renew(N, count, Count);
+        UV = Renew(UV, count, Count);
+        C = Renew(C, count, Count);
+    }
+
+    /// <summary>Takes <paramref name="count"/> vertices written straight into the arrays, within these bounds.</summary>
+    public void Carried(int count, Vector3 min, Vector3 max)
+    {
+        Count = count;
+        _min = min;
+        _max = max;
+    }
+
     public int AddVertex(Vector3 p, Vector3 n, Vector2 uv, Color c)
     {
         int i = Count;
@@ -118,6 +132,13 @@ internal sealed class Piece
         _max = Vector3.Max(_max, p);
         Count = i + 1;
         return i;
+    }
+
+    /// <summary>Room for <paramref name="indices"/> more indices in sub-mesh <paramref name="sm"/>.</summary>
+    public void ReserveTriangles(int sm, int indices)
+    {
+        int need = TriCounts[sm] + indices;
+        if (Tris[sm].Length < need) Tris[sm] = Renew(Tris[sm], need, TriCounts[sm]);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

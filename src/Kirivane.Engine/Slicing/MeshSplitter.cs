@@ -36,6 +36,7 @@ public static partial class MeshSplitter
             float least = s.Reach * 1e-2f;
             if (s.Extent < least) return null;
             if (!s.Classify()) return null;
+            s.CarrySided();
             s.SplitTriangles();
             // Both caps are one surface seen from two sides when the outlines agree: triangulate
             // once, so the halves meet exactly.
@@ -287,7 +288,73 @@ internal sealed class SplitScratch
         }
         // A plane that only grazes the surface would leave a film with no inside: count it as a miss.
         float film = MathF.Max(Extent * 2e-5f, eps * 16f);
+        PosCount = pos;
+        NegCount = neg;
         return pos > 0 && neg > 0 && top > film && -bottom > film;
+    }
+
+    public int PosCount, NegCount;
+
+    /// <summary>
+    /// Every vertex clear of the plane goes to its side's piece in one pass (any triangle that
+    /// uses it lands there), so the triangle pass only maps indices.
+    /// </summary>
+    public void CarrySided()
+    {
+        // Room for the crossings and the caps too, so that few cuts grow the arrays later.
+        int slack = 64 + (int)MathF.Sqrt(VCount) * 4;
+        Above.Reserve(PosCount + slack);
+        Below.Reserve(NegCount + slack);
+        var side = Side;
+        var v = V;
+        int[] am = Above.Map, bm = Below.Map;
+        Vector3[] ap = Above.P, bp = Below.P;
+        int ca = 0, cb = 0;
+        Vector3 amin = new(float.MaxValue), amax = new(float.MinValue), bmin = amin, bmax = amax;
+        int n = VCount;
+        for (int i = 0; i < n; i++)
+        {
+            int sd = side[i];
+            var p = v[i];
+            if (sd > 0)
+            {
+                am[i] = ca;
+                bm[i] = -1;
+                ap[ca++] = p;
+                amin = Vector3.Min(amin, p);
+                amax = Vector3.Max(amax, p);
+            }
+            else if (sd < 0)
+            {
+                am[i] = -1;
+                bm[i] = cb;
+                bp[cb++] = p;
+                bmin = Vector3.Min(bmin, p);
+                bmax = Vector3.Max(bmax, p);
+            }
+            else
+            {
+                am[i] = -1;
+                bm[i] = -1;
+            }
+        }
+        if (HasN) Carry(N, Above.N, Below.N);
+        if (HasUV) Carry(UV, Above.UV, Below.UV);
+        if (HasC) Carry(C, Above.C, Below.C);
+        Above.Carried(ca, amin, amax);
+        Below.Carried(cb, bmin, bmax);
+    }
+
+    private void Carry<T>(T[] from, T[] above, T[] below)
+    {
+        var side = Side;
+        int ca = 0, cb = 0;
+        for (int i = 0; i < VCount; i++)
+        {
+            int sd = side[i];
+            if (sd > 0) above[ca++] = from[i];
+            else if (sd < 0) below[cb++] = from[i];
+        }
     }
 
     public Vector3[] CutPointArray() => CutPos.AsSpan(0, CutCount).ToArray();
@@ -366,19 +433,49 @@ internal sealed class SplitScratch
                 continue;
             }
             var side = Side;
-            var above = Above;
-            var below = Below;
+            int[] am = Above.Map, bm = Below.Map;
+            // Every triangle may land whole on one side: room for all of them up front.
+            Above.ReserveTriangles(sm, tris.Length);
+            Below.ReserveTriangles(sm, tris.Length);
+            int[] at = Above.Tris[sm], bt = Below.Tris[sm];
+            int na = Above.TriCounts[sm], nb = Below.TriCounts[sm];
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];
                 if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) continue;
                 if (a == b || b == c || c == a) continue;
                 // Most triangles lie clear of the plane: keep them without further ado.
-                int sa = side[a], sb = side[b], sc = side[c];
-                if (sa + sb + sc == 3) above.Tri(sm, above.Vertex(a), above.Vertex(b), above.Vertex(c));
-                else if (sa + sb + sc == -3) below.Tri(sm, below.Vertex(a), below.Vertex(b), below.Vertex(c));
-                else SplitOne(sm, a, b, c);
+                int sum = side[a] + side[b] + side[c];
+                if (sum == 3)
+                {
+                    at[na] = am[a];
+                    at[na + 1] = am[b];
+                    at[na + 2] = am[c];
+                    na += 3;
+                }
+                else if (sum == -3)
+                {
+                    bt[nb] = bm[a];
+                    bt[nb + 1] = bm[b];
+                    bt[nb + 2] = bm[c];
+                    nb += 3;
+                }
+                else
+                {
+                    Above.TriCounts[sm] = na;
+                    Below.TriCounts[sm] = nb;
+                    SplitOne(sm, a, b, c);
+                    // (a split adds more triangles than it takes: keep room for the rest)
+                    Above.ReserveTriangles(sm, tris.Length - t);
+                    Below.ReserveTriangles(sm, tris.Length - t);
+                    at = Above.Tris[sm];
+                    bt = Below.Tris[sm];
+                    na = Above.TriCounts[sm];
+                    nb = Below.TriCounts[sm];
+                }
             }
+            Above.TriCounts[sm] = na;
+            Below.TriCounts[sm] = nb;
         }
     }
 
