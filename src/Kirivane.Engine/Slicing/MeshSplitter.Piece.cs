@@ -20,7 +20,7 @@ internal sealed class Piece
     private Vector3 _min, _max;
 
     // Outline edges in the plane (cut point ids), an edge met in both directions cancels out.
-    private readonly Dictionary<long, int> _boundary = new(64);
+    private readonly PairCounts _boundary = new();
     private int[] _capVertex = new int[64];
     private readonly List<int> _loopFlat = new(64);
     private readonly List<int> _loopStart = new(8);
@@ -160,23 +160,20 @@ internal sealed class Piece
     public void Boundary(int u, int v)
     {
         if (u == v) return;
-        long back = ((long)v << 32) | (uint)u;
-        if (_boundary.TryGetValue(back, out int n))
+        if (_boundary.Get(v, u) > 0)
         {
-            if (n > 1) _boundary[back] = n - 1;
-            else _boundary.Remove(back);
+            _boundary.Add(v, u, -1);
             return;
         }
         // Welded points can make two segments run between the same pair: keep the count.
-        ref int count = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_boundary, ((long)u << 32) | (uint)v, out _);
-        count++;
+        _boundary.Add(u, v, 1);
     }
 
     /// <summary>Closes the opening with triangles facing <paramref name="capNormal"/>.</summary>
     public void Cap(SplitScratch s, Vector3 capNormal)
     {
         _capTris.Clear();
-        if (_boundary.Count == 0) return;
+        if (_boundary.NonZero == 0) return;
         int cuts = s.CutCount;
         if (_head.Length < cuts)
         {
@@ -186,7 +183,8 @@ internal sealed class Piece
         _head.AsSpan(0, cuts).Fill(-1);
         _capVertex.AsSpan(0, cuts).Fill(-1);
         int edges = 0;
-        foreach (var n in _boundary.Values) edges += n;
+        for (int u = 0; u < _boundary.Nodes; u++)
+            for (int x = _boundary.First(u); x >= 0; x = _boundary.Next(x)) edges += _boundary.Value(x);
         if (_edgeTo.Length < edges)
         {
             int cap = Math.Max(edges, _edgeTo.Length * 2);
@@ -197,10 +195,11 @@ internal sealed class Piece
 
         // The cap runs along each outline edge the other way round.
         int e = 0;
-        foreach (var (key, count) in _boundary)
+        for (int u = 0; u < _boundary.Nodes; u++)
+        for (int x = _boundary.First(u); x >= 0; x = _boundary.Next(x))
         {
-            int u = (int)(key >> 32);
-            int v = (int)(uint)key;
+            int v = _boundary.To(x);
+            int count = _boundary.Value(x);
             for (int k = 0; k < count; k++)
             {
                 _edgeTo[e] = u;
@@ -250,16 +249,18 @@ internal sealed class Piece
     /// <summary>True when the other piece's outline is this one's run the other way (the usual clean cut).</summary>
     public bool MirrorsOutline(Piece other)
     {
-        if (_boundary.Count != other._boundary.Count) return false;
-        foreach (var (key, count) in _boundary)
-        {
-            long back = (key << 32) | (long)((ulong)key >> 32);
-            if (!other._boundary.TryGetValue(back, out int n) || n != count) return false;
-        }
+        var b = _boundary;
+        if (b.NonZero != other._boundary.NonZero) return false;
+        for (int u = 0; u < b.Nodes; u++)
+            for (int x = b.First(u); x >= 0; x = b.Next(x))
+            {
+                int count = b.Value(x);
+                if (count != 0 && other._boundary.Get(b.To(x), u) != count) return false;
+            }
         return true;
     }
 
-    private readonly Dictionary<long, int> _balance = new(64, MeshSplitter.EdgeKeyComparer.Instance);
+    private readonly PairCounts _balance = new();
 
     /// <summary>
     /// Whether the cap triangles (cut-point triples, turned round when <paramref name="reverse"/>)
@@ -270,8 +271,9 @@ internal sealed class Piece
     {
         var b = _balance;
         b.Clear();
-        foreach (var (key, count) in _boundary)
-            Step(b, (int)(key >> 32), (int)(uint)key, count);
+        for (int u = 0; u < _boundary.Nodes; u++)
+            for (int x = _boundary.First(u); x >= 0; x = _boundary.Next(x))
+                if (_boundary.Value(x) != 0) Step(b, u, _boundary.To(x), _boundary.Value(x));
         for (int t = 0; t + 2 < tris.Count; t += 3)
         {
             int x = tris[t], y = reverse ? tris[t + 2] : tris[t + 1], z = reverse ? tris[t + 1] : tris[t + 2];
@@ -279,17 +281,14 @@ internal sealed class Piece
             Step(b, y, z, 1);
             Step(b, z, x, 1);
         }
-        foreach (var n in b.Values)
-            if (n != 0) return false;
-        return true;
+        return b.NonZero == 0;
     }
 
-    // An edge a->b adds under its unordered key and b->a takes away.
-    private static void Step(Dictionary<long, int> b, int u, int v, int n)
+    // An edge a->b adds under its unordered pair and b->a takes away.
+    private static void Step(PairCounts b, int u, int v, int n)
     {
-        long key = u < v ? ((long)u << 32) | (uint)v : ((long)v << 32) | (uint)u;
-        ref int slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(b, key, out _);
-        slot += u < v ? n : -n;
+        if (u < v) b.Add(u, v, n);
+        else b.Add(v, u, -n);
     }
 
     /// <summary>The cut-point triangles of this piece's cap.</summary>

@@ -189,8 +189,22 @@ internal sealed class SplitScratch
     public Vector3[] CutPos = new Vector3[64];
     public Vector2[] Cut2D = new Vector2[64];
     public int CutCount;
-    private readonly Dictionary<Vector3, int> _cutIndex = new(64);
-    private readonly Dictionary<long, (int Above, int Below, int Cut)> _edgeCut = new(64, MeshSplitter.EdgeKeyComparer.Instance);
+    // Cut points by exact position: open addressing on the bits, slots hold id + 1.
+    private int[] _cutSlots = new int[256];
+
+    // Crossed edges, in short lists on their lower vertex (EdgeHead, reset by the vertex pass).
+    public int[] EdgeHead = new int[256];
+    private EdgeCrossing[] _crossings = new EdgeCrossing[64];
+    private int _crossingCount;
+
+    private struct EdgeCrossing
+    {
+        public int Other;
+        public int Next;
+        public int Above;
+        public int Below;
+        public int Cut;
+    }
 
     public readonly Piece Above = new();
     public readonly Piece Below = new();
@@ -227,11 +241,13 @@ internal sealed class SplitScratch
             Dist = new float[cap];
             Side = new sbyte[cap];
             CutOfVertex = new int[cap];
+            EdgeHead = new int[cap];
         }
         CutCount = 0;
         Failed = false;
-        _cutIndex.Clear();
-        _edgeCut.Clear();
+        _cutSlots.AsSpan(0, Math.Min(_cutSlots.Length, _cutSlotsUsed)).Clear();
+        _cutSlotsUsed = 0;
+        _crossingCount = 0;
         int subOut = Math.Max(SubMeshes, CapSubMesh + 1);
         Above.Begin(this, n, subOut);
         Below.Begin(this, n, subOut);
@@ -276,12 +292,14 @@ internal sealed class SplitScratch
         var dist = Dist;
         var side = Side;
         var cutOf = CutOfVertex;
+        var edgeHead = EdgeHead;
         for (int i = 0; i < VCount; i++)
         {
             float d = Vector3.Dot(nrm, v[i]) - off;
             if (!float.IsFinite(d)) d = 0;
             dist[i] = d;
             cutOf[i] = -1;
+            edgeHead[i] = -1;
             if (d > eps) { side[i] = 1; pos++; if (d > top) top = d; }
             else if (d < -eps) { side[i] = -1; neg++; if (d < bottom) bottom = d; }
             else side[i] = 0;
@@ -359,23 +377,55 @@ internal sealed class SplitScratch
 
     public Vector3[] CutPointArray() => CutPos.AsSpan(0, CutCount).ToArray();
 
+    // Slots touched since the last clear: everything below this is cleared at the next cut.
+    private int _cutSlotsUsed;
+
     /// <summary>The id of the cut point at <paramref name="p"/>.</summary>
     private int CutPoint(Vector3 p)
     {
         // (+0 and -0 are the same point)
         p += Vector3.Zero;
-        ref int slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_cutIndex, p, out bool existed);
-        if (existed) return slot;
-        int id = CutCount++;
-        if (id == CutPos.Length)
+        if ((CutCount + 1) * 2 > _cutSlots.Length) GrowCutSlots();
+        int mask = _cutSlots.Length - 1;
+        int h = HashOf(p) & mask;
+        while (true)
         {
-            Array.Resize(ref CutPos, id * 2);
-            Array.Resize(ref Cut2D, id * 2);
+            int id = _cutSlots[h] - 1;
+            if (id < 0) break;
+            if (CutPos[id] == p) return id;
+            h = (h + 1) & mask;
         }
-        CutPos[id] = p;
-        Cut2D[id] = new Vector2(Vector3.Dot(p, AxisU), Vector3.Dot(p, AxisW));
-        slot = id;
-        return id;
+        int nid = CutCount++;
+        if (nid == CutPos.Length)
+        {
+            Array.Resize(ref CutPos, nid * 2);
+            Array.Resize(ref Cut2D, nid * 2);
+        }
+        CutPos[nid] = p;
+        Cut2D[nid] = new Vector2(Vector3.Dot(p, AxisU), Vector3.Dot(p, AxisW));
+        _cutSlots[h] = nid + 1;
+        _cutSlotsUsed = _cutSlots.Length;
+        return nid;
+    }
+
+    private static int HashOf(Vector3 p)
+    {
+        uint x = BitConverter.SingleToUInt32Bits(p.X), y = BitConverter.SingleToUInt32Bits(p.Y), z = BitConverter.SingleToUInt32Bits(p.Z);
+        ulong h = (x * 0x9E3779B97F4A7C15UL) ^ (y * 0xC2B2AE3D27D4EB4FUL) ^ (z * 0x165667B19E3779F9UL);
+        return (int)(h >> 32) ^ (int)h;
+    }
+
+    private void GrowCutSlots()
+    {
+        _cutSlots = new int[_cutSlots.Length * 2];
+        int mask = _cutSlots.Length - 1;
+        for (int id = 0; id < CutCount; id++)
+        {
+            int h = HashOf(CutPos[id]) & mask;
+            while (_cutSlots[h] != 0) h = (h + 1) & mask;
+            _cutSlots[h] = id + 1;
+        }
+        _cutSlotsUsed = _cutSlots.Length;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -389,8 +439,12 @@ internal sealed class SplitScratch
     /// <summary>The point where edge (i, j) crosses the plane, as a vertex of each piece and a cut point.</summary>
     internal (int Above, int Below, int Cut) EdgePoint(int i, int j)
     {
-        long key = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
-        if (_edgeCut.TryGetValue(key, out var hit)) return hit;
+        int lo = i < j ? i : j, hi = i < j ? j : i;
+        for (int e = EdgeHead[lo]; e >= 0; e = _crossings[e].Next)
+        {
+            ref var x = ref _crossings[e];
+            if (x.Other == hi) return (x.Above, x.Below, x.Cut);
+        }
         // Always from the end above the plane, so every copy of a shared edge gives the same point.
         int a = Side[i] > 0 ? i : j;
         int b = a == i ? j : i;
@@ -413,9 +467,11 @@ internal sealed class SplitScratch
         if (HasC) c = Color.Lerp(C[a], C[b], t);
         int above = Above.AddVertex(p, n, uv, c);
         int below = Below.AddVertex(p, n, uv, c);
-        var r = (above, below, cut);
-        _edgeCut[key] = r;
-        return r;
+        if (_crossingCount == _crossings.Length) Array.Resize(ref _crossings, _crossingCount * 2);
+        int k = _crossingCount++;
+        _crossings[k] = new EdgeCrossing { Other = hi, Next = EdgeHead[lo], Above = above, Below = below, Cut = cut };
+        EdgeHead[lo] = k;
+        return (above, below, cut);
     }
 
     private readonly FaceSplitter _faces = new();
