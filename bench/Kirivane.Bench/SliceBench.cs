@@ -174,8 +174,11 @@ public static class SliceQuick
             for (int i = -n / 4; i < n; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                _ = MeshSplitter.Split(mesh, new Vector3(0.02f, 0.01f, 0), SliceFixture.PlaneNormal);
+                var split = MeshSplitter.Split(mesh, new Vector3(0.02f, 0.01f, 0), SliceFixture.PlaneNormal)!;
                 if (i >= 0) cut[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+                // Handed back as when the pieces are destroyed, so this is the steady state too.
+                split.Above.Drop();
+                split.Below.Drop();
             }
             Array.Sort(cut);
             report($"slice_{k}_mesh_only_us_median", cut[n / 2], "us");

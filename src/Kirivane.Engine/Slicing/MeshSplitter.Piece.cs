@@ -260,7 +260,7 @@ internal sealed class Piece
         return true;
     }
 
-    private readonly PairCounts _balance = new();
+    private readonly PairTable _balance = new();
 
     /// <summary>
     /// Whether the cap triangles (cut-point triples, turned round when <paramref name="reverse"/>)
@@ -285,7 +285,7 @@ internal sealed class Piece
     }
 
     // An edge a->b adds under its unordered pair and b->a takes away.
-    private static void Step(PairCounts b, int u, int v, int n)
+    private static void Step(PairTable b, int u, int v, int n)
     {
         if (u < v) b.Add(u, v, n);
         else b.Add(v, u, -n);

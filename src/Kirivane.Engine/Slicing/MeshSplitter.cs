@@ -599,7 +599,7 @@ internal sealed class SplitScratch
         // The quad x b c y takes the diagonal that leaves the fatter thinnest triangle: with x
         // close to b, x-c would make a sliver.
         Vector3 px = CutPos[x.Cut], py = CutPos[y.Cut], pb = V[b], pc = V[c];
-        if (MathF.Min(Fatness(px, pb, pc), Fatness(px, pc, py)) >= MathF.Min(Fatness(px, pb, py), Fatness(py, pb, pc)))
+        if (MathF.Min(Fatness2(px, pb, pc), Fatness2(px, pc, py)) >= MathF.Min(Fatness2(px, pb, py), Fatness2(py, pb, pc)))
         {
             rest.Tri(sm, xr, ib, ic);
             rest.Tri(sm, xr, ic, yr);
@@ -612,11 +612,12 @@ internal sealed class SplitScratch
         rest.Boundary(y.Cut, x.Cut);
     }
 
-    // Twice the area over the longest side squared: 0 for a needle, about 0.87 at best.
-    private static float Fatness(Vector3 a, Vector3 b, Vector3 c)
+    // Squared: (twice the area over the longest side squared)^2, 0 for a needle; squares order
+    // the same as the plain measure and need no root.
+    private static float Fatness2(Vector3 a, Vector3 b, Vector3 c)
     {
         float l = MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a)));
-        return l > 0f ? Vector3.Cross(b - a, c - a).Length() / l : 0f;
+        return l > 0f ? Vector3.Cross(b - a, c - a).LengthSquared() / l / l : 0f;
     }
 
     // z lies in the plane, b and c on opposite sides.
