@@ -9,6 +9,10 @@ public static class HullReduction
     // 38 directions, so at most 38 points from a large set (fewer after duplicates).
     private static readonly Vector3[] s_directions = BuildDirections();
 
+    // Sixteen directions round a circle, for flat point sets.
+    private static readonly Vector2[] s_planar = Enumerable.Range(0, 16)
+        .Select(d => new Vector2(MathF.Cos(MathF.PI * 2f * d / 16), MathF.Sin(MathF.PI * 2f * d / 16))).ToArray();
+
     private static Vector3[] BuildDirections()
     {
         var list = new List<Vector3>();
@@ -70,12 +74,7 @@ public static class HullReduction
         // Project once, then each direction is a 2D dot product.
         Span<float> best = stackalloc float[count];
         Span<int> at = stackalloc int[count];
-        Span<Vector2> dirs = stackalloc Vector2[count];
-        for (int d = 0; d < count; d++)
-        {
-            float a = MathF.PI * 2f * d / count;
-            dirs[d] = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        }
+        var dirs = s_planar;
         best.Fill(float.NegativeInfinity);
         for (int i = 0; i < points.Length; i++)
         {

@@ -3,7 +3,9 @@ namespace Kirivane.Engine;
 /// <summary>
 /// Arrays for cut meshes, kept between cuts: a large cut makes meshes of hundreds of kilobytes,
 /// which would otherwise land on the large-object heap and wake full collections. Sizes are
-/// powers of two; each size keeps a few arrays. Thread-safe.
+/// powers of two; each size keeps a few arrays. One pool per thread (cuts happen on the thread
+/// that runs the scene): no locks, and an array returned on another thread simply joins that
+/// thread's pool.
 /// </summary>
 internal static class MeshBufferPool<T>
 {
@@ -11,9 +13,8 @@ internal static class MeshBufferPool<T>
     private const int MaxShift = 26;
     private const int PerSize = 8;
 
-    private static readonly T[][][] s_free = CreateBuckets();
-    private static readonly int[] s_count = new int[MaxShift + 1];
-    private static readonly object s_lock = new();
+    [ThreadStatic] private static T[][][]? s_free;
+    [ThreadStatic] private static int[]? s_count;
 
     private static T[][][] CreateBuckets()
     {
@@ -27,16 +28,15 @@ internal static class MeshBufferPool<T>
     {
         int shift = Shift(length);
         if (shift > MaxShift) return new T[length];
-        lock (s_lock)
+        var free = s_free ??= CreateBuckets();
+        var count = s_count ??= new int[MaxShift + 1];
+        int n = count[shift];
+        if (n > 0)
         {
-            int n = s_count[shift];
-            if (n > 0)
-            {
-                var a = s_free[shift][n - 1];
-                s_free[shift][n - 1] = null!;
-                s_count[shift] = n - 1;
-                return a;
-            }
+            var a = free[shift][n - 1];
+            free[shift][n - 1] = null!;
+            count[shift] = n - 1;
+            return a;
         }
         return GC.AllocateUninitializedArray<T>(1 << shift);
     }
@@ -48,25 +48,16 @@ internal static class MeshBufferPool<T>
         if (len == 0 || len > 1 << MaxShift) return;
         if ((len & (len - 1)) != 0 || len < 1 << MinShift) throw new ArgumentException("Not an array of this pool.", nameof(array));
         int shift = System.Numerics.BitOperations.Log2((uint)len);
-        lock (s_lock)
-        {
-            var bucket = s_free[shift];
-            int n = s_count[shift];
-            for (int i = 0; i < n; i++)
-                if (ReferenceEquals(bucket[i], array)) throw new InvalidOperationException("An array was returned to the mesh pool twice.");
-            // A full size lets the array go to the collector.
-            if (n == PerSize) return;
-            bucket[n] = array;
-            s_count[shift] = n + 1;
-        }
-    }
-
-    /// <summary>How many arrays of the size that holds <paramref name="length"/> wait in the pool.</summary>
-    internal static int Waiting(int length)
-    {
-        int shift = Shift(length);
-        if (shift > MaxShift) return 0;
-        lock (s_lock) return s_count[shift];
+        var free = s_free ??= CreateBuckets();
+        var count = s_count ??= new int[MaxShift + 1];
+        var bucket = free[shift];
+        int n = count[shift];
+        for (int i = 0; i < n; i++)
+            if (ReferenceEquals(bucket[i], array)) throw new InvalidOperationException("An array was returned to the mesh pool twice.");
+        // A full size lets the array go to the collector.
+        if (n == PerSize) return;
+        bucket[n] = array;
+        count[shift] = n + 1;
     }
 
     private static int Shift(int length)
