@@ -57,7 +57,7 @@ internal static class WindowLoop
 
         var input = new DesktopInput();
         host.InputSource = input;
-        if (options.Bot) host.InputSource = new Kirivane.Game.Content.SwipeBot(options.Seed, quitAtResult: false);
+        if (options.Bot) host.InputSource = new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         host.ScreenWidth = w;
         host.ScreenHeight = h;
