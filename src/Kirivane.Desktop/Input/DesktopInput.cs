@@ -23,6 +23,19 @@ internal sealed class DesktopInput : IInputSource
 
     private bool _returnSwallowed;
 
+    // Keys raylib queued as pressed since the last frame; a tap shorter than a frame is only here.
+    private readonly HashSet<KeyboardKey> _queued = new();
+
+    /// <summary>Empties raylib's queue of pressed keys; call once a frame, before anything asks.</summary>
+    public void TakeQueuedKeys()
+    {
+        _queued.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
+    }
+
+    /// <summary>Pressed since the last frame, however briefly.</summary>
+    public bool WasPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _queued.Contains(key);
+
     /// <summary>The window took Alt+Enter for itself: Enter stays hidden from the game until it is let go.</summary>
     public bool SwallowReturn { get => _returnSwallowed; set => _returnSwallowed |= value; }
 
@@ -61,7 +74,7 @@ internal sealed class DesktopInput : IInputSource
         foreach (var (ray, key) in s_keys)
         {
             bool down = Raylib.IsKeyDown(ray);
-            bool pressed = Raylib.IsKeyPressed(ray) || Raylib.IsKeyPressedRepeat(ray);
+            bool pressed = WasPressed(ray) || Raylib.IsKeyPressedRepeat(ray);
             if (key == KeyCode.Return && _returnSwallowed) { down = false; pressed = false; }
             // Enter and its keypad twin share one key code: either one holds it down.
             if (key == KeyCode.Return && ray == KeyboardKey.KpEnter) { if (down) state.SetKey(key, true); }
