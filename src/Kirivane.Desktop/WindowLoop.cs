@@ -101,6 +101,8 @@ internal static class WindowLoop
         host.SetSummaryField("font", session.Fonts.Description);
         host.SetSummaryField("audio", session.Audio.IsAudible ? "device" : "silent");
 
+        session.Input.Buttons = X11ButtonWatch.TryOpen();
+        if (session.Input.Buttons is null) Log.Debug("No raw button events from the display; clicks shorter than a frame may be missed.");
         host.InputSource = session.Input;
         if (options.Bot) host.InputSource = new Kirivane.Game.Content.SwipeBot(options.Seed, quitAtResult: false);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -135,8 +137,8 @@ internal static class WindowLoop
             if (options.Frames is { } n && host.Clock.FrameCount >= n) break;
             if (options.Seconds is { } s && host.Clock.GameTime >= s - 1e-9) break;
 
-            // Taps shorter than a frame reach raylib's key queue but not its key state.
-            input.TakeQueuedKeys();
+            // Taps shorter than a frame reach raylib's key queue but not its key state (clicks: see the watch).
+            input.BeginFrame();
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter)))
             {
@@ -232,6 +234,8 @@ internal static class WindowLoop
         if (session.Gpu is { } gpu) Try("free the GPU cache", gpu.Dispose);
         if (session.Audio is { } audio) Try("close the sound output", audio.Dispose);
         if (session.TextMeasurerSet) Kirivane.Engine.Text.Measurer = new ApproximateTextMeasurer();
+        if (session.Input.Buttons is { } buttons) Try("close the click watch", buttons.Dispose);
+        session.Input.Buttons = null;
         if (ReferenceEquals(host.InputSource, session.Input)) host.InputSource = null;
         Raylib.CloseWindow();
     }

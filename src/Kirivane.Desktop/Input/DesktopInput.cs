@@ -26,9 +26,14 @@ internal sealed class DesktopInput : IInputSource
     // Keys raylib queued as pressed since the last frame; a tap shorter than a frame is only here.
     private readonly HashSet<KeyboardKey> _queued = new();
 
-    /// <summary>Empties raylib's queue of pressed keys; call once a frame, before anything asks.</summary>
-    public void TakeQueuedKeys()
+    /// <summary>Sees clicks too short for raylib's polled button state; null where the display has none to give.</summary>
+    public X11ButtonWatch? Buttons { get; set; }
+
+    /// <summary>Empties raylib's queue of pressed keys and reads the click watch; call once a
+    /// frame, before anything asks.</summary>
+    public void BeginFrame()
     {
+        Buttons?.Pump();
         _queued.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
     }
@@ -68,9 +73,10 @@ internal sealed class DesktopInput : IInputSource
         state.MousePosition = ToEngine(Raylib.GetMousePosition());
         var wheel = Raylib.GetMouseWheelMoveV();
         state.MouseScrollDelta = wheel;
-        state.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        bool inWindow = Buttons is not null && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        state.SetMouseButton(0, ButtonDown(MouseButton.Left, 1, inWindow));
+        state.SetMouseButton(1, ButtonDown(MouseButton.Right, 3, inWindow));
+        state.SetMouseButton(2, ButtonDown(MouseButton.Middle, 2, inWindow));
         foreach (var (ray, key) in s_keys)
         {
             bool down = Raylib.IsKeyDown(ray);
@@ -86,6 +92,16 @@ internal sealed class DesktopInput : IInputSource
             if (c is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) state.Type(char.ConvertFromUtf32(c));
 
         FillTouches(state);
+    }
+
+    /// <summary>raylib's state of the button, or down for this one frame when a whole click fell
+    /// between two of its polls (the game sees it come up on the next frame).</summary>
+    private bool ButtonDown(MouseButton button, int xButton, bool inWindow)
+    {
+        bool down = Raylib.IsMouseButtonDown(button);
+        if (down || !inWindow) return down;
+        bool seen = Raylib.IsMouseButtonPressed(button) || Raylib.IsMouseButtonReleased(button);
+        return !seen && Buttons!.Tapped(xButton);
     }
 
     private void FillTouches(InputState state)
