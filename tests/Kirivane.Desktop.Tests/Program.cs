@@ -84,3 +84,11 @@ public sealed class DisplayFactAttribute : FactAttribute
         return true;
     }
 }
+
+/// <summary>Tests that open windows on the display run one after another: pointer and keys go to
+/// whichever window is under them.</summary>
+[CollectionDefinition(Name)]
+public sealed class DisplayCollection
+{
+    public const string Name = "display";
+}

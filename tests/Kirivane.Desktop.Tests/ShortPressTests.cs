@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Kirivane.Desktop.Tests;
 
 /// <summary>Presses shorter than a frame, sent to the window as a player's hand would, with xdotool.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class ShortPressTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kirivane-press-test-" + Guid.NewGuid().ToString("N"));
@@ -23,7 +24,7 @@ public sealed class ShortPressTests : IDisposable
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
-            string window = Xdotool("search", "--sync", "--name", "^Kirivane$").Split('\n')[0].Trim();
+            string window = Xdotool("search", "--sync", "--pid", game.Id.ToString(), "--name", "^Kirivane$").Split('\n')[0].Trim();
             Thread.Sleep(3000);
             // START sits at the middle of the title screen, a little above its bottom quarter.
             var (w, h) = Geometry(window);

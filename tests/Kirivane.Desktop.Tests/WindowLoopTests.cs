@@ -2,6 +2,7 @@ using Kirivane.Engine;
 
 namespace Kirivane.Desktop.Tests;
 
+[Collection(DisplayCollection.Name)]
 public sealed class WindowLoopTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kirivane-loop-test-" + Guid.NewGuid().ToString("N"));
