@@ -49,6 +49,7 @@ internal static class WindowLoop
         if (session is null) return 1;
         try
         {
+            Load(session, host, options);
             Loop(session, host, options, scene);
         }
         finally
@@ -84,7 +85,14 @@ internal static class WindowLoop
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (settings.Fullscreen && options.ScreenshotPath is null) Raylib.ToggleBorderlessWindowed();
         Raylib.SetTargetFPS(options.NoVSync ? 0 : settings.FrameCap);
+        return session;
+    }
 
+    /// <summary>Makes what the window draws and plays with; inside the close's reach, so a failure
+    /// half-way still releases what was made.</summary>
+    private static void Load(Session session, EngineHost host, LaunchOptions options)
+    {
+        var settings = session.Settings;
         session.Gpu = new GpuCache();
         session.Gpu.Init();
         session.Fonts = new FontSet();
@@ -112,7 +120,6 @@ internal static class WindowLoop
         session.Target = Raylib.LoadRenderTexture(w, h);
         session.HasTarget = true;
         Raylib.SetTextureFilter(session.Target.Texture, TextureFilter.Bilinear);
-        return session;
     }
 
     private static void Loop(Session session, EngineHost host, LaunchOptions options, string scene)
