@@ -8,6 +8,11 @@ namespace Kirivane.Desktop;
 /// </summary>
 internal static class DisplayProbe
 {
+    // The probe's connection stays open until the window has its own: an X server with no
+    // clients left resets itself, and a client that connects during the reset is refused.
+    private static IntPtr s_held;
+    private static IntPtr s_close;
+
     /// <summary>Why no window can be opened here, or null when one can.</summary>
     public static string? WhyNoDisplay() => WhyNoDisplay(
         Environment.GetEnvironmentVariable("DISPLAY"),
@@ -24,7 +29,21 @@ internal static class DisplayProbe
                 ? "no display (DISPLAY is not set)"
                 : "only a Wayland display is set (WAYLAND_DISPLAY); the window needs X11, such as XWayland (DISPLAY)";
         }
-        return canConnect() ? null : $"cannot connect to the X display '{display}'";
+        // A server that is resetting (its last client just left) refuses for a moment: ask again.
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            if (canConnect()) return null;
+            Thread.Sleep(100 * (attempt + 1));
+        }
+        return $"cannot connect to the X display '{display}'";
+    }
+
+    /// <summary>Closes the connection the probe kept; call once the window is open (or failed to).</summary>
+    public static unsafe void Release()
+    {
+        if (s_held == IntPtr.Zero) return;
+        _ = ((delegate* unmanaged<IntPtr, int>)s_close)(s_held);
+        s_held = IntPtr.Zero;
     }
 
     private static bool CanConnectToX()
@@ -38,12 +57,13 @@ internal static class DisplayProbe
 
     private static unsafe bool Connect(IntPtr open, IntPtr close)
     {
+        if (s_held != IntPtr.Zero) return true;
         var xOpen = (delegate* unmanaged<byte*, IntPtr>)open;
-        var xClose = (delegate* unmanaged<IntPtr, int>)close;
         // A null name means the DISPLAY variable, read the same way the window library reads it.
         IntPtr dpy = xOpen(null);
         if (dpy == IntPtr.Zero) return false;
-        _ = xClose(dpy);
+        s_held = dpy;
+        s_close = close;
         return true;
     }
 }

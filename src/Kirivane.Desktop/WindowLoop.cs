@@ -71,6 +71,7 @@ internal static class WindowLoop
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         int startW = Math.Min(options.Width ?? settings.Width, 3840), startH = Math.Min(options.Height ?? settings.Height, 2160);
         Raylib.InitWindow(startW, startH, "Kirivane");
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open a window; try --headless.");
