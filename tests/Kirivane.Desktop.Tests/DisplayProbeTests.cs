@@ -17,4 +17,13 @@ public sealed class DisplayProbeTests
         if (reason is null) Assert.Null(why);
         else Assert.Contains(reason, why, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_server_that_refuses_for_a_moment_is_asked_again()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        int asked = 0;
+        Assert.Null(DisplayProbe.WhyNoDisplay(":5", null, () => ++asked >= 3));
+        Assert.Equal(3, asked);
+    }
 }
