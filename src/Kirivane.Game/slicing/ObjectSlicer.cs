@@ -195,27 +195,37 @@ public class ObjectSlicer : Behaviour
     {
         if (m_CutList.Count == 0) return;
         var audio = AudioManager.Instance;
-        for (int i = 0; i < m_CutList.Count; i++)
+        try
         {
-            var plan = m_CutList[i];
-            var obj = plan.Target;
-            if (!obj.IsDestroyed)
+            for (int i = 0; i < m_CutList.Count; i++)
             {
-                var centre = BoundsOf(obj).Center;
-                var pieces = MeshSlicer.Apply(plan, true);
-                if (pieces.Length == 0 && !plan.KeepsWhole) m_EmptySplitCount++;
-                for (int p = 0; p < pieces.Length; p++)
-                    pieces[p].GetComponent<CustomSliceable>()?.OnSliced(centre);
+                var plan = m_CutList[i];
+                var obj = plan.Target;
+                if (!obj.IsDestroyed)
+                {
+                    var centre = BoundsOf(obj).Center;
+                    var pieces = MeshSlicer.Apply(plan, true);
+                    if (pieces.Length == 0 && !plan.KeepsWhole) m_EmptySplitCount++;
+                    for (int p = 0; p < pieces.Length; p++)
+                        pieces[p].GetComponent<CustomSliceable>()?.OnSliced(centre);
+                }
+                m_SlashTime!.ObjectCut();
+                audio?.PlaySE("Slash_1", 1f, false);
+                m_CutCount++;
             }
-            m_SlashTime!.ObjectCut();
-            audio?.PlaySE("Slash_1", 1f, false);
-            m_CutCount++;
         }
-        m_CutList.Clear();
-        m_CoolDownClockByIndex[index] = cooldownTime;
-        Host?.SetSummaryField("cuts", m_CutCount);
-        Host?.SetSummaryField("emptySplits", m_EmptySplitCount);
+        finally
+        {
+            // A fault in one split or hook must not leave objects queued for a later frame.
+            m_CutList.Clear();
+            m_CoolDownClockByIndex[index] = cooldownTime;
+            Host?.SetSummaryField("cuts", m_CutCount);
+            Host?.SetSummaryField("emptySplits", m_EmptySplitCount);
+        }
     }
+
+    /// <summary>Objects waiting to be split in the current frame (empty between frames).</summary>
+    internal int pendingCuts => m_CutList.Count;
 
     private int IndexOf(SceneObject obj)
     {
