@@ -20,9 +20,14 @@ internal static class Program
         }
     }
 
-    public static (int Code, string Output) Run(TimeSpan limit, params string[] args)
+    public static (int Code, string Output) Run(TimeSpan limit, params string[] args) => Run(limit, null, args);
+
+    /// <summary>Runs the program with extra environment variables for the child.</summary>
+    public static (int Code, string Output) Run(TimeSpan limit, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (environment is not null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
