@@ -42,7 +42,7 @@ public sealed class RepeatRunTests : IDisposable
     private JsonElement Summary(int area, int seed, string name, string? processorCount)
     {
         var data = Path.Combine(_dir, name);
-        var env = processorCount is null ? null : new Dictionary<string, string> { ["DOTNET_PROCESSOR_COUNT"] = processorCount };
+        var env = processorCount is null ? null : new Dictionary<string, string?> { ["DOTNET_PROCESSOR_COUNT"] = processorCount };
         var (code, output) = Program.Run(TimeSpan.FromSeconds(120), env,
             "--headless", "--area", area.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bot",
             "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--summary", "--data-dir", data);
