@@ -129,7 +129,7 @@ public static class MeshSlicer
     // Whether the plane has mesh on both sides of it by more than a hair of the mesh's size.
     private static bool Crosses(Mesh mesh, Vector3 point, Vector3 normal)
     {
-        var verts = mesh.Vertices;
+        var verts = mesh.VertexSpan;
         float off = Vector3.Dot(normal, point);
         float tol = 1e-4f * (1f + mesh.Bounds.Extents.Length());
         bool above = false, below = false;
