@@ -123,10 +123,17 @@ public class PhysicsStepBench
 
 public static class SliceQuick
 {
+    private const double WarmSeconds = 1.5;
+
     public static void Run(Action<string, double, string> report)
     {
-        foreach (int tris in new[] { 1000, 10000, 100000 })
+        // The first size is run twice and reported once: in a fresh process the first run
+        // mostly measures the compiler tiering up, not the cut.
+        bool first = true;
+        foreach (int tris in new[] { 1000, 1000, 10000, 100000 })
         {
+            var output = first ? static (string _, double _, string _) => { } : report;
+            first = false;
             using var host = SliceFixture.Host();
             var mesh = SliceFixture.Sphere(tris);
             var template = SliceFixture.Template(mesh);
@@ -137,8 +144,12 @@ public static class SliceQuick
             long loh = 0;
             int gen2 = 0;
             using var large = new LargeAllocations();
+            var warm = Stopwatch.StartNew();
             for (int i = -n / 4; i < n; i++)
             {
+                // Warm-up: at least a quarter of the count and long enough for tiered
+                // compilation to settle, which a loaded machine puts off.
+                if (i == -1 && warm.Elapsed.TotalSeconds < WarmSeconds) i = -2;
                 if (i == 0)
                 {
                     large.Reset();
@@ -163,16 +174,18 @@ public static class SliceQuick
             gen2 = GC.CollectionCount(2) - gen2;
             Array.Sort(times);
             string k = tris >= 100000 ? "100k" : tris >= 10000 ? "10k" : "1k";
-            report($"slice_{k}_tris", mesh.TriangleIndexCount / 3, "triangles");
-            report($"slice_{k}_us_median", times[n / 2], "us");
-            report($"slice_{k}_bytes", bytes / (double)n, "bytes");
-            report($"slice_{k}_loh_bytes", loh / (double)n, "bytes");
-            report($"slice_{k}_gen2_collections", gen2, $"in {n} cuts");
+            output($"slice_{k}_tris", mesh.TriangleIndexCount / 3, "triangles");
+            output($"slice_{k}_us_median", times[n / 2], "us");
+            output($"slice_{k}_bytes", bytes / (double)n, "bytes");
+            output($"slice_{k}_loh_bytes", loh / (double)n, "bytes");
+            output($"slice_{k}_gen2_collections", gen2, $"in {n} cuts");
 
             // The mesh cut alone, for comparison with plain plane-cut libraries.
             var cut = new double[n];
+            warm.Restart();
             for (int i = -n / 4; i < n; i++)
             {
+                if (i == -1 && warm.Elapsed.TotalSeconds < WarmSeconds) i = -2;
                 long t0 = Stopwatch.GetTimestamp();
                 var split = MeshSplitter.Split(mesh, new Vector3(0.02f, 0.01f, 0), SliceFixture.PlaneNormal)!;
                 if (i >= 0) cut[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
@@ -181,7 +194,7 @@ public static class SliceQuick
                 split.Below.Drop();
             }
             Array.Sort(cut);
-            report($"slice_{k}_mesh_only_us_median", cut[n / 2], "us");
+            output($"slice_{k}_mesh_only_us_median", cut[n / 2], "us");
         }
     }
 }
