@@ -265,7 +265,8 @@ public sealed class Mesh
         _released = true;
         _vertexCount = _normalCount = _uvCount = _colorCount = 0;
         Array.Clear(_subCounts);
-        Touch();
+        // The version stays: what was built from the mesh (an upload, a hull) stays as it was
+        // rather than being rebuilt from data that is gone.
     }
 
     private void ReturnStorage()
