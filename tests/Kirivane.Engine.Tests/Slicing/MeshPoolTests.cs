@@ -90,10 +90,13 @@ public class MeshPoolTests
         var piece = Cut(Target())[0];
         var mesh = MeshOf(piece);
         Assert.True(mesh.VertexCount > 0);
+        int version = mesh.Version;
         EngineObject.Destroy(piece);
         host.RunFrame(1.0 / 60.0);
 
         Assert.True(mesh.IsReleased);
+        // Unchanged, so no renderer or collider sets about rebuilding from it.
+        Assert.Equal(version, mesh.Version);
         Assert.Equal(0, mesh.VertexCount);
         Assert.Throws<ObjectDisposedException>(() => mesh.VertexSpan.Length);
         Assert.Throws<ObjectDisposedException>(() => mesh.Vertices);
