@@ -490,9 +490,9 @@ internal sealed class SplitScratch
             }
             var side = Side;
             int[] am = Above.Map, bm = Below.Map;
-            // Every triangle may land whole on one side: room for all of them up front.
-            Above.ReserveTriangles(sm, tris.Length);
-            Below.ReserveTriangles(sm, tris.Length);
+            // Room for each side's share by its vertices, and a little more; grown when short.
+            Above.ReserveTriangles(sm, (int)Math.Min(tris.Length, (long)tris.Length * (PosCount + PosCount / 8) / Math.Max(VCount, 1) + 192));
+            Below.ReserveTriangles(sm, (int)Math.Min(tris.Length, (long)tris.Length * (NegCount + NegCount / 8) / Math.Max(VCount, 1) + 192));
             int[] at = Above.Tris[sm], bt = Below.Tris[sm];
             int na = Above.TriCounts[sm], nb = Below.TriCounts[sm];
             for (int t = 0; t + 2 < tris.Length; t += 3)
@@ -504,6 +504,12 @@ internal sealed class SplitScratch
                 int sum = side[a] + side[b] + side[c];
                 if (sum == 3)
                 {
+                    if (na + 3 > at.Length)
+                    {
+                        Above.TriCounts[sm] = na;
+                        Above.ReserveTriangles(sm, 3 + (tris.Length - t) / 2);
+                        at = Above.Tris[sm];
+                    }
                     at[na] = am[a];
                     at[na + 1] = am[b];
                     at[na + 2] = am[c];
@@ -511,6 +517,12 @@ internal sealed class SplitScratch
                 }
                 else if (sum == -3)
                 {
+                    if (nb + 3 > bt.Length)
+                    {
+                        Below.TriCounts[sm] = nb;
+                        Below.ReserveTriangles(sm, 3 + (tris.Length - t) / 2);
+                        bt = Below.Tris[sm];
+                    }
                     bt[nb] = bm[a];
                     bt[nb + 1] = bm[b];
                     bt[nb + 2] = bm[c];
@@ -521,9 +533,6 @@ internal sealed class SplitScratch
                     Above.TriCounts[sm] = na;
                     Below.TriCounts[sm] = nb;
                     SplitOne(sm, a, b, c);
-                    // (a split adds more triangles than it takes: keep room for the rest)
-                    Above.ReserveTriangles(sm, tris.Length - t);
-                    Below.ReserveTriangles(sm, tris.Length - t);
                     at = Above.Tris[sm];
                     bt = Below.Tris[sm];
                     na = Above.TriCounts[sm];
