@@ -12,6 +12,8 @@ public class NewScorePopUp : Behaviour
     private CountUp? m_CountUp;
     private TweenPosition? m_PositionTween;
     private TweenAlpha? m_AlphaTween;
+    private int m_Shown;
+    private string? m_ShownText;
 
     protected internal override void OnEnable()
     {
@@ -21,8 +23,12 @@ public class NewScorePopUp : Behaviour
     protected internal override void Update()
     {
         if (m_CountUp is null || m_ScoreView == null) return;
-        float v = MathF.Round(m_CountUp.Count(), MidpointRounding.ToEven);
-        m_ScoreView.Value = ((int)v).ToString(ToStringFormat, CultureInfo.InvariantCulture);
+        int v = (int)MathF.Round(m_CountUp.Count(), MidpointRounding.ToEven);
+        // Formatted only when the number moves on, not every frame of the count.
+        if (v == m_Shown && ReferenceEquals(m_ScoreView.Value, m_ShownText)) return;
+        m_Shown = v;
+        m_ShownText = v.ToString(ToStringFormat, CultureInfo.InvariantCulture);
+        m_ScoreView.Value = m_ShownText;
     }
 
     public void Show(float from, float to, float duration, float delay, Action? callback)
