@@ -68,7 +68,7 @@ internal static class WindowLoop
 
         var wall = Stopwatch.StartNew();
         var drawWatch = new Stopwatch();
-        var frameTimes = new List<double>(4096);
+        var frameTimes = new FrameRate();
         long last = Stopwatch.GetTimestamp();
         int drawn = 0;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
@@ -129,6 +129,7 @@ internal static class WindowLoop
             last = now;
         }
 
+        host.GetSystem<SteadyMeasure>()?.Stop(host);
         if (options.ScreenshotPath is { } shot) WriteScreenshot(target, shot);
         // Time spent issuing each part of the drawing, and waiting for the frame to finish (swap).
         double Ms(int i) => Math.Round(world.Profile[i] * 1000.0 / Stopwatch.Frequency / Math.Max(1, drawn), 3);
@@ -138,7 +139,7 @@ internal static class WindowLoop
         });
         double seconds = wall.Elapsed.TotalSeconds;
         host.SetSummaryField("drawnFrames", drawn);
-        host.SetSummaryField("fps", Math.Round(MedianFps(frameTimes), 1));
+        host.SetSummaryField("fps", Math.Round(frameTimes.MedianFps(), 1));
         host.SetSummaryField("drawCalls", world.DrawCalls);
         host.SetSummaryField("particles", world.ParticlesDrawn);
         host.SetSummaryField("uiItems", ui.Items);
@@ -162,15 +163,6 @@ internal static class WindowLoop
         Kirivane.Engine.Text.Measurer = new ApproximateTextMeasurer();
         Raylib.CloseWindow();
         return 0;
-    }
-
-    /// <summary>Frames per second from the median frame time, skipping the first frames (loading).</summary>
-    private static double MedianFps(List<double> ms)
-    {
-        if (ms.Count < 4) return 0;
-        var sorted = ms.Skip(Math.Min(30, ms.Count / 4)).OrderBy(static x => x).ToArray();
-        double median = sorted[sorted.Length / 2];
-        return median <= 0 ? 0 : 1000.0 / median;
     }
 
     private static void PlaceWindow(WindowSettings settings)
