@@ -14,7 +14,7 @@ public sealed class FrameTimeHistogram
     /// <summary>Relative error bound of a percentile.</summary>
     public const double Resolution = 1.0 / (2 << MantissaBits);
 
-    // From about 15 ns to 17 minutes; anything outside lands in the end buckets.
+    // From 1/65536 ms (15 ns) to 17 minutes; anything outside lands in the end buckets.
     private static readonly int s_first = BitConverter.SingleToInt32Bits(1f / (1 << 16)) >> Shift;
     private static readonly int s_last = BitConverter.SingleToInt32Bits(1 << 20) >> Shift;
 

@@ -83,6 +83,7 @@ public class ScoreTests
     [Fact]
     public void The_result_type_is_the_last_one_created()
     {
+        using var host = GameTestHost.Create();
         var first = new PlayResult(1, false, false, 0, ResultType.Goal);
         _ = new PlayResult(1, false, false, 0, ResultType.TimeOut);
         Assert.Equal(ResultType.TimeOut, first.resultType);
