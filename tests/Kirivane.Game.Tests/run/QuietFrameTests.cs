@@ -10,13 +10,13 @@ public class QuietFrameTests
     private static SectionController Course(EngineHost host) =>
         host.AllSceneObjects().Select(o => o.GetComponent<SectionController>()).First(c => c != null)!;
 
-    /// <summary>Runs to the frame after the course has streamed its next section.</summary>
-    private static void PassNextSection(EngineHost host, SectionController course)
+    /// <summary>Runs to the frame after the course has streamed its next section (false: it never came).</summary>
+    private static bool PassNextSection(EngineHost host, SectionController course)
     {
         int section = course.sectionNo;
         for (int i = 0; i < 60 * 60 && course.sectionNo == section; i++) host.RunFrame(1.0 / 60.0);
-        Assert.NotEqual(section, course.sectionNo);
         host.RunFrames(2);
+        return course.sectionNo != section;
     }
 
     private static long AllocatedOver(EngineHost host, SectionController course, double seconds)
@@ -38,8 +38,33 @@ public class QuietFrameTests
         host.Input.MousePosition = new Vector2(400, 300);
         var course = Course(host);
         host.RunGameSeconds(3);
-        PassNextSection(host, course);
+        Assert.True(PassNextSection(host, course));
         Assert.Equal(0, AllocatedOver(host, course, 5));
+    }
+
+    [Fact]
+    public void The_title_carries_the_section_it_left_ahead_without_allocating()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 2, ThrowOnCallbackException = true });
+        GameSetup.Install(host);
+        host.Start(GameSetup.FirstScene);
+        var course = Course(host);
+        Assert.True(PassNextSection(host, course));
+        var kept = course.liveSections.Values.ToHashSet();
+        int section = course.sectionNo;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool passed = PassNextSection(host, course) && PassNextSection(host, course);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(passed);
+        Assert.Equal(0, bytes);
+
+        Assert.Equal(section + 2, course.sectionNo);
+        Assert.Equal(3, course.liveSections.Count);
+        Assert.True(kept.SetEquals(course.liveSections.Values), "the same three sections, carried ahead");
+        float length = SectionController.SectionLength(course.GetNowArea);
+        foreach (var (index, obj) in course.liveSections)
+            Assert.Equal(course.m_StartOffset + length * index, obj.Transform.LocalPosition.Z, 3);
     }
 
     [Fact]
@@ -51,7 +76,7 @@ public class QuietFrameTests
         host.RunGameSeconds(6);
         var timer = TimeManager.Instance!;
         Assert.True(timer.CountFlag, "the countdown runs");
-        PassNextSection(host, course);
+        Assert.True(PassNextSection(host, course));
         timer.SubTime(timer.time - 9.5f);
         // The minus pop-up has come and gone, and the danger overlay has blinked once.
         host.RunGameSeconds(2.5);
