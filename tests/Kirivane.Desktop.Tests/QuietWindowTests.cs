@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Kirivane.Desktop.Tests;
 
+[Collection(DisplayCollection.Name)]
 public sealed class QuietWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kirivane-quiet-test-" + Guid.NewGuid().ToString("N"));
