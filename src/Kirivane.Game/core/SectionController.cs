@@ -105,6 +105,8 @@ public class SectionController : Behaviour
         m_SectionNo = IndexOf(player.Position.Z);
         CreateSection(m_SectionNo);
         CreateSection(m_SectionNo + 1);
+        // The title holds its three sections from the start, so every step carries one ahead.
+        if (m_CreateMode == CreateMode.Title) CreateSection(m_SectionNo - 1);
     }
 
     protected internal override void Update()
