@@ -1,0 +1,73 @@
+namespace Kirivane.Game.Tests.run;
+
+/// <summary>The pause and result windows, driven by the pointer through the event system.</summary>
+public class WindowTests
+{
+    // A press held for five frames (about 80 ms), as the mouse gives it.
+    private static void Click(EngineHost host, Vector2 at)
+    {
+        host.Input.MousePosition = at;
+        host.RunFrames(1);
+        host.Input.SetMouseButton(0, true);
+        host.RunFrames(5);
+        host.Input.SetMouseButton(0, false);
+        host.RunFrames(1);
+    }
+
+    private static Vector2 Centre(Button b) => ((RectTransform)b.Transform).ScreenRect.Center;
+
+    [Fact]
+    public void Resume_takes_the_pause_window_away_and_the_run_plays_on_under_the_pointer()
+    {
+        using var host = RunHost.Start(area: 0, targets: false);
+        host.RunGameSeconds(6);
+        var pauseButton = RunHost.Button("PauseButton");
+        var pauseAt = Centre(pauseButton);
+
+        Click(host, pauseAt);
+        Assert.Equal(ChallengeState.Pause, RunHost.Main.challengeState);
+        host.RunGameSeconds(0.5); // the window has grown to full size
+        var titleAt = Centre(RunHost.Button("Title"));
+        Click(host, Centre(RunHost.Button("Resume")));
+        Assert.Equal(ChallengeState.Playing, RunHost.Main.challengeState);
+
+        Click(host, pauseAt);
+        Assert.Equal(ChallengeState.Pause, RunHost.Main.challengeState);
+        host.RunGameSeconds(0.5);
+        Click(host, Centre(RunHost.Button("Resume")));
+        Assert.Equal(ChallengeState.Playing, RunHost.Main.challengeState);
+
+        // Nothing of the window is left under the pointer where TITLE sat.
+        Assert.Empty(EventSystem.Current.RaycastAll(titleAt, new List<RaycastResult>()));
+        Click(host, titleAt);
+        host.RunGameSeconds(1);
+        Assert.Equal(ChallengeState.Playing, RunHost.Main.challengeState);
+        Assert.Equal("Scene_Main", host.SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_resume_with_the_help_open_takes_the_help_away_too()
+    {
+        using var host = RunHost.Start(area: 0, targets: false);
+        host.RunGameSeconds(6);
+        RunHost.Main.Pause();
+        host.RunGameSeconds(0.5);
+        RunHost.Button("Help").OnClick.Invoke();
+        host.RunGameSeconds(0.5);
+        var helpClose = RunHost.Button("Close");
+        var closeAt = Centre(helpClose);
+        Assert.Contains(EventSystem.Current.RaycastAll(closeAt, new List<RaycastResult>()), r => r.SceneObject == helpClose.SceneObject);
+
+        host.Input.TapKey(KeyCode.Escape); // the back key resumes
+        host.RunFrames(1);
+        Assert.Equal(ChallengeState.Playing, RunHost.Main.challengeState);
+        host.RunGameSeconds(0.5);
+        Assert.Empty(EventSystem.Current.RaycastAll(closeAt, new List<RaycastResult>()));
+
+        // The next pause opens on the window, not on the help.
+        RunHost.Main.Pause();
+        host.RunGameSeconds(0.5);
+        var resume = RunHost.Button("Resume");
+        Assert.Contains(EventSystem.Current.RaycastAll(Centre(resume), new List<RaycastResult>()), r => r.SceneObject == resume.SceneObject);
+    }
+}
