@@ -100,6 +100,18 @@ public class CountdownTests
         Assert.Equal(69f, timer.time, 0.5f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-15f)]
+    public void A_continue_counts_its_seconds_from_zero(float left)
+    {
+        var (host, timer, _) = Timer(5f);
+        using var _h = host;
+        timer.SubTime(5f - left); // a loss that lands after the time-out leaves the time below zero
+        timer.AddContinueTime(10f);
+        Assert.Equal(10f, timer.time);
+    }
+
     [Fact]
     public void Negative_changes_and_a_second_set_are_ignored()
     {
