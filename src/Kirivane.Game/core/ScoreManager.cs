@@ -10,6 +10,12 @@ public class ScoreManager : SingletonComponent<ScoreManager>
     [Stored] public RectTransform? m_BaseItem;
     [Stored] public RectTransform? m_ItemParent;
 
+    // Pop-ups of cuts close together run side by side: each takes a free row below the base item.
+    public const int PopRows = 4;
+    public const float PopRowHeight = 34f;
+    private readonly SceneObject?[] m_RowPops = new SceneObject?[PopRows];
+    private int m_NextRow;
+
     public int score => m_Score;
 
     protected internal override void Awake() => KeepOnePerScene();
@@ -41,7 +47,8 @@ public class ScoreManager : SingletonComponent<ScoreManager>
             return;
         }
         var item = Instantiate(m_BaseItem.SceneObject, m_ItemParent != null ? m_ItemParent : null, false);
-        if (item.Transform is RectTransform rt) rt.AnchoredPosition = m_BaseItem.AnchoredPosition;
+        int row = TakeRow(item);
+        if (item.Transform is RectTransform rt) rt.AnchoredPosition = m_BaseItem.AnchoredPosition - new Vector2(0f, row * PopRowHeight);
         item.SetActive(true);
         var pop = item.GetComponent<NewScorePopUp>();
         if (pop == null)
@@ -50,6 +57,18 @@ public class ScoreManager : SingletonComponent<ScoreManager>
             return;
         }
         pop.Show(0f, d, 0.5f, 0f, () => Land(d));
+    }
+
+    private int TakeRow(SceneObject pop)
+    {
+        int row = -1;
+        for (int i = 0; i < PopRows && row < 0; i++)
+            if (m_RowPops[i] is null || m_RowPops[i]!.IsDestroyed) row = i;
+        // Every row busy: the next one in turn, whose pop-up is the oldest or nearly.
+        if (row < 0) row = m_NextRow;
+        m_NextRow = (row + 1) % PopRows;
+        m_RowPops[row] = pop;
+        return row;
     }
 
     private void Land(int d)

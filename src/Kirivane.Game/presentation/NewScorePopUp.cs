@@ -22,7 +22,15 @@ public class NewScorePopUp : Behaviour
     {
         if (m_CountUp is null || m_ScoreView == null) return;
         float v = MathF.Round(m_CountUp.Count(), MidpointRounding.ToEven);
-        m_ScoreView.Value = ((int)v).ToString(ToStringFormat, CultureInfo.InvariantCulture);
+        m_ScoreView.Value = Label((int)v, m_CountUp.countParams.countTo);
+    }
+
+    // Before it counts (and in its first frames) a pop-up reads "+0" or "-0", not a bare "0" that looks
+    // like a cut worth nothing; an amount of 0 reads "0".
+    public static string Label(int value, float to)
+    {
+        if (value == 0 && to != 0f) return to > 0f ? "+0" : "-0";
+        return value.ToString(ToStringFormat, CultureInfo.InvariantCulture);
     }
 
     public void Show(float from, float to, float duration, float delay, Action? callback)
