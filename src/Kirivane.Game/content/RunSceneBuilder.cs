@@ -372,6 +372,12 @@ internal static partial class RunSceneBuilder
         var bannerRect = Rect("ResultType", root, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(620f, 150f));
         var banner = Picture(bannerRect, Pictures.Clear(false));
         banner.SetAlpha(0f);
+        // The new-best ribbon pinned to the clear heading's lower right.
+        var badgeRect = Rect("HiScoreBadge", bannerRect, new Vector2(1f, 0f), new Vector2(-40f, 4f), new Vector2(260f, 63f));
+        badgeRect.LocalEulerAngles = new Vector3(0f, 0f, 8f);
+        var badge = Picture(badgeRect, Pictures.HiScore(false));
+        badge.SetAlpha(0f);
+        badgeRect.SceneObject.SetActive(false);
         var titleFade0 = FadeIn(bannerRect.SceneObject, 0.5f);
         var glow = Rect("TitleGlow", root, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(900f, 260f));
         glow.SetSiblingIndex(1); // behind the heading and the banner
@@ -478,6 +484,9 @@ internal static partial class RunSceneBuilder
             r.Clear_en = Pictures.Clear(false);
             r.HiScoreSp_jp = Pictures.HiScore(true);
             r.HiScoreSp_en = Pictures.HiScore(false);
+            r.TimeOut_jp = Pictures.Finish(true);
+            r.TimeOut_en = Pictures.Finish(false);
+            r.HiScoreBadge = badge;
             r.Section = sections;
         });
         var own = root.SceneObject.AddComponent<TweenPosition>();

@@ -70,4 +70,36 @@ public class WindowTests
         var resume = RunHost.Button("Resume");
         Assert.Contains(EventSystem.Current.RaycastAll(Centre(resume), new List<RaycastResult>()), r => r.SceneObject == resume.SceneObject);
     }
+
+    [Theory]
+    [InlineData(true, false, "CLEAR", false)]
+    [InlineData(true, true, "CLEAR", true)]
+    [InlineData(false, false, "FINISH", false)]
+    [InlineData(false, true, "NEW RECORD", false)]
+    public void The_result_heading_says_how_the_run_ended(bool goal, bool newBest, string heading, bool badge)
+    {
+        using var host = RunHost.Start(area: 1, targets: false);
+        host.RunGameSeconds(5);
+        if (newBest)
+        {
+            ScoreManager.Instance!.AddScore(500);
+            host.RunGameSeconds(1); // the pop-up has counted the points into the score
+        }
+        if (goal) RunHost.Main.sectionController!.PlayerArrivedGoal();
+        else TimeManager.Instance!.SubTime(1000f);
+        host.RunFrames(2);
+        Assert.Equal(newBest, RunHost.Main.lastResult!.HiScoreFlag);
+        host.RunGameSeconds(1);
+
+        var images = host.AllSceneObjects().Where(o => o.Name is "ResultType" or "HiScoreBadge").ToDictionary(o => o.Name, o => o);
+        var sprite = images["ResultType"].GetComponent<Image>()!.Sprite!;
+        var expected = heading switch
+        {
+            "CLEAR" => Content.Pictures.Clear(false),
+            "FINISH" => Content.Pictures.Finish(false),
+            _ => Content.Pictures.HiScore(false),
+        };
+        Assert.Same(expected, sprite);
+        Assert.Equal(badge, images["HiScoreBadge"].ActiveInHierarchy);
+    }
 }

@@ -124,8 +124,11 @@ internal static class Pictures
             CenteredText(c, text, 310, 75, text.Length > 8 ? 62 : 76, gold ? Ink : Gold, gold ? Washi : Ink, 8f);
         }));
 
-    // Shown after a goal and after a time-out alike, so it names the end of a run, not a win.
-    public static Sprite Clear(bool japanese) => japanese ? Banner("Clear_jp", "終了！", false) : Banner("Clear_en", "FINISH!", false);
+    /// <summary>The heading of a goal.</summary>
+    public static Sprite Clear(bool japanese) => japanese ? Banner("Clear_jp", "クリア！", true) : Banner("Clear_en", "CLEAR!", true);
+
+    /// <summary>The heading of a time-out.</summary>
+    public static Sprite Finish(bool japanese) => japanese ? Banner("Finish_jp", "終了！", false) : Banner("Finish_en", "FINISH!", false);
 
     public static Sprite HiScore(bool japanese) => japanese ? Banner("HiScore_jp", "新記録！", true) : Banner("HiScore_en", "NEW RECORD", true);
 
