@@ -102,4 +102,31 @@ public class WindowTests
         Assert.Same(expected, sprite);
         Assert.Equal(badge, images["HiScoreBadge"].ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(1334, 750)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_clipboard_notice_covers_no_button_of_the_result(int width, int height)
+    {
+        using var host = RunHost.Start(area: 1, targets: false);
+        host.ScreenWidth = width;
+        host.ScreenHeight = height;
+        host.RunGameSeconds(5);
+        TimeManager.Instance!.SubTime(1000f);
+        host.RunGameSeconds(6); // the result has staged itself and its buttons have slid in
+        RunHost.Button("Share").OnClick.Invoke();
+        host.RunFrames(1);
+
+        var notice = host.AllSceneObjects().Single(o => o.Name == "NoticeCanvas").Transform.Find("Panel")!;
+        var noticeRect = ((RectTransform)notice).ScreenRect;
+        var buttons = host.AllSceneObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null).ToList();
+        Assert.Contains(buttons, b => b.Name == "Share");
+        foreach (var b in buttons)
+        {
+            var r = ((RectTransform)b.Transform).ScreenRect;
+            var overlap = noticeRect.Intersect(r);
+            Assert.True(overlap.Width * overlap.Height < 1f, $"the notice covers {b.Name}");
+        }
+    }
 }
