@@ -264,6 +264,8 @@ internal static partial class RunSceneBuilder
         var pauseImage = Picture(pauseRect, Pictures.PauseIcon(), raycast: true);
         var pause = pauseRect.SceneObject.AddComponent<Button>();
         pause.TargetGraphic = pauseImage;
+        pause.Transition = Transition.SpriteSwap;
+        pause.SpriteState = new SpriteState(Pictures.PauseIcon(hover: true), Pictures.PauseIcon(hover: true), null);
         pause.OnClick.AddListener(() => Scene_Main.Instance?.Pause());
         parts.PauseButton = pause;
         return main;

@@ -129,4 +129,30 @@ public class WindowTests
             Assert.True(overlap.Width * overlap.Height < 1f, $"the notice covers {b.Name}");
         }
     }
+
+    [Fact]
+    public void Buttons_light_up_under_the_pointer_and_settle_when_it_leaves()
+    {
+        using var host = RunHost.Start(area: 0, targets: false);
+        host.RunGameSeconds(1);
+        var middle = new Vector2(host.ScreenWidth / 2f, host.ScreenHeight / 2f);
+        void AssertHover(Button b)
+        {
+            var image = (Image)b.TargetGraphic!;
+            host.Input.MousePosition = middle;
+            host.RunFrames(2);
+            Assert.Same(image.Sprite, image.ActiveSprite);
+            host.Input.MousePosition = Centre(b);
+            host.RunFrames(2);
+            Assert.NotNull(b.SpriteState.HighlightedSprite);
+            Assert.Same(b.SpriteState.HighlightedSprite, image.ActiveSprite);
+            host.Input.MousePosition = middle;
+            host.RunFrames(2);
+            Assert.Same(image.Sprite, image.ActiveSprite);
+        }
+        AssertHover(RunHost.Button("PauseButton"));
+        RunHost.Main.Pause();
+        host.RunGameSeconds(0.5);
+        AssertHover(RunHost.Button("Resume"));
+    }
 }
