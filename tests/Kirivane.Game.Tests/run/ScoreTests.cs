@@ -153,6 +153,27 @@ public class ScoreTests
         Assert.Equal(item.AnchoredPosition.Y, ((RectTransform)Pops(parent, item).Single().Transform).AnchoredPosition.Y);
     }
 
+    [Fact]
+    public void With_every_row_busy_a_new_pop_up_sends_away_the_oldest_that_has_landed()
+    {
+        var (host, s, parent, item, scoreText) = ScoreFixture();
+        using var _h = host;
+        for (int i = 0; i < ScoreManager.PopRows; i++)
+        {
+            s.AddScore(1);
+            host.RunFrames(3);
+        }
+        host.RunGameSeconds(0.8); // all have counted and landed, and linger
+        var first = Pops(parent, item).OrderByDescending(o => ((RectTransform)o.Transform).AnchoredPosition.Y).First();
+        s.AddScore(1);
+        host.RunFrames(1);
+        Assert.True(first.IsDestroyed);
+        var ys = Pops(parent, item).Select(o => ((RectTransform)o.Transform).AnchoredPosition.Y).ToList();
+        Assert.Equal(ScoreManager.PopRows, ys.Count);
+        Assert.Equal(ys.Count, ys.Distinct().Count());
+        Assert.Equal(ScoreManager.PopRows.ToString(System.Globalization.CultureInfo.InvariantCulture), scoreText.Value);
+    }
+
     [Theory]
     [InlineData(0, 7f, "+0")]
     [InlineData(0, -30f, "-0")]
