@@ -16,6 +16,18 @@ public class WindowTests
 
     private static Vector2 Centre(Button b) => ((RectTransform)b.Transform).ScreenRect.Center;
 
+    // Both windows have a TITLE button: the one under the named window.
+    private static Button ButtonIn(string window, string name)
+    {
+        foreach (var o in EngineHost.RequireCurrent.AllSceneObjects())
+        {
+            if (o.Name != name || o.GetComponent<Button>() is not { } b) continue;
+            for (var t = o.Transform.Parent; t is not null; t = t.Parent)
+                if (t.SceneObject.Name == window) return b;
+        }
+        throw new InvalidOperationException($"no button {name} in {window}");
+    }
+
     [Fact]
     public void Resume_takes_the_pause_window_away_and_the_run_plays_on_under_the_pointer()
     {
@@ -27,7 +39,8 @@ public class WindowTests
         Click(host, pauseAt);
         Assert.Equal(ChallengeState.Pause, RunHost.Main.challengeState);
         host.RunGameSeconds(0.5); // the window has grown to full size
-        var titleAt = Centre(RunHost.Button("Title"));
+        var titleAt = Centre(ButtonIn("PauseWindow", "Title"));
+        Assert.Equal("Title", EventSystem.Current.RaycastAll(titleAt, new List<RaycastResult>())[0].SceneObject.Name);
         Click(host, Centre(RunHost.Button("Resume")));
         Assert.Equal(ChallengeState.Playing, RunHost.Main.challengeState);
 
@@ -154,5 +167,23 @@ public class WindowTests
         RunHost.Main.Pause();
         host.RunGameSeconds(0.5);
         AssertHover(RunHost.Button("Resume"));
+    }
+
+    [Fact]
+    public void A_continue_takes_the_result_away_from_under_the_pointer()
+    {
+        using var host = RunHost.Start(area: 1, targets: false);
+        host.RunGameSeconds(5);
+        TimeManager.Instance!.SubTime(1000f);
+        host.RunGameSeconds(6);
+        var titleAt = Centre(ButtonIn("Result", "Title"));
+        Assert.Contains(EventSystem.Current.RaycastAll(titleAt, new List<RaycastResult>()), r => r.SceneObject.Name == "Title");
+        Click(host, Centre(RunHost.Button("Continue")));
+        Assert.Equal(ChallengeState.Playing, RunHost.Main.challengeState);
+        Assert.Empty(EventSystem.Current.RaycastAll(titleAt, new List<RaycastResult>()));
+        Click(host, titleAt);
+        host.RunGameSeconds(1);
+        Assert.Equal(ChallengeState.Playing, RunHost.Main.challengeState);
+        Assert.Equal("Scene_Main", host.SceneManager.ActiveSceneName);
     }
 }
