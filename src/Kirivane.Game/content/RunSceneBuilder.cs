@@ -461,12 +461,16 @@ internal static partial class RunSceneBuilder
         var help = HelpPanel(canvas, "ResultHelpPanel");
         var rankingPanel = RankingPanel(canvas);
 
-        var burstObj = new SceneObject("ClearEffect", root);
+        // The bursts are drawn in the world, so they fly in front of the camera, round the heading,
+        // not on the interface canvas (which draws pictures and texts only).
+        var fxRoot = new SceneObject("ResultEffects", parts.Player.Transform.Find("Main Camera")!);
+        fxRoot.Transform.LocalPosition = new Vector3(0f, 1.9f, 6f);
+        var burstObj = new SceneObject("ClearEffect", fxRoot.Transform);
         var clearFx = Fx.Burst(burstObj, Fx.Petal, 90, new Color(1f, 0.85f, 0.9f), new Color(1f, 0.95f, 0.6f), 2.5f, 6f, 0.5f, 0.35f);
-        var noClearObj = new SceneObject("NoClearEffect", root);
+        var noClearObj = new SceneObject("NoClearEffect", fxRoot.Transform);
         var noClearFx = Fx.Burst(noClearObj, Fx.Spark, 40, new Color(0.6f, 0.6f, 0.7f, 0.6f), new Color(0.3f, 0.3f, 0.35f, 0.6f), 1.6f, 2f, 0.8f, -0.1f);
-        var allJp = Fx.Burst(new SceneObject("AllClear_jp", root), Fx.Spark, 160, UiKit.Gold, Color.White, 3f, 9f, 0.4f, 0.5f);
-        var allEn = Fx.Burst(new SceneObject("AllClear_en", root), Fx.Spark, 160, UiKit.Gold, Color.White, 3f, 9f, 0.4f, 0.5f);
+        var allJp = Fx.Burst(new SceneObject("AllClear_jp", fxRoot.Transform), Fx.Spark, 160, UiKit.Gold, Color.White, 3f, 9f, 0.4f, 0.5f);
+        var allEn = Fx.Burst(new SceneObject("AllClear_en", fxRoot.Transform), Fx.Spark, 160, UiKit.Gold, Color.White, 3f, 9f, 0.4f, 0.5f);
 
         var controller = root.SceneObject.AddComponentWith<ResultController>(r =>
         {

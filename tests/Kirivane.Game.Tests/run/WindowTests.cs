@@ -186,4 +186,21 @@ public class WindowTests
         Assert.Equal(ChallengeState.Playing, RunHost.Main.challengeState);
         Assert.Equal("Scene_Main", host.SceneManager.ActiveSceneName);
     }
+
+    [Theory]
+    [InlineData(true, "ClearEffect")]
+    [InlineData(false, "NoClearEffect")]
+    public void The_result_burst_plays_in_view_of_the_camera(bool goal, string burst)
+    {
+        using var host = RunHost.Start(area: 1, targets: false);
+        host.RunGameSeconds(5);
+        if (goal) RunHost.Main.sectionController!.PlayerArrivedGoal();
+        else TimeManager.Instance!.SubTime(1000f);
+        host.RunGameSeconds(0.3);
+        var ps = host.AllSceneObjects().Single(o => o.Name == burst).GetComponent<ParticleSystem>()!;
+        Assert.True(ps.ParticleCount > 0);
+        var cam = RunHost.Main.player!.Transform.Find("Main Camera")!.SceneObject.GetComponent<Camera>()!;
+        var v = cam.WorldToViewportPoint(ps.Transform.Position);
+        Assert.True(v.Z > 1f && v.X is > 0.2f and < 0.8f && v.Y is > 0.5f and < 1f, $"the burst is at {v} of the view");
+    }
 }
