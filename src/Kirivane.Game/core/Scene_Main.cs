@@ -72,7 +72,7 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
         ReportRun(null);
         ApplySword(GameSaveData.GetSelectSwordNo());
         string stage = GameSaveData.selectStageNo.ToString(CultureInfo.InvariantCulture);
-        Log.Info("スタート" + stage);
+        Log.Debug("スタート" + stage);
         Analytics.GameStarted(stage);
     }
 

@@ -69,7 +69,7 @@ public class TimeManager : SingletonComponent<TimeManager>
         if (m_TIme <= 10f && !IsFade) StartRoutine(DangerBlink());
         if (m_TIme <= 0f)
         {
-            foreach (var name in m_SceneListenerNames) Log.Info(name);
+            foreach (var name in m_SceneListenerNames) Log.Debug(name);
             m_OnTimeOut.Invoke();
         }
     }
