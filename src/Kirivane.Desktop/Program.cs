@@ -67,7 +67,7 @@ internal static class Program
 
     private static int RunHeadless(EngineHost host, LaunchOptions options, string scene)
     {
-        if (options.Bot) host.InputSource = new Kirivane.Game.Content.SwipeBot(options.Seed, quitAtResult: true);
+        if (options.Bot) host.InputSource = new SwipeBot(options.Seed, quitAtResult: true, options.BotProfile);
         host.Start(scene);
         const double frame = 1.0 / 60.0;
         while (!host.QuitRequested)

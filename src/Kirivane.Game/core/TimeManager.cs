@@ -111,7 +111,14 @@ public class TimeManager : SingletonComponent<TimeManager>
         }
     }
 
-    public void CountStart() => CountFlag = true;
+    public void CountStart()
+    {
+        CountFlag = true;
+        if (countStartedAt < 0 && Host is { } host) countStartedAt = host.Clock.GameTime;
+    }
+
+    /// <summary>Game seconds at which the countdown first ran, or -1 before that.</summary>
+    public double countStartedAt { get; private set; } = -1;
 
     public void CountStop() => CountFlag = false;
 
