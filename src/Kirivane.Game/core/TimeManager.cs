@@ -88,8 +88,9 @@ public class TimeManager : SingletonComponent<TimeManager>
         AddPopIns(seconds, true);
     }
 
-    /// <summary>A continue's extra seconds; its pop-up is queued by the caller.</summary>
-    public void AddContinueTime(float seconds) => m_TIme += seconds;
+    /// <summary>A continue's extra seconds, counted from zero; its pop-up is queued by the caller.</summary>
+    // A loss after the time-out, while the timer was paused, is not taken out of them.
+    public void AddContinueTime(float seconds) => m_TIme = Math.Max(m_TIme, 0f) + seconds;
 
     public void SubTime(float seconds)
     {

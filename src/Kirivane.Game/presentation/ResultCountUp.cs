@@ -52,7 +52,8 @@ public class ResultCountUp : Behaviour
         if (view == null) return;
         if (shown == m_Shown && ReferenceEquals(view.Value, m_ShownText)) return;
         m_Shown = shown;
-        m_ShownText = shown.ToString(CultureInfo.InvariantCulture);
-        view.Value = m_ShownText;
+        view.Value = shown.ToString(CultureInfo.InvariantCulture);
+        // The text keeps its old string when the words are the same: remember the one it holds.
+        m_ShownText = view.Value;
     }
 }
