@@ -68,7 +68,18 @@ internal static partial class RunSceneBuilder
             ConfigureCut(m);
         });
         parts.Main = main;
+        AttachLeadIn(sections, area);
         return parts;
+    }
+
+    /// <summary>
+    /// The first section starts ahead of the rig; the way behind it rides with that section (and
+    /// goes when it goes), so the rider starts on the course and not over empty fog.
+    /// </summary>
+    private static void AttachLeadIn(SectionController sections, int area)
+    {
+        if (sections.TutorialFlag || !sections.liveSections.TryGetValue(0, out var first)) return;
+        if (Resources.Load(CourseSections.LeadInPath(area)) is { } lead) EngineObject.Instantiate(lead, first.Transform);
     }
 
     /// <summary>The sound service with every clip of the game (later copies remove themselves).</summary>
