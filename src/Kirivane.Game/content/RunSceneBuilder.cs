@@ -114,6 +114,7 @@ internal static partial class RunSceneBuilder
         cam.NearClipPlane = 0.1f;
         cam.FarClipPlane = 260f;
         camObj.AddComponent<AudioListener>();
+        camObj.AddComponent<CameraClearance>();
 
         // The pop-ups of the run live in front of the camera.
         var popRoot = new SceneObject("PopRoot", camObj.Transform);
