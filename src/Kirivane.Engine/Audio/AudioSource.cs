@@ -1,12 +1,5 @@
 namespace Kirivane.Engine;
 
-/// <summary>Which volume setting a source follows.</summary>
-public enum AudioGroup
-{
-    Effects,
-    Music,
-}
-
 /// <summary>
 /// Plays a clip: volume, pitch, loop, play, stop, pause and unpause. The mixer advances the play
 /// position; a source that is disabled or on an inactive object is silent and holds its place.
@@ -117,24 +110,4 @@ public sealed class AudioSource : Behaviour
         PresentationRegistry.Add(host.Local<PresentationRegistry>().AudioSources, this);
         AudioSystem.Ensure(host);
     }
-}
-
-/// <summary>Where the sound is heard; its volume and pause apply to everything.</summary>
-public sealed class AudioListener : Behaviour
-{
-    public static float Volume
-    {
-        get => AudioSystem.Ensure(EngineHost.RequireCurrent).ListenerVolume;
-        set => AudioSystem.Ensure(EngineHost.RequireCurrent).ListenerVolume = Math.Clamp(value, 0f, 1f);
-    }
-
-    public static bool Pause
-    {
-        get => AudioSystem.Ensure(EngineHost.RequireCurrent).ListenerPaused;
-        set => AudioSystem.Ensure(EngineHost.RequireCurrent).ListenerPaused = value;
-    }
-
-    protected internal override void OnEnable() => PresentationRegistry.Add(PresentationRegistry.Of(this).AudioListeners, this);
-
-    protected internal override void OnDisable() => PresentationRegistry.Remove(PresentationRegistry.Of(this).AudioListeners, this);
 }

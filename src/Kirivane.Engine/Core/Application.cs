@@ -1,42 +1,5 @@
 namespace Kirivane.Engine;
 
-public enum SystemLanguage
-{
-    English,
-    Japanese,
-    Other,
-}
-
-/// <summary>What the program around the engine provides: links, quitting, the clipboard, the language.</summary>
-public interface IPlatform
-{
-    void OpenUrl(Uri url);
-
-    void Quit();
-
-    void SetClipboardText(string text);
-
-    SystemLanguage Language { get; }
-}
-
-/// <summary>The platform of headless runs and tests: it records what was asked of it.</summary>
-public sealed class HeadlessPlatform : IPlatform
-{
-    public List<Uri> OpenedUrls { get; } = new();
-
-    public string? Clipboard { get; private set; }
-
-    public bool QuitRequested { get; private set; }
-
-    public SystemLanguage Language { get; set; } = SystemLanguage.English;
-
-    public void OpenUrl(Uri url) => OpenedUrls.Add(url);
-
-    public void Quit() => QuitRequested = true;
-
-    public void SetClipboardText(string text) => Clipboard = text;
-}
-
 public static class Application
 {
     /// <summary>Opens a web link in the user's browser. Only absolute http and https links are
@@ -86,14 +49,4 @@ public static class Application
         var culture = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
         return culture == "ja" ? SystemLanguage.Japanese : culture == "en" ? SystemLanguage.English : SystemLanguage.Other;
     }
-}
-
-/// <summary>The window's size in pixels and the display density.</summary>
-public static class Screen
-{
-    public static int Width => EngineHost.RequireCurrent.ScreenWidth;
-
-    public static int Height => EngineHost.RequireCurrent.ScreenHeight;
-
-    public static float Dpi => EngineHost.RequireCurrent.ScreenDpi;
 }

@@ -5,175 +5,6 @@ using System.Reflection;
 
 namespace Kirivane.Engine;
 
-/// <summary>Marks a field whose value a clone takes from its original. Unmarked fields start as
-/// a newly constructed component's.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class StoredAttribute : Attribute
-{
-}
-
-/// <summary>A stored value that knows how to copy itself for a clone (events, curves, tables).</summary>
-public interface IStoredCopy
-{
-    object CopyFor(CloneContext context);
-}
-
-/// <summary>
-/// The mapping of one clone: references into the cloned tree point to the clone's counterparts,
-/// references outside it stay as they are.
-/// </summary>
-public sealed class CloneContext
-{
-    internal readonly Dictionary<EngineObject, EngineObject> Map = new(256, ReferenceEqualityComparer.Instance);
-    internal readonly List<(Component Src, Component Dst)> Components = new(64);
-    internal readonly List<(Transform Src, Transform Dst)> Transforms = new(32);
-
-    internal void Clear()
-    {
-        Map.Clear();
-        Components.Clear();
-        Transforms.Clear();
-    }
-
-    public T? MapObject<T>(T? value) where T : EngineObject
-    {
-        if (value is null) return null;
-        return Map.TryGetValue(value, out var mapped) ? (T)mapped : value;
-    }
-
-    /// <summary>Rebinds each listener whose target is inside the tree to the target's clone.</summary>
-    public TDelegate? MapDelegate<TDelegate>(TDelegate? value) where TDelegate : Delegate
-    {
-        if (value is null) return null;
-        var list = value.GetInvocationList();
-        if (list.Length == 1) return (TDelegate)MapOne(list[0]);
-        Delegate? result = null;
-        foreach (var d in list) result = Delegate.Combine(result, MapOne(d));
-        return (TDelegate?)result;
-    }
-
-    private Delegate MapOne(Delegate d)
-    {
-        if (d.Target is EngineObject target && Map.TryGetValue(target, out var mapped))
-            return Delegate.CreateDelegate(d.GetType(), mapped, d.Method);
-        return d;
-    }
-
-    public T[]? MapArray<T>(T[]? value)
-    {
-        if (value is null) return null;
-        var copy = new T[value.Length];
-        var map = ElementMap<T>.Func;
-        if (map is null) Array.Copy(value, copy, value.Length);
-        else for (int i = 0; i < value.Length; i++) copy[i] = map(this, value[i]);
-        return copy;
-    }
-
-    public List<T>? MapList<T>(List<T>? value)
-    {
-        if (value is null) return null;
-        var copy = new List<T>(value.Count);
-        var map = ElementMap<T>.Func;
-        if (map is null) copy.AddRange(value);
-        else for (int i = 0; i < value.Count; i++) copy.Add(map(this, value[i]));
-        return copy;
-    }
-
-    public object? MapCopy(IStoredCopy? value) => value?.CopyFor(this);
-
-    private static class ElementMap<T>
-    {
-        public static readonly Func<CloneContext, T, T>? Func = Build();
-
-        private static Func<CloneContext, T, T>? Build()
-        {
-            if (!ClonePlan.NeedsMapping(typeof(T))) return null;
-            var ctx = Expression.Parameter(typeof(CloneContext), "ctx");
-            var v = Expression.Parameter(typeof(T), "v");
-            return Expression.Lambda<Func<CloneContext, T, T>>(ClonePlan.MapExpression(v, typeof(T), ctx), ctx, v).Compile();
-        }
-    }
-}
-
-/// <summary>What to create and copy for one component or transform type, compiled once.</summary>
-internal sealed class ClonePlan
-{
-    private static readonly ConcurrentDictionary<Type, ClonePlan> s_plans = new();
-
-    public Func<Component>? Create { get; private init; }
-
-    public Action<EngineObject, EngineObject, CloneContext>? Copy { get; private init; }
-
-    public static ClonePlan For(Type type) => s_plans.GetOrAdd(type, Build);
-
-    private static ClonePlan Build(Type type)
-    {
-        Func<Component>? create = null;
-        if (typeof(Component).IsAssignableFrom(type))
-        {
-            var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                ?? throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be cloned.");
-            create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
-        }
-
-        var fields = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Component) && t != typeof(EngineObject) && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.GetCustomAttribute<StoredAttribute>() is null) continue;
-                if (f.IsInitOnly) throw new InvalidOperationException($"Stored field {type.Name}.{f.Name} cannot be readonly.");
-                fields.Add(f);
-            }
-        }
-
-        Action<EngineObject, EngineObject, CloneContext>? copy = null;
-        if (fields.Count > 0)
-        {
-            var src = Expression.Parameter(typeof(EngineObject), "src");
-            var dst = Expression.Parameter(typeof(EngineObject), "dst");
-            var ctx = Expression.Parameter(typeof(CloneContext), "ctx");
-            var s = Expression.Variable(type, "s");
-            var d = Expression.Variable(type, "d");
-            var body = new List<Expression>
-            {
-                Expression.Assign(s, Expression.Convert(src, type)),
-                Expression.Assign(d, Expression.Convert(dst, type)),
-            };
-            foreach (var f in fields)
-                body.Add(Expression.Assign(Expression.Field(d, f), MapExpression(Expression.Field(s, f), f.FieldType, ctx)));
-            copy = Expression.Lambda<Action<EngineObject, EngineObject, CloneContext>>(
-                Expression.Block(new[] { s, d }, body), src, dst, ctx).Compile();
-        }
-        return new ClonePlan { Create = create, Copy = copy };
-    }
-
-    /// <summary>Does a value of this type need more than a plain copy?</summary>
-    internal static bool NeedsMapping(Type t)
-    {
-        if (t.IsValueType || t == typeof(string)) return false;
-        if (typeof(EngineObject).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t) || typeof(IStoredCopy).IsAssignableFrom(t)) return true;
-        if (t.IsArray && t.GetArrayRank() == 1) return true;
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return true;
-        return false;
-    }
-
-    internal static Expression MapExpression(Expression value, Type t, ParameterExpression ctx)
-    {
-        if (!NeedsMapping(t)) return value;
-        if (typeof(EngineObject).IsAssignableFrom(t))
-            return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapObject))!.MakeGenericMethod(t), value);
-        if (typeof(Delegate).IsAssignableFrom(t))
-            return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapDelegate))!.MakeGenericMethod(t), value);
-        if (t.IsArray)
-            return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapArray))!.MakeGenericMethod(t.GetElementType()!), value);
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-            return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapList))!.MakeGenericMethod(t.GetGenericArguments()[0]), value);
-        // IStoredCopy
-        return Expression.Convert(Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapCopy))!, Expression.Convert(value, typeof(IStoredCopy))), t);
-    }
-}
-
 /// <summary>Deep-clones scene object trees (templates, live objects, pieces of cut objects).</summary>
 public static class Cloner
 {
@@ -316,5 +147,84 @@ public static class Cloner
             var p = Expression.Parameter(typeof(SceneObject), "o");
             return Expression.Lambda<Func<SceneObject, Transform>>(Expression.Convert(Expression.New(ctor, p), typeof(Transform)), p).Compile();
         });
+    }
+}
+
+/// <summary>What to create and copy for one component or transform type, compiled once.</summary>
+internal sealed class ClonePlan
+{
+    private static readonly ConcurrentDictionary<Type, ClonePlan> s_plans = new();
+
+    public Func<Component>? Create { get; private init; }
+
+    public Action<EngineObject, EngineObject, CloneContext>? Copy { get; private init; }
+
+    public static ClonePlan For(Type type) => s_plans.GetOrAdd(type, Build);
+
+    private static ClonePlan Build(Type type)
+    {
+        Func<Component>? create = null;
+        if (typeof(Component).IsAssignableFrom(type))
+        {
+            var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                ?? throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be cloned.");
+            create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
+        }
+
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(EngineObject) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.GetCustomAttribute<StoredAttribute>() is null) continue;
+                if (f.IsInitOnly) throw new InvalidOperationException($"Stored field {type.Name}.{f.Name} cannot be readonly.");
+                fields.Add(f);
+            }
+        }
+
+        Action<EngineObject, EngineObject, CloneContext>? copy = null;
+        if (fields.Count > 0)
+        {
+            var src = Expression.Parameter(typeof(EngineObject), "src");
+            var dst = Expression.Parameter(typeof(EngineObject), "dst");
+            var ctx = Expression.Parameter(typeof(CloneContext), "ctx");
+            var s = Expression.Variable(type, "s");
+            var d = Expression.Variable(type, "d");
+            var body = new List<Expression>
+            {
+                Expression.Assign(s, Expression.Convert(src, type)),
+                Expression.Assign(d, Expression.Convert(dst, type)),
+            };
+            foreach (var f in fields)
+                body.Add(Expression.Assign(Expression.Field(d, f), MapExpression(Expression.Field(s, f), f.FieldType, ctx)));
+            copy = Expression.Lambda<Action<EngineObject, EngineObject, CloneContext>>(
+                Expression.Block(new[] { s, d }, body), src, dst, ctx).Compile();
+        }
+        return new ClonePlan { Create = create, Copy = copy };
+    }
+
+    /// <summary>Does a value of this type need more than a plain copy?</summary>
+    internal static bool NeedsMapping(Type t)
+    {
+        if (t.IsValueType || t == typeof(string)) return false;
+        if (typeof(EngineObject).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t) || typeof(IStoredCopy).IsAssignableFrom(t)) return true;
+        if (t.IsArray && t.GetArrayRank() == 1) return true;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return true;
+        return false;
+    }
+
+    internal static Expression MapExpression(Expression value, Type t, ParameterExpression ctx)
+    {
+        if (!NeedsMapping(t)) return value;
+        if (typeof(EngineObject).IsAssignableFrom(t))
+            return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapObject))!.MakeGenericMethod(t), value);
+        if (typeof(Delegate).IsAssignableFrom(t))
+            return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapDelegate))!.MakeGenericMethod(t), value);
+        if (t.IsArray)
+            return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapArray))!.MakeGenericMethod(t.GetElementType()!), value);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapList))!.MakeGenericMethod(t.GetGenericArguments()[0]), value);
+        // IStoredCopy
+        return Expression.Convert(Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapCopy))!, Expression.Convert(value, typeof(IStoredCopy))), t);
     }
 }

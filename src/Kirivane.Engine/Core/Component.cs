@@ -1,16 +1,4 @@
-using System.Collections;
-using System.Numerics;
-
 namespace Kirivane.Engine;
-
-/// <summary>Where a component is in its life; calls in an impossible state are bugs.</summary>
-public enum ComponentState
-{
-    Created,
-    Awake,
-    Started,
-    Destroyed,
-}
 
 /// <summary>
 /// A piece of behaviour or data on a scene object. Lifecycle calls reach every component; the
@@ -100,68 +88,4 @@ public abstract class Component : EngineObject
     public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
 
     public override string ToString() => $"{GetType().Name} on {Name}";
-}
-
-/// <summary>A component with per-frame calls and stepped routines.</summary>
-public abstract class Behaviour : Component
-{
-    internal bool HasStarted;
-    internal int LastStartFrameQueued = -1;
-
-    protected internal virtual void Start() { }
-
-    protected internal virtual void Update() { }
-
-    protected internal virtual void FixedUpdate() { }
-
-    protected internal virtual void LateUpdate() { }
-
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-
-    protected internal virtual void OnTriggerExit(Collider other) { }
-
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-
-    /// <summary>Starts a stepped routine owned by this behaviour; it runs its first step at once.</summary>
-    public Routine StartRoutine(IEnumerator steps)
-    {
-        var host = Host ?? throw new InvalidOperationException($"Cannot start a routine on '{Name}': it is not in a running scene.");
-        if (!SceneObject.ActiveInHierarchy)
-            throw new InvalidOperationException($"Cannot start a routine on '{Name}': the object is inactive.");
-        return host.Routines.Start(this, steps);
-    }
-
-    public void StopRoutine(Routine? routine)
-    {
-        if (routine is null) return;
-        routine.Stop();
-    }
-
-    public void StopAllRoutines() => Host?.Routines.StopAll(this);
-
-}
-
-/// <summary>What a solid contact reports to the behaviours of both objects.</summary>
-public sealed class Collision
-{
-    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
-    {
-        Collider = collider;
-        Point = point;
-        Normal = normal;
-        RelativeVelocity = relativeVelocity;
-    }
-
-    /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
-
-    public SceneObject SceneObject => Collider.SceneObject;
-
-    public Transform Transform => Collider.Transform;
-
-    public Vector3 Point { get; }
-
-    public Vector3 Normal { get; }
-
-    public Vector3 RelativeVelocity { get; }
 }

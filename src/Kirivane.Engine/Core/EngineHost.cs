@@ -1,57 +1,6 @@
 using System.Diagnostics;
-using System.Numerics;
 
 namespace Kirivane.Engine;
-
-/// <summary>An engine-level system that runs beside the behaviours (physics, particles, tweens).</summary>
-public interface IEngineSystem
-{
-    /// <summary>After the behaviours' FixedUpdate, once per fixed step.</summary>
-    void FixedStep(EngineHost host, float dt) { }
-
-    /// <summary>After LateUpdate, once per frame.</summary>
-    void LateFrame(EngineHost host, float dt) { }
-
-    /// <summary>The active scene is about to be replaced (its objects are already gone).</summary>
-    void SceneChanged(Scene old, Scene next) { }
-}
-
-/// <summary>Options for a host, set before it starts.</summary>
-public sealed class HostOptions
-{
-    public int Seed { get; set; } = 1;
-
-    public bool Headless { get; set; } = true;
-
-    /// <summary>A callback exception fails the caller (tests) instead of being logged and counted.</summary>
-    public bool ThrowOnCallbackException { get; set; }
-
-    public bool LogToConsole { get; set; }
-
-    public string? LogFile { get; set; }
-
-    public DataPaths? Paths { get; set; }
-
-    public string? ContentRoot { get; set; }
-
-    public int ScreenWidth { get; set; } = 1334;
-
-    public int ScreenHeight { get; set; } = 750;
-
-    public float ScreenDpi { get; set; } = 96f;
-
-    public IPlatform? Platform { get; set; }
-}
-
-/// <summary>A callback threw while the host ran with <see cref="HostOptions.ThrowOnCallbackException"/>.</summary>
-public sealed class CallbackException : Exception
-{
-    public CallbackException(string message, Exception inner) : base(message, inner) { }
-
-    public CallbackException() { }
-
-    public CallbackException(string message) : base(message) { }
-}
 
 /// <summary>
 /// One running game: scenes, clock, input, random source, resources, log and the frame loop.
@@ -492,55 +441,5 @@ public sealed class EngineHost : IDisposable
         Logger.Dispose();
         if (ReferenceEquals(s_threadCurrent, this)) s_threadCurrent = null;
         if (ReferenceEquals(s_processDefault, this)) s_processDefault = null;
-    }
-}
-
-public enum FrameStage
-{
-    None,
-    Input,
-    Fixed,
-    Update,
-    Routines,
-    Late,
-    Cleanup,
-}
-
-/// <summary>Per-frame engine time (drawing excluded) and the time of each stage.</summary>
-public sealed class FrameStats
-{
-    private float[] _frames = new float[1 << 14];
-    private readonly double[] _stageTotals = new double[Enum.GetValues<FrameStage>().Length];
-
-    public int Count { get; private set; }
-
-    internal void AddFrame(double ms)
-    {
-        if (Count == _frames.Length) Array.Resize(ref _frames, _frames.Length * 2);
-        _frames[Count++] = (float)ms;
-    }
-
-    internal void AddStage(FrameStage stage, double ms) => _stageTotals[(int)stage] += ms;
-
-    public double StageTotalMs(FrameStage stage) => _stageTotals[(int)stage];
-
-    /// <summary>A percentile of frame time in milliseconds (0..100).</summary>
-    public double Percentile(double p)
-    {
-        if (Count == 0) return 0;
-        var copy = _frames.AsSpan(0, Count).ToArray();
-        Array.Sort(copy);
-        int index = (int)Math.Ceiling(p / 100.0 * Count) - 1;
-        return copy[Math.Clamp(index, 0, Count - 1)];
-    }
-
-    public double Max
-    {
-        get
-        {
-            double m = 0;
-            for (int i = 0; i < Count; i++) m = Math.Max(m, _frames[i]);
-            return m;
-        }
     }
 }

@@ -2,30 +2,6 @@ using System.Collections;
 
 namespace Kirivane.Engine;
 
-/// <summary>Yield this from a stepped routine to wait seconds of game time (follows the time scale).</summary>
-public sealed class WaitSeconds
-{
-    public WaitSeconds(float seconds) => Seconds = seconds;
-
-    public float Seconds { get; }
-}
-
-/// <summary>Yield this to wait seconds of real time (ignores the time scale and pauses).</summary>
-public sealed class WaitRealSeconds
-{
-    public WaitRealSeconds(float seconds) => Seconds = seconds;
-
-    public float Seconds { get; }
-}
-
-/// <summary>Yield this to wait until a condition holds; it is checked once a frame.</summary>
-public sealed class WaitUntil
-{
-    public WaitUntil(Func<bool> condition) => Condition = condition;
-
-    public Func<bool> Condition { get; }
-}
-
 /// <summary>
 /// A routine that runs across frames: each step runs until its next yield. Yielding null waits
 /// one frame; a <see cref="WaitSeconds"/>, <see cref="WaitRealSeconds"/> or <see cref="WaitUntil"/>

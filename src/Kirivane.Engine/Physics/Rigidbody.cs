@@ -4,38 +4,6 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Kirivane.Engine;
 
-/// <summary>Axes a body may not move along or turn about, in world space.</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 2,
-    FreezePositionY = 4,
-    FreezePositionZ = 8,
-    FreezeRotationX = 16,
-    FreezeRotationY = 32,
-    FreezeRotationZ = 64,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
-/// <summary>How a force or torque is taken.</summary>
-public enum ForceMode
-{
-    /// <summary>Newtons over the next step (mass counts).</summary>
-    Force,
-
-    /// <summary>Metres per second squared over the next step (mass ignored).</summary>
-    Acceleration,
-
-    /// <summary>At once, mass counts.</summary>
-    Impulse,
-
-    /// <summary>At once, mass ignored.</summary>
-    VelocityChange,
-}
-
 /// <summary>
 /// Puts its object under the physics simulation. A dynamic body writes its pose to the transform
 /// after each step; a kinematic one follows its transform; moving a dynamic body's transform by

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Kirivane.Engine;
 
-public enum CameraClearFlags
-{
-    /// <summary>Sky gradient (or the fog colour when no sky material is set).</summary>
-    Skybox,
-    SolidColor,
-    /// <summary>Keep colour, clear depth: a camera drawn over another.</summary>
-    Depth,
-    Nothing,
-}
-
 /// <summary>
 /// A view of the world. View space is left-handed like the world: +X right on screen, +Y up,
 /// +Z into the screen. Screen points are pixels from the bottom-left with the view depth as z.

@@ -2,11 +2,6 @@ using System.Numerics;
 
 namespace Kirivane.Engine;
 
-public enum LightType
-{
-    Directional,
-}
-
 /// <summary>A light shining along its transform's forward; the renderer uses the brightest directional one.</summary>
 public sealed class Light : Behaviour
 {

@@ -2,25 +2,6 @@ using System.Numerics;
 
 namespace Kirivane.Engine;
 
-/// <summary>How a material is drawn.</summary>
-public enum ShaderKind
-{
-    /// <summary>Per-pixel diffuse from the main light plus ambient, with fog.</summary>
-    Lit,
-    /// <summary>Colour and texture only, with fog.</summary>
-    Unlit,
-    /// <summary>Unlit, alpha blended, drawn after the opaque pass.</summary>
-    Transparent,
-    /// <summary>Unlit, added onto what is behind ("_TintColor").</summary>
-    Additive,
-    /// <summary>Lit with a bright edge ("_RimColor", "_RimPower").</summary>
-    RimLit,
-    /// <summary>Scrolling water ("_ScrollTime").</summary>
-    Water,
-    /// <summary>A vertical gradient behind everything ("_Tint", "_TopColor", "_HorizonColor").</summary>
-    Sky,
-}
-
 /// <summary>
 /// A shader kind and named properties. Renderers share a material unless they ask for their
 /// own copy; every change bumps <see cref="Version"/>.

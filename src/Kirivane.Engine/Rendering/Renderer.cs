@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Kirivane.Engine;
 
 /// <summary>
@@ -77,44 +75,4 @@ public abstract class Renderer : Component, ISubMeshMaterials
     protected internal override void OnEnable() => PresentationRegistry.Of(this).AddRenderer(this);
 
     protected internal override void OnDisable() => PresentationRegistry.Of(this).RemoveRenderer(this);
-}
-
-/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
-public sealed class MeshFilter : Component, IMeshHolder
-{
-    [Stored] private Mesh? _mesh;
-
-    /// <summary>The mesh, possibly shared with other filters.</summary>
-    public Mesh? SharedMesh { get => _mesh; set => _mesh = value; }
-
-    /// <summary>Same as <see cref="SharedMesh"/>: a mesh is never copied behind the caller's back.</summary>
-    public Mesh? Mesh { get => _mesh; set => _mesh = value; }
-}
-
-/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/>, one material per sub-mesh.</summary>
-public sealed class MeshRenderer : Renderer
-{
-    private MeshFilter? _filter;
-
-    public MeshFilter? Filter
-    {
-        get
-        {
-            if (_filter is null || _filter.IsDestroyed) _filter = GetComponent<MeshFilter>();
-            return _filter;
-        }
-    }
-
-    public Mesh? Mesh => Filter?.SharedMesh;
-
-    public override Bounds Bounds
-    {
-        get
-        {
-            var mesh = Mesh;
-            if (mesh is null) return new Bounds(Transform.Position, Vector3.Zero);
-            var m = Transform.LocalToWorldMatrix;
-            return mesh.Bounds.Transformed(in m);
-        }
-    }
 }

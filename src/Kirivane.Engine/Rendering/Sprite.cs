@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Kirivane.Engine;
 
-/// <summary>A rectangle of pixels, x and y from the bottom-left.</summary>
-public readonly record struct PixelRect(int X, int Y, int Width, int Height);
-
 /// <summary>A picture: a rectangle of a texture with its size in pixels.</summary>
 public partial class Sprite
 {

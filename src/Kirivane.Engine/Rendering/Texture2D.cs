@@ -1,17 +1,5 @@
 namespace Kirivane.Engine;
 
-public enum FilterMode
-{
-    Point,
-    Bilinear,
-}
-
-public enum TextureWrapMode
-{
-    Repeat,
-    Clamp,
-}
-
 /// <summary>An RGBA picture in memory, 8 bits a channel, row 0 at the bottom.</summary>
 public sealed class Texture2D
 {

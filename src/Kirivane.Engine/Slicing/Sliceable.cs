@@ -1,38 +1,4 @@
-using System.Numerics;
-
 namespace Kirivane.Engine;
-
-/// <summary>Where a scene object keeps its mesh (the mesh filter implements it).</summary>
-public interface IMeshHolder
-{
-    Mesh? Mesh { get; set; }
-}
-
-/// <summary>A renderer's materials per sub-mesh, so a cut can give the new cut faces their material.</summary>
-public interface ISubMeshMaterials
-{
-    int MaterialCount { get; }
-
-    /// <summary>Sets the material drawn for a sub-mesh, growing the list when needed.</summary>
-    void SetSubMeshMaterial(int subMesh, Material? material);
-}
-
-/// <summary>Turns screen points into world points for a cut along a swipe (the camera implements it).</summary>
-public interface ISliceView
-{
-    /// <summary>The world point under screen pixel (x, y), <c>z</c> world units in front of the view.</summary>
-    Vector3 ScreenToWorldPoint(Vector3 screen);
-}
-
-/// <summary>A slice view made from any screen-to-world mapping.</summary>
-public sealed class SliceView : ISliceView
-{
-    private readonly Func<Vector3, Vector3> _screenToWorld;
-
-    public SliceView(Func<Vector3, Vector3> screenToWorld) => _screenToWorld = screenToWorld ?? throw new ArgumentNullException(nameof(screenToWorld));
-
-    public Vector3 ScreenToWorldPoint(Vector3 screen) => _screenToWorld(screen);
-}
 
 /// <summary>
 /// Marks a scene object as one that cuts split. Holds the mesh when no mesh holder is on the

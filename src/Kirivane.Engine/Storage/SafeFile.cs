@@ -234,11 +234,3 @@ public sealed partial class SafeFile
         internal static partial int Close(int fd);
     }
 }
-
-public enum SafeFileSource
-{
-    /// <summary>Nothing was read: no file, or neither the file nor its backup could be read.</summary>
-    None,
-    Main,
-    Backup,
-}

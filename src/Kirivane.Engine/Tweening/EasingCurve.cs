@@ -1,8 +1,5 @@
 namespace Kirivane.Engine;
 
-/// <summary>A point of a curve with the slopes on either side of it.</summary>
-public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
 /// <summary>
 /// A curve through keys, cubic Hermite between neighbours, usually evaluated on [0, 1]. Before
 /// the first key and after the last it holds their values. Immutable, so templates share one.

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Kirivane.Engine;
 
-public enum TweenStyle
-{
-    /// <summary>Plays once, then disables itself and raises its finished event.</summary>
-    Once,
-    /// <summary>Starts over from the beginning at the end.</summary>
-    Loop,
-    /// <summary>Turns round at each end.</summary>
-    PingPong,
-}
-
 /// <summary>
 /// Moves a value from <c>From</c> to <c>To</c> over a duration, shaped by an easing curve. It
 /// plays while it is enabled: forward, or in reverse back to the beginning. A tween that is

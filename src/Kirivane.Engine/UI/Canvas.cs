@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Kirivane.Engine;
 
-public enum CanvasRenderMode
-{
-    /// <summary>Drawn over the world in screen pixels.</summary>
-    ScreenSpaceOverlay,
-}
-
-public enum CanvasScaleMode
-{
-    ConstantPixelSize,
-    ScaleWithScreenSize,
-}
-
 /// <summary>
 /// The root of an interface: its elements are laid out in canvas units and drawn over the world,
 /// canvases in increasing sorting order. A plain component, so pausing behaviours never hides it.
@@ -79,51 +67,4 @@ public sealed class Canvas : Component
     }
 
     protected internal override void OnDisable() => PresentationRegistry.Remove(PresentationRegistry.Of(this).Canvases, this);
-}
-
-/// <summary>Scales a canvas so a layout made for a reference resolution fills any screen.</summary>
-public sealed class CanvasScaler : Component
-{
-    [Stored] private CanvasScaleMode _mode = CanvasScaleMode.ScaleWithScreenSize;
-    [Stored] private Vector2 _referenceResolution = new(1334f, 750f);
-    [Stored] private float _match = 0.5f;
-    [Stored] private float _scaleFactor = 1f;
-
-    public CanvasScaleMode UiScaleMode { get => _mode; set => _mode = value; }
-
-    public Vector2 ReferenceResolution { get => _referenceResolution; set => _referenceResolution = value; }
-
-    /// <summary>0 follows the width, 1 the height, between blends them.</summary>
-    public float MatchWidthOrHeight { get => _match; set => _match = Math.Clamp(value, 0f, 1f); }
-
-    /// <summary>Pixels per unit in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor { get => _scaleFactor; set => _scaleFactor = Math.Max(1e-3f, value); }
-
-    public float ScaleFor(Vector2 screen)
-    {
-        if (_mode == CanvasScaleMode.ConstantPixelSize) return _scaleFactor;
-        // Blend in log space so halving one axis and doubling the other cancel out.
-        float w = MathF.Log2(screen.X / _referenceResolution.X);
-        float h = MathF.Log2(screen.Y / _referenceResolution.Y);
-        return MathF.Pow(2f, w + (h - w) * _match);
-    }
-}
-
-/// <summary>Alpha, interactivity and raycast blocking for everything under an object.</summary>
-public sealed class CanvasGroup : Component
-{
-    [Stored] private float _alpha = 1f;
-    [Stored] private bool _interactable = true;
-    [Stored] private bool _blocksRaycasts = true;
-
-    public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
-
-    public bool Interactable { get => _interactable; set => _interactable = value; }
-
-    public bool BlocksRaycasts { get => _blocksRaycasts; set => _blocksRaycasts = value; }
-}
-
-/// <summary>Clips the drawing and hit testing of everything under it to its rectangle.</summary>
-public sealed class RectMask2D : Component
-{
 }

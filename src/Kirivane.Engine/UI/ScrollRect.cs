@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Kirivane.Engine;
 
-public enum ScrollMovementType
-{
-    Unrestricted,
-    /// <summary>The content can be pulled past its edges and springs back.</summary>
-    Elastic,
-    Clamped,
-}
-
 /// <summary>
 /// A view onto larger content that the pointer drags, with inertia after release and elastic
 /// edges. The drag handlers are virtual so a subclass can add its own behaviour around them.

@@ -1,47 +1,5 @@
 namespace Kirivane.Engine;
 
-public enum SelectionState
-{
-    Normal,
-    Highlighted,
-    Pressed,
-    Disabled,
-}
-
-public enum Transition
-{
-    None,
-    ColorTint,
-    SpriteSwap,
-    Animation,
-}
-
-/// <summary>The colours of a control's states, with a multiplier and a fade time.</summary>
-public record struct ColorBlock(Color NormalColor, Color HighlightedColor, Color PressedColor, Color DisabledColor, float ColorMultiplier, float FadeDuration)
-{
-    public static ColorBlock Default => new(
-        Color.White,
-        new Color(0.96f, 0.96f, 0.96f),
-        new Color(0.78f, 0.78f, 0.78f),
-        new Color(0.78f, 0.78f, 0.78f, 0.5f),
-        1f,
-        0.1f);
-
-    public readonly Color For(SelectionState state) => state switch
-    {
-        SelectionState.Highlighted => HighlightedColor,
-        SelectionState.Pressed => PressedColor,
-        SelectionState.Disabled => DisabledColor,
-        _ => NormalColor,
-    };
-}
-
-/// <summary>The pictures a sprite-swap control shows in each state (none keeps the image's own).</summary>
-public record struct SpriteState(Sprite? HighlightedSprite, Sprite? PressedSprite, Sprite? DisabledSprite);
-
-/// <summary>Trigger names an animated control fires on each state.</summary>
-public sealed record AnimationTriggers(string NormalTrigger = "Normal", string HighlightedTrigger = "Highlighted", string PressedTrigger = "Pressed", string DisabledTrigger = "Disabled");
-
 /// <summary>
 /// A control that reacts to the pointer: it tracks hover, press and selection, and shows its
 /// state on a target graphic by colour tint or sprite swap.
@@ -195,25 +153,5 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
                 };
                 break;
         }
-    }
-}
-
-/// <summary>A control that raises <see cref="OnClick"/> when pressed and released over it.</summary>
-public class Button : Selectable, IPointerClickHandler
-{
-    [Stored] private GameEvent _onClick = new();
-
-    public GameEvent OnClick { get => _onClick; set => _onClick = value ?? new GameEvent(); }
-
-    public virtual void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.Button != PointerButton.Left || !IsActiveAndEnabled || !IsInteractable()) return;
-        _onClick.Invoke();
-    }
-
-    /// <summary>Clicks from code, as the pointer would.</summary>
-    public void Press()
-    {
-        if (IsActiveAndEnabled && IsInteractable()) _onClick.Invoke();
     }
 }

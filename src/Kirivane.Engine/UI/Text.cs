@@ -2,52 +2,6 @@ using System.Numerics;
 
 namespace Kirivane.Engine;
 
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
-public enum FontStyle
-{
-    Normal,
-    Bold,
-}
-
-public enum HorizontalWrapMode
-{
-    Wrap,
-    Overflow,
-}
-
-/// <summary>Measures text in a font; the desktop installs one backed by the real font.</summary>
-public interface ITextMeasurer
-{
-    /// <summary>Width of one line of text at a font size, in the same units as the size.</summary>
-    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style);
-
-    /// <summary>Distance between baselines as a multiple of the font size.</summary>
-    float LineHeight { get; }
-}
-
-/// <summary>A guess from average glyph widths, for headless runs.</summary>
-public sealed class ApproximateTextMeasurer : ITextMeasurer
-{
-    public float LineHeight => 1.2f;
-
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style)
-    {
-        float w = 0f;
-        foreach (char c in text)
-            w += c == ' ' ? 0.32f : char.IsUpper(c) || char.IsDigit(c) ? 0.66f : c > 0x2E80 ? 1f : 0.55f;
-        return w * fontSize * (style == FontStyle.Bold ? 1.06f : 1f);
-    }
-}
-
-/// <summary>One laid-out line: its text and width in canvas units.</summary>
-public readonly record struct TextLine(string Text, float Width);
-
 /// <summary>A text on an interface canvas.</summary>
 public class Text : Graphic
 {

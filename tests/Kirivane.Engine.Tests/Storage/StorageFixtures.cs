@@ -2,31 +2,6 @@ using System.Diagnostics;
 
 namespace Kirivane.Engine.Tests.Storage;
 
-/// <summary>A fresh folder per test, removed afterwards.</summary>
-internal sealed class TempFolder : IDisposable
-{
-    public TempFolder()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kirivane-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
-
-    public string Path { get; }
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    /// <summary>Everything in the folder except the given names (temporary leftovers, kept-aside files).</summary>
-    public string[] Others(params string[] known) =>
-        Directory.GetFileSystemEntries(Path).Select(System.IO.Path.GetFileName).Where(n => !known.Contains(n)).ToArray()!;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
-    }
-}
-
-
 /// <summary>A tiny tmpfs, where this machine lets the tests mount one (Linux, as root).</summary>
 internal sealed class TinyDisk : IDisposable
 {

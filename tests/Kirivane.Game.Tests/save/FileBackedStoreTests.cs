@@ -1,5 +1,6 @@
 using CsCheck;
 using Kirivane.Game;
+using Kirivane.Tests.Shared;
 
 namespace Kirivane.Game.Tests.Save;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kirivane.Engine;
 using Kirivane.Game;
+using Kirivane.Tests.Shared;
 
 namespace Kirivane.Game.Tests.Save;
 

@@ -3,40 +3,6 @@ using Kirivane.Game;
 
 namespace Kirivane.Game.Tests.Save;
 
-/// <summary>A fresh folder per test, removed afterwards.</summary>
-internal sealed class TempFolder : IDisposable
-{
-    public TempFolder()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kirivane-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
-
-    public string Path { get; }
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public string StoreFile => File(FileBackedStore.DefaultFileName);
-
-    public string PrefsFile => File(PreferenceStore.DefaultFileName);
-
-    public string[] Entries(string pattern = "*") =>
-        Directory.GetFileSystemEntries(Path, pattern).Select(System.IO.Path.GetFileName).ToArray()!;
-
-    /// <summary>Removes everything in the folder but keeps the folder.</summary>
-    public void Clear()
-    {
-        foreach (var f in Directory.GetFiles(Path)) System.IO.File.Delete(f);
-        foreach (var d in Directory.GetDirectories(Path)) Directory.Delete(d, recursive: true);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
-    }
-}
-
 /// <summary>A headless host whose data folder is the given one, current on the test's thread.</summary>
 internal static class SaveHost
 {

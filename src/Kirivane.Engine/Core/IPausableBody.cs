@@ -17,15 +17,3 @@ public interface IPausableBody
 
     void WakeUp();
 }
-
-/// <summary>What a pause needs of a particle system.</summary>
-public interface IPausableParticles
-{
-    bool IsPlaying { get; }
-
-    bool EmissionEnabled { get; set; }
-
-    void Pause();
-
-    void Play();
-}

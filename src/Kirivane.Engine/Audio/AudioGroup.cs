@@ -1,0 +1,8 @@
+namespace Kirivane.Engine;
+
+/// <summary>Which volume setting a source follows.</summary>
+public enum AudioGroup
+{
+    Effects,
+    Music,
+}

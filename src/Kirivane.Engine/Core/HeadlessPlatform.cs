@@ -1,0 +1,19 @@
+namespace Kirivane.Engine;
+
+/// <summary>The platform of headless runs and tests: it records what was asked of it.</summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    public List<Uri> OpenedUrls { get; } = new();
+
+    public string? Clipboard { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public SystemLanguage Language { get; set; } = SystemLanguage.English;
+
+    public void OpenUrl(Uri url) => OpenedUrls.Add(url);
+
+    public void Quit() => QuitRequested = true;
+
+    public void SetClipboardText(string text) => Clipboard = text;
+}

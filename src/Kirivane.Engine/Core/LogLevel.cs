@@ -1,0 +1,8 @@
+namespace Kirivane.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

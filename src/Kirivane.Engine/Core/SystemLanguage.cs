@@ -1,0 +1,8 @@
+namespace Kirivane.Engine;
+
+public enum SystemLanguage
+{
+    English,
+    Japanese,
+    Other,
+}

@@ -1,0 +1,11 @@
+namespace Kirivane.Engine;
+
+public enum CameraClearFlags
+{
+    /// <summary>Sky gradient (or the fog colour when no sky material is set).</summary>
+    Skybox,
+    SolidColor,
+    /// <summary>Keep colour, clear depth: a camera drawn over another.</summary>
+    Depth,
+    Nothing,
+}

@@ -1,0 +1,7 @@
+namespace Kirivane.Engine;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+}

@@ -1,0 +1,6 @@
+namespace Kirivane.Engine;
+
+public enum LightType
+{
+    Directional,
+}

@@ -1,0 +1,4 @@
+namespace Kirivane.Engine;
+
+/// <summary>A number of particles emitted at a moment of the system's cycle.</summary>
+public readonly record struct ParticleBurst(float Time, int Count);

@@ -1,0 +1,11 @@
+namespace Kirivane.Engine;
+
+public enum ParticleRenderMode
+{
+    /// <summary>Camera-facing squares.</summary>
+    Billboard,
+    /// <summary>Camera-facing quads stretched along the velocity.</summary>
+    Stretched,
+    /// <summary>A mesh per particle.</summary>
+    Mesh,
+}

@@ -1,0 +1,9 @@
+namespace Kirivane.Engine;
+
+public enum ParticleSimulationSpace
+{
+    /// <summary>Particles move with the emitter.</summary>
+    Local,
+    /// <summary>Particles stay where they were emitted.</summary>
+    World,
+}

@@ -1,0 +1,7 @@
+namespace Kirivane.Engine;
+
+/// <summary>Where a scene object keeps its mesh (the mesh filter implements it).</summary>
+public interface IMeshHolder
+{
+    Mesh? Mesh { get; set; }
+}

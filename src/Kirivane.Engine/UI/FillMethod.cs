@@ -1,0 +1,8 @@
+namespace Kirivane.Engine;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,3 @@
+namespace Kirivane.Engine;
+
+public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }

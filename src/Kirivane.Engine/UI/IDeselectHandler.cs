@@ -1,0 +1,3 @@
+namespace Kirivane.Engine;
+
+public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(BaseEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Kirivane.Engine;
+
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Kirivane.Engine;
+
+public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }

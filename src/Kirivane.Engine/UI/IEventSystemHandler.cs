@@ -1,0 +1,5 @@
+namespace Kirivane.Engine;
+
+public interface IEventSystemHandler
+{
+}

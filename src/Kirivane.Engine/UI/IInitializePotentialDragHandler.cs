@@ -1,0 +1,3 @@
+namespace Kirivane.Engine;
+
+public interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Kirivane.Engine;
+
+public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }

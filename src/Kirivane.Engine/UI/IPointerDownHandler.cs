@@ -1,0 +1,3 @@
+namespace Kirivane.Engine;
+
+public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }

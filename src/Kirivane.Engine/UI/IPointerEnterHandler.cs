@@ -1,0 +1,3 @@
+namespace Kirivane.Engine;
+
+public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData eventData); }

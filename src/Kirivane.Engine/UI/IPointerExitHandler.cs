@@ -1,0 +1,3 @@
+namespace Kirivane.Engine;
+
+public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Kirivane.Engine;
+
+public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }

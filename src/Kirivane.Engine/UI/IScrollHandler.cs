@@ -1,0 +1,3 @@
+namespace Kirivane.Engine;
+
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Kirivane.Engine;
+
+public interface ISelectHandler : IEventSystemHandler { void OnSelect(BaseEventData eventData); }

@@ -1,0 +1,8 @@
+namespace Kirivane.Engine;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

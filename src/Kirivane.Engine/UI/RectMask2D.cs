@@ -1,0 +1,6 @@
+namespace Kirivane.Engine;
+
+/// <summary>Clips the drawing and hit testing of everything under it to its rectangle.</summary>
+public sealed class RectMask2D : Component
+{
+}

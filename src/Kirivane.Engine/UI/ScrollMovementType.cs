@@ -1,0 +1,9 @@
+namespace Kirivane.Engine;
+
+public enum ScrollMovementType
+{
+    Unrestricted,
+    /// <summary>The content can be pulled past its edges and springs back.</summary>
+    Elastic,
+    Clamped,
+}

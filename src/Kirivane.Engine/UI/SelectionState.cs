@@ -1,0 +1,9 @@
+namespace Kirivane.Engine;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

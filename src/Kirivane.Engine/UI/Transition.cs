@@ -1,0 +1,9 @@
+namespace Kirivane.Engine;
+
+public enum Transition
+{
+    None,
+    ColorTint,
+    SpriteSwap,
+    Animation,
+}
