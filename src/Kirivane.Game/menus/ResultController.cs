@@ -27,7 +27,7 @@ public class ResultController : Behaviour
 
     private TweenPosition? OwnTween => m_OwnTween ??= GetComponent<TweenPosition>();
 
-    private int Area => Section != null ? Section.GetNowArea : GameSaveData.selectStageNo;
+    private int Area => Section != null ? Section.resultArea : GameSaveData.selectStageNo;
 
     protected internal override void Awake()
     {
