@@ -120,6 +120,24 @@ public class PlacedPartsTests
     }
 
     [Fact]
+    public void The_title_has_the_sound_switch_too_and_a_muted_game_starts_muted()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1, ThrowOnCallbackException = true });
+        GameSetup.Install(host);
+        host.Start(GameSetup.FirstScene);
+        host.RunFrames(2);
+        var sound = host.FindObjectOfType<SoundController>()!;
+        Click(host, (RectTransform)sound.Transform);
+        Assert.False(GameSaveData.IsPlaySound());
+        Assert.True(AudioManager.Instance!.isSilent);
+
+        host.SceneManager.LoadScene(GameSetup.StartArea(0));
+        host.RunFrames(2);
+        Assert.True(AudioManager.Instance!.isSilent);
+        Assert.True(host.FindObjectOfType<SoundController>()!.soundOffImage!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_scene_load_shows_the_loading_picture_over_the_black_and_takes_it_away_after()
     {
         using var host = RunHost.Start(1, targets: false);
