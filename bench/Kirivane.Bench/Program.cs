@@ -16,6 +16,7 @@ internal static class Program
                 Console.WriteLine(FormattableString.Invariant($"{name}: {value:0.###} {unit}"));
             CloneQuick.Run(Report);
             SliceQuick.Run(Report);
+            SliceChain.Report(Report);
             PhysicsQuick.Run(Report);
             SaveQuick.Run(Report);
             UiQuick.Run(Report);

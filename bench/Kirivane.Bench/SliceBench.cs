@@ -134,8 +134,16 @@ public static class SliceQuick
             int n = tris >= 100000 ? 40 : tris >= 10000 ? 300 : 2000;
             var times = new double[n];
             long bytes = 0;
+            long loh = 0;
+            int gen2 = 0;
+            using var large = new LargeAllocations();
             for (int i = -n / 4; i < n; i++)
             {
+                if (i == 0)
+                {
+                    large.Reset();
+                    gen2 = GC.CollectionCount(2);
+                }
                 var target = EngineObject.Instantiate(template);
                 world.FlushShapes();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -151,11 +159,15 @@ public static class SliceQuick
                 times[i] = us;
                 bytes += a1 - a0;
             }
+            loh = large.Bytes;
+            gen2 = GC.CollectionCount(2) - gen2;
             Array.Sort(times);
             string k = tris >= 100000 ? "100k" : tris >= 10000 ? "10k" : "1k";
             report($"slice_{k}_tris", mesh.TriangleIndexCount / 3, "triangles");
             report($"slice_{k}_us_median", times[n / 2], "us");
             report($"slice_{k}_bytes", bytes / (double)n, "bytes");
+            report($"slice_{k}_loh_bytes", loh / (double)n, "bytes");
+            report($"slice_{k}_gen2_collections", gen2, $"in {n} cuts");
 
             // The mesh cut alone, for comparison with plain plane-cut libraries.
             var cut = new double[n];
@@ -168,6 +180,34 @@ public static class SliceQuick
             Array.Sort(cut);
             report($"slice_{k}_mesh_only_us_median", cut[n / 2], "us");
         }
+    }
+}
+
+/// <summary>
+/// Bytes allocated on the large-object heap while it listens, from the runtime's allocation
+/// ticks (one about every 100 KB, each with the amount since the last), so close to 100 KB.
+/// </summary>
+internal sealed class LargeAllocations : System.Diagnostics.Tracing.EventListener
+{
+    private long _bytes;
+
+    public long Bytes => Interlocked.Read(ref _bytes);
+
+    public void Reset() => Interlocked.Exchange(ref _bytes, 0);
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName != "GCAllocationTick_V4" || e.Payload is null || e.PayloadNames is null) return;
+        int kind = e.PayloadNames.IndexOf("AllocationKind");
+        int amount = e.PayloadNames.IndexOf("AllocationAmount64");
+        if (kind < 0 || amount < 0 || Convert.ToInt32(e.Payload[kind], System.Globalization.CultureInfo.InvariantCulture) != 1) return;
+        Interlocked.Add(ref _bytes, Convert.ToInt64(e.Payload[amount], System.Globalization.CultureInfo.InvariantCulture));
     }
 }
 

@@ -72,7 +72,6 @@ internal sealed class Piece
     public void End()
     {
         _s = null!;
-        if (_boundary.Count > 4096) _boundary.TrimExcess(64);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -210,7 +209,7 @@ internal sealed class Piece
         // 2D coordinates with U x W along the cap normal, so outer loops wind counter-clockwise.
         bool mirror = Vector3.Dot(capNormal, s.Normal) < 0;
         _capTris.Clear();
-        Triangulator.Triangulate(s.Cut2D, mirror, _loopFlat, _loopStart, _capTris);
+        Triangulator.Triangulate(s.Cut2D, mirror, _loopFlat, _loopStart, _capTris, s.Eps);
 
         EmitCap(s, capNormal, _capTris, false);
     }
@@ -225,6 +224,39 @@ internal sealed class Piece
             if (!other._boundary.TryGetValue(back, out int n) || n != count) return false;
         }
         return true;
+    }
+
+    private readonly Dictionary<long, int> _balance = new(64, MeshSplitter.EdgeKeyComparer.Instance);
+
+    /// <summary>
+    /// Whether the cap triangles (cut-point triples, turned round when <paramref name="reverse"/>)
+    /// meet every outline edge once the other way and each other in pairs: the piece is closed
+    /// along the cut. Only these edges can open a closed mesh, so the rest need no look.
+    /// </summary>
+    public bool CapCloses(List<int> tris, bool reverse)
+    {
+        var b = _balance;
+        b.Clear();
+        foreach (var (key, count) in _boundary)
+            Step(b, (int)(key >> 32), (int)(uint)key, count);
+        for (int t = 0; t + 2 < tris.Count; t += 3)
+        {
+            int x = tris[t], y = reverse ? tris[t + 2] : tris[t + 1], z = reverse ? tris[t + 1] : tris[t + 2];
+            Step(b, x, y, 1);
+            Step(b, y, z, 1);
+            Step(b, z, x, 1);
+        }
+        foreach (var n in b.Values)
+            if (n != 0) return false;
+        return true;
+    }
+
+    // An edge a->b adds under its unordered key and b->a takes away.
+    private static void Step(Dictionary<long, int> b, int u, int v, int n)
+    {
+        long key = u < v ? ((long)u << 32) | (uint)v : ((long)v << 32) | (uint)u;
+        ref int slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(b, key, out _);
+        slot += u < v ? n : -n;
     }
 
     /// <summary>The cut-point triangles of this piece's cap.</summary>

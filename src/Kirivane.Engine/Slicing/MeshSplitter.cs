@@ -47,11 +47,13 @@ public static partial class MeshSplitter
             if (s.Above.TriangleTotal == 0 || s.Below.TriangleTotal == 0) return null;
             // Nor is a corner that small cut off.
             if (s.Above.Extent < least || s.Below.Extent < least) return null;
+            // Last line of defence: a piece with a hole (an outline that crosses itself in float
+            // trouble, a face that would not triangulate) is never handed out; the cut counts as
+            // a miss and nothing changes.
+            if (s.Failed || !s.Above.CapCloses(s.Above.CapTriangles, false)) return null;
+            if (!s.Below.CapCloses(mirrored ? s.Above.CapTriangles : s.Below.CapTriangles, mirrored)) return null;
             var above = s.Above.Build(mesh);
             var below = s.Below.Build(mesh);
-            // Last line of defence: a piece with a hole (float trouble in a sliver) is never
-            // handed out; the cut counts as a miss and nothing changes.
-            if (!IsClosedAlong(above, point, normal) || !IsClosedAlong(below, point, normal)) return null;
             return new MeshSplit(above, below, s.CutPointArray());
         }
         finally
@@ -65,7 +67,7 @@ public static partial class MeshSplitter
 
     // Mixes both halves of an edge key; the default hash of a long (high ^ low) collides for
     // every pair of small vertex numbers.
-    private sealed class EdgeKeyComparer : IEqualityComparer<long>
+    internal sealed class EdgeKeyComparer : IEqualityComparer<long>
     {
         public static readonly EdgeKeyComparer Instance = new();
 
@@ -173,19 +175,21 @@ internal sealed class SplitScratch
     public int CapSubMesh;
     public int SubMeshes;
 
+    /// <summary>Set when part of a piece could not be built; the cut is then refused.</summary>
+    public bool Failed;
+
     public float[] Dist = new float[256];
     public sbyte[] Side = new sbyte[256];
     public int[] CutOfVertex = new int[256];
 
-    // Cut points: distinct positions in the plane, welded by exact position.
+    // Cut points: distinct positions in the plane. Copies of a vertex or of an edge's crossing
+    // (along a seam or a hard edge) come out bit for bit the same, so they are one point by
+    // position alone; welding nearby points instead would join surfaces that only come close.
     public Vector3[] CutPos = new Vector3[64];
     public Vector2[] Cut2D = new Vector2[64];
     public int CutCount;
-    private readonly Dictionary<long, int> _cutIndex = new(64);
-    private int[] _cutNext = new int[64];
-    private float _weld;
-    private float _cellInv;
-    private readonly Dictionary<long, (int Above, int Below, int Cut)> _edgeCut = new(64);
+    private readonly Dictionary<Vector3, int> _cutIndex = new(64);
+    private readonly Dictionary<long, (int Above, int Below, int Cut)> _edgeCut = new(64, MeshSplitter.EdgeKeyComparer.Instance);
 
     public readonly Piece Above = new();
     public readonly Piece Below = new();
@@ -216,9 +220,6 @@ internal sealed class SplitScratch
         Extent = extent;
         // Relative to the piece, but never finer than a few steps of float precision where it lies.
         Eps = MathF.Max(MathF.Max(extent * 2e-6f, Reach * 5e-7f), 1e-12f);
-        // Copies of a vertex along a seam or a hard edge may differ in the last bits.
-        _weld = Eps * 4f;
-        _cellInv = 1f / (_weld * 8f);
         if (Dist.Length < n)
         {
             int cap = Math.Max(n, Dist.Length * 2);
@@ -227,6 +228,7 @@ internal sealed class SplitScratch
             CutOfVertex = new int[cap];
         }
         CutCount = 0;
+        Failed = false;
         _cutIndex.Clear();
         _edgeCut.Clear();
         int subOut = Math.Max(SubMeshes, CapSubMesh + 1);
@@ -260,8 +262,6 @@ internal sealed class SplitScratch
         C = [];
         Above.End();
         Below.End();
-        if (_cutIndex.Count > 4096) _cutIndex.TrimExcess(64);
-        if (_edgeCut.Count > 4096) _edgeCut.TrimExcess(64);
     }
 
     /// <summary>Signed distances and sides; false when everything is on one side.</summary>
@@ -292,50 +292,23 @@ internal sealed class SplitScratch
 
     public Vector3[] CutPointArray() => CutPos.AsSpan(0, CutCount).ToArray();
 
-    /// <summary>The id of the cut point at <paramref name="p"/>, welding points closer than the weld distance.</summary>
+    /// <summary>The id of the cut point at <paramref name="p"/>.</summary>
     private int CutPoint(Vector3 p)
     {
-        // Cells are eight weld distances wide, so a neighbour cell can only hold a match when
-        // the point lies within the outer eighth of its own cell along that axis.
-        float gx = p.X * _cellInv, gy = p.Y * _cellInv, gz = p.Z * _cellInv;
-        int cx = (int)MathF.Floor(gx), cy = (int)MathF.Floor(gy), cz = (int)MathF.Floor(gz);
-        int found = Find(p, cx, cy, cz);
-        if (found < 0)
-        {
-            float fx = gx - cx, fy = gy - cy, fz = gz - cz;
-            int x0 = fx < 0.125f ? -1 : 0, x1 = fx > 0.875f ? 1 : 0;
-            int y0 = fy < 0.125f ? -1 : 0, y1 = fy > 0.875f ? 1 : 0;
-            int z0 = fz < 0.125f ? -1 : 0, z1 = fz > 0.875f ? 1 : 0;
-            for (int dx = x0; dx <= x1 && found < 0; dx++)
-                for (int dy = y0; dy <= y1 && found < 0; dy++)
-                    for (int dz = z0; dz <= z1 && found < 0; dz++)
-                        if (dx != 0 || dy != 0 || dz != 0) found = Find(p, cx + dx, cy + dy, cz + dz);
-        }
-        if (found >= 0) return found;
+        // (+0 and -0 are the same point)
+        p += Vector3.Zero;
+        ref int slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_cutIndex, p, out bool existed);
+        if (existed) return slot;
         int id = CutCount++;
         if (id == CutPos.Length)
         {
             Array.Resize(ref CutPos, id * 2);
             Array.Resize(ref Cut2D, id * 2);
-            Array.Resize(ref _cutNext, id * 2);
         }
         CutPos[id] = p;
         Cut2D[id] = new Vector2(Vector3.Dot(p, AxisU), Vector3.Dot(p, AxisW));
-        ref int head = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_cutIndex, CellKey(cx, cy, cz), out bool existed);
-        _cutNext[id] = existed ? head : -1;
-        head = id;
+        slot = id;
         return id;
-    }
-
-    private static long CellKey(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
-
-    private int Find(Vector3 p, int x, int y, int z)
-    {
-        if (!_cutIndex.TryGetValue(CellKey(x, y, z), out int id)) return -1;
-        float w2 = _weld * _weld;
-        for (; id >= 0; id = _cutNext[id])
-            if (Vector3.DistanceSquared(CutPos[id], p) <= w2) return id;
-        return -1;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -347,7 +320,7 @@ internal sealed class SplitScratch
     }
 
     /// <summary>The point where edge (i, j) crosses the plane, as a vertex of each piece and a cut point.</summary>
-    private (int Above, int Below, int Cut) EdgePoint(int i, int j)
+    internal (int Above, int Below, int Cut) EdgePoint(int i, int j)
     {
         long key = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
         if (_edgeCut.TryGetValue(key, out var hit)) return hit;
@@ -358,7 +331,6 @@ internal sealed class SplitScratch
         float t = da / (da - db);
         if (!(t >= 0f)) t = 0f;
         else if (t > 1f) t = 1f;
-        // Every copy of a welded point takes the same position, so later cuts see them as one.
         int cut = CutPoint(Vector3.Lerp(V[a], V[b], t));
         var p = CutPos[cut];
         Vector3 n = default;
@@ -379,48 +351,70 @@ internal sealed class SplitScratch
         return r;
     }
 
+    private readonly FaceSplitter _faces = new();
+
     public void SplitTriangles()
     {
-        var side = Side;
         var v = V;
         for (int sm = 0; sm < SubMeshes; sm++)
         {
             var tris = Mesh.GetTriangles(sm);
+            // Earlier cut faces are whole flat polygons: cut as such, not triangle by triangle.
+            if (sm == CapSubMesh && HasN)
+            {
+                _faces.Split(this, sm, tris);
+                continue;
+            }
+            var side = Side;
+            var above = Above;
+            var below = Below;
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];
                 if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) continue;
                 if (a == b || b == c || c == a) continue;
+                // Most triangles lie clear of the plane: keep them without further ado.
                 int sa = side[a], sb = side[b], sc = side[c];
-                if (sa >= 0 && sb >= 0 && sc >= 0)
-                {
-                    if (sa + sb + sc == 0)
-                    {
-                        // Lying in the plane: it belongs to the piece behind its face.
-                        var f = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
-                        var piece = Vector3.Dot(f, Normal) > 0 ? Below : Above;
-                        Whole(piece, sm, a, b, c, true);
-                    }
-                    else Whole(Above, sm, a, b, c, sa == 0 || sb == 0 || sc == 0);
-                    continue;
-                }
-                if (sa <= 0 && sb <= 0 && sc <= 0)
-                {
-                    Whole(Below, sm, a, b, c, sa == 0 || sb == 0 || sc == 0);
-                    continue;
-                }
-                // Straddling: rotate so the odd vertex comes first.
-                if (sa == 0 || sb == 0 || sc == 0)
-                {
-                    while (side[a] != 0) (a, b, c) = (b, c, a);
-                    SplitThroughVertex(sm, a, b, c);
-                }
-                else
-                {
-                    if (side[b] != side[c]) (a, b, c) = side[a] == side[b] ? (c, a, b) : (b, c, a);
-                    SplitLone(sm, a, b, c);
-                }
+                if (sa + sb + sc == 3) above.Tri(sm, above.Vertex(a), above.Vertex(b), above.Vertex(c));
+                else if (sa + sb + sc == -3) below.Tri(sm, below.Vertex(a), below.Vertex(b), below.Vertex(c));
+                else SplitOne(sm, a, b, c);
             }
+        }
+    }
+
+    /// <summary>Keeps, drops or splits one triangle of valid, distinct vertices.</summary>
+    internal void SplitOne(int sm, int a, int b, int c)
+    {
+        var side = Side;
+        var v = V;
+        int sa = side[a], sb = side[b], sc = side[c];
+        if (sa >= 0 && sb >= 0 && sc >= 0)
+        {
+            if (sa + sb + sc == 0)
+            {
+                // Lying in the plane: it belongs to the piece behind its face.
+                var f = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+                var piece = Vector3.Dot(f, Normal) > 0 ? Below : Above;
+                Whole(piece, sm, a, b, c, true);
+            }
+            else Whole(Above, sm, a, b, c, sa == 0 || sb == 0 || sc == 0);
+            return;
+        }
+        if (sa <= 0 && sb <= 0 && sc <= 0)
+        {
+            Whole(Below, sm, a, b, c, sa == 0 || sb == 0 || sc == 0);
+            return;
+        }
+        // Straddling: rotate so the odd vertex comes first.
+        if (sa == 0 || sb == 0 || sc == 0)
+        {
+            while (side[a] != 0) (a, b, c) = (b, c, a);
+            SplitThroughVertex(sm, a, b, c);
+        }
+        else
+        {
+            if (side[b] != side[c]) (a, b, c) = side[a] == side[b] ? (c, a, b) : (b, c, a);
+            SplitLone(sm, a, b, c);
         }
     }
 
@@ -449,9 +443,27 @@ internal sealed class SplitScratch
         lone.Tri(sm, lone.Vertex(a), xl, yl);
         lone.Boundary(x.Cut, y.Cut);
         int ib = rest.Vertex(b), ic = rest.Vertex(c);
-        rest.Tri(sm, xr, ib, ic);
-        rest.Tri(sm, xr, ic, yr);
+        // The quad x b c y takes the diagonal that leaves the fatter thinnest triangle: with x
+        // close to b, x-c would make a sliver.
+        Vector3 px = CutPos[x.Cut], py = CutPos[y.Cut], pb = V[b], pc = V[c];
+        if (MathF.Min(Fatness(px, pb, pc), Fatness(px, pc, py)) >= MathF.Min(Fatness(px, pb, py), Fatness(py, pb, pc)))
+        {
+            rest.Tri(sm, xr, ib, ic);
+            rest.Tri(sm, xr, ic, yr);
+        }
+        else
+        {
+            rest.Tri(sm, xr, ib, yr);
+            rest.Tri(sm, yr, ib, ic);
+        }
         rest.Boundary(y.Cut, x.Cut);
+    }
+
+    // Twice the area over the longest side squared: 0 for a needle, about 0.87 at best.
+    private static float Fatness(Vector3 a, Vector3 b, Vector3 c)
+    {
+        float l = MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a)));
+        return l > 0f ? Vector3.Cross(b - a, c - a).Length() / l : 0f;
     }
 
     // z lies in the plane, b and c on opposite sides.

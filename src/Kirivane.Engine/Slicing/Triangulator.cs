@@ -4,10 +4,11 @@ namespace Kirivane.Engine;
 
 /// <summary>
 /// Triangulation of polygons with holes in a plane: holes are bridged into the loop around them,
-/// then ears are clipped. Only reflex corners can spoil an ear, so only they are tested, which
-/// makes a convex outline linear. Never fails: when no clean ear is left (self-touching or
-/// degenerate input) the most convex corner is clipped anyway, so the result always covers the
-/// outline edge for edge.
+/// then ears are clipped. Corners that lie on the line between their neighbours (within a
+/// tolerance) are taken out of the loop first and put back afterwards by splitting the one
+/// triangle whose side they lie on, so no triangle is thinner than the tolerance and every
+/// outline point is still a corner of the result. Only reflex corners can spoil an ear, so only
+/// they are tested, which makes a convex outline linear.
 /// </summary>
 internal static class Triangulator
 {
@@ -18,20 +19,29 @@ internal static class Triangulator
     {
         var p = new Vector2[pts.Count];
         var loop = new List<int>(pts.Count);
-        for (int i = 0; i < pts.Count; i++) { p[i] = pts[i]; loop.Add(i); }
-        Triangulate(p, false, loop, [0], tris);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < pts.Count; i++)
+        {
+            p[i] = pts[i];
+            loop.Add(i);
+            min = Vector2.Min(min, p[i]);
+            max = Vector2.Max(max, p[i]);
+        }
+        var size = max - min;
+        Triangulate(p, false, loop, [0], tris, MathF.Max(size.X, size.Y) * 1e-6f);
     }
 
     /// <summary>
     /// Loops are runs of point ids in <paramref name="flat"/> starting at <paramref name="starts"/>.
     /// Counter-clockwise loops are outlines, clockwise ones are holes; each hole goes into the
     /// smallest outline around it. <paramref name="mirrorY"/> flips the points' Y first.
-    /// Appends counter-clockwise triples of point ids.
+    /// Corners closer than <paramref name="tolerance"/> to the line through their neighbours
+    /// count as lying on it. Appends counter-clockwise triples of point ids.
     /// </summary>
-    public static void Triangulate(Vector2[] points, bool mirrorY, List<int> flat, List<int> starts, List<int> tris)
+    public static void Triangulate(Vector2[] points, bool mirrorY, List<int> flat, List<int> starts, List<int> tris, float tolerance)
     {
         var w = s_work ??= new Work();
-        w.Run(points, mirrorY, flat, starts, tris);
+        w.Run(points, mirrorY, flat, starts, tris, tolerance);
     }
 
     internal static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
@@ -45,6 +55,15 @@ internal static class Triangulator
         private int[] _next = new int[64];
         private bool[] _reflex = new bool[64];
         private int _nodes;
+        private float _tol;
+
+        // Points taken out of the loop because they lie on the side from a node to its next one,
+        // as a linked list from that node onwards: first and last item per node, next per item.
+        private int[] _chainFirst = new int[64];
+        private int[] _chainLast = new int[64];
+        private int[] _itemId = new int[64];
+        private int[] _itemNext = new int[64];
+        private int _items;
         private readonly List<int> _reflexList = new(32);
         private readonly List<(int Start, int Count, float Area)> _loops = new(8);
         private readonly List<int> _outerOf = new(8);
@@ -64,10 +83,11 @@ internal static class Triangulator
             return p;
         }
 
-        public void Run(Vector2[] points, bool mirrorY, List<int> flat, List<int> starts, List<int> tris)
+        public void Run(Vector2[] points, bool mirrorY, List<int> flat, List<int> starts, List<int> tris, float tolerance)
         {
             _pts = points;
             _mirror = mirrorY;
+            _tol = MathF.Max(tolerance, 0f);
             _loops.Clear();
             int outers = 0;
             for (int l = 0; l < starts.Count; l++)
@@ -160,8 +180,12 @@ internal static class Triangulator
                 Array.Resize(ref _prev, cap);
                 Array.Resize(ref _next, cap);
                 Array.Resize(ref _reflex, cap);
+                Array.Resize(ref _chainFirst, cap);
+                Array.Resize(ref _chainLast, cap);
             }
             _id[_nodes] = id;
+            _chainFirst[_nodes] = -1;
+            _chainLast[_nodes] = -1;
             return _nodes++;
         }
 
@@ -271,12 +295,76 @@ internal static class Triangulator
 
         private bool IsReflex(int n) => Cross(P(_prev[n]), P(n), P(_next[n])) <= 0;
 
+        /// <summary>Whether node v lies on the segment between its neighbours, within the tolerance.</summary>
+        private bool IsFlat(int v)
+        {
+            var a = P(_prev[v]);
+            var p = P(v);
+            var c = P(_next[v]);
+            var ac = c - a;
+            float len2 = ac.LengthSquared();
+            if (Vector2.DistanceSquared(a, p) <= _tol * _tol || Vector2.DistanceSquared(c, p) <= _tol * _tol) return true;
+            if (!(len2 > 0f)) return false;
+            float cross = Cross(a, c, p);
+            if (cross * cross > _tol * _tol * len2) return false;
+            float along = Vector2.Dot(p - a, ac);
+            return along > 0f && along < len2;
+        }
+
+        /// <summary>Takes node v out of the loop; it and its own chain join the chain of the side from its previous node.</summary>
+        private void Unlink(int v)
+        {
+            int a = _prev[v], c = _next[v];
+            int item = NewItem(_id[v]);
+            _itemNext[item] = _chainFirst[v];
+            int last = _chainFirst[v] >= 0 ? _chainLast[v] : item;
+            if (_chainFirst[a] < 0) _chainFirst[a] = item;
+            else _itemNext[_chainLast[a]] = item;
+            _chainLast[a] = last;
+            _next[a] = c;
+            _prev[c] = a;
+        }
+
+        private int NewItem(int id)
+        {
+            if (_items == _itemId.Length)
+            {
+                Array.Resize(ref _itemId, _items * 2);
+                Array.Resize(ref _itemNext, _items * 2);
+            }
+            _itemId[_items] = id;
+            _itemNext[_items] = -1;
+            return _items++;
+        }
+
         private void Clip(int head, List<int> tris)
         {
+            _items = 0;
             int left = 1;
             for (int n = _next[head]; n != head; n = _next[n]) left++;
+
+            // Points on the line between their neighbours come out first; a removal can make
+            // the one before flat, so look at it again.
+            int v = head;
+            for (int steps = 0; steps < left && left > 2;)
+            {
+                if (IsFlat(v))
+                {
+                    int a = _prev[v];
+                    Unlink(v);
+                    left--;
+                    steps = 0;
+                    v = a;
+                    continue;
+                }
+                steps++;
+                v = _next[v];
+            }
+            // Nothing with an area is left: a loop folded flat can't be capped.
+            if (left < 3) return;
+
             _reflexList.Clear();
-            int k = head;
+            int k = v;
             for (int i = 0; i < left; i++)
             {
                 _reflex[k] = IsReflex(k);
@@ -284,18 +372,31 @@ internal static class Triangulator
                 k = _next[k];
             }
 
-            int v = head;
             int misses = 0;
             bool relaxed = false;
             while (left > 3)
             {
                 int a = _prev[v], c = _next[v];
-                bool ear;
-                if (_reflex[v]) ear = relaxed && misses > 2 * left;
-                else ear = relaxed || IsClean(a, v, c);
+                if (IsFlat(v))
+                {
+                    Unlink(v);
+                    _reflex[v] = false;
+                    left--;
+                    misses = 0;
+                    v = a;
+                    continue;
+                }
+                // Every corner tried twice over and none will do (a loop that crosses itself):
+                // leave the hole rather than lay a face over the wrong way.
+                if (misses > 2 * left) return;
+                bool ear = !_reflex[v] && IsClean(a, v, c, relaxed);
                 if (ear)
                 {
-                    Emit(a, v, c, tris);
+                    // The new side from a to c carries no chain: a's chain ran along a to v.
+                    int chainAv = _chainFirst[a];
+                    _chainFirst[a] = -1;
+                    _chainLast[a] = -1;
+                    EmitSplit(a, v, c, chainAv, _chainFirst[v], -1, tris);
                     _next[a] = c;
                     _prev[c] = a;
                     _reflex[v] = false;
@@ -312,15 +413,22 @@ internal static class Triangulator
                 v = c;
                 if (misses > left) relaxed = true;
             }
-            Emit(_prev[v], v, _next[v], tris);
+            int p = _prev[v], q = _next[v];
+            if (IsFlat(v) || IsFlat(p) || IsFlat(q)) return;
+            EmitSplit(p, v, q, _chainFirst[p], _chainFirst[v], _chainFirst[q], tris);
         }
 
-        private bool IsClean(int a, int v, int c)
+        private bool IsClean(int a, int v, int c, bool relaxed)
         {
             var pa = P(a);
             var pv = P(v);
             var pc = P(c);
-            if (Cross(pa, pv, pc) <= 0) return false;
+            float cross = Cross(pa, pv, pc);
+            if (cross <= 0) return false;
+            // No side of the ear may have its far corner closer to it than the tolerance.
+            float longest = MathF.Max(Vector2.DistanceSquared(pa, pv), MathF.Max(Vector2.DistanceSquared(pv, pc), Vector2.DistanceSquared(pc, pa)));
+            if (cross * cross <= _tol * _tol * longest) return false;
+            if (relaxed) return true;
             var list = _reflexList;
             for (int i = 0; i < list.Count; i++)
             {
@@ -333,11 +441,63 @@ internal static class Triangulator
             return true;
         }
 
-        private void Emit(int a, int b, int c, List<int> tris)
+        /// <summary>
+        /// Emits triangle (x, y, z) of nodes, first splitting it at the chained points on its
+        /// sides (chain items starting at xy, yz, zx; -1 for none) by lines from the opposite corner.
+        /// </summary>
+        private void EmitSplit(int x, int y, int z, int xy, int yz, int zx, List<int> tris)
         {
-            tris.Add(_id[a]);
-            tris.Add(_id[b]);
-            tris.Add(_id[c]);
+            int ix = _id[x], iy = _id[y], iz = _id[z];
+            while (true)
+            {
+                if (xy >= 0)
+                {
+                    // (x, p, z) takes the side z-x with its chain; (p, y, z) goes on.
+                    int ip = _itemId[xy];
+                    Fan(ix, ip, iz, -1, zx, tris);
+                    ix = ip;
+                    xy = _itemNext[xy];
+                    zx = -1;
+                }
+                else if (yz >= 0 && zx >= 0)
+                {
+                    // (x, y, q) is plain; (x, q, z) goes on.
+                    int iq = _itemId[yz];
+                    Add(ix, iy, iq, tris);
+                    iy = iq;
+                    yz = _itemNext[yz];
+                }
+                else
+                {
+                    Fan(ix, iy, iz, yz, zx, tris);
+                    return;
+                }
+            }
+        }
+
+        /// <summary>Triangle (x, y, z) with a chain on at most one of y-z and z-x, fanned from the corner opposite it.</summary>
+        private void Fan(int ix, int iy, int iz, int yz, int zx, List<int> tris)
+        {
+            for (int it = yz; it >= 0; it = _itemNext[it])
+            {
+                int ip = _itemId[it];
+                Add(ix, iy, ip, tris);
+                iy = ip;
+            }
+            for (int it = zx; it >= 0; it = _itemNext[it])
+            {
+                int ip = _itemId[it];
+                Add(iy, iz, ip, tris);
+                iz = ip;
+            }
+            Add(ix, iy, iz, tris);
+        }
+
+        private static void Add(int a, int b, int c, List<int> tris)
+        {
+            tris.Add(a);
+            tris.Add(b);
+            tris.Add(c);
         }
     }
 }

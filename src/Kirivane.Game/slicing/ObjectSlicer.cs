@@ -182,24 +182,34 @@ public class ObjectSlicer : Behaviour
         if (m_CutList.Count == 0) return;
         m_View.Camera = camera;
         var audio = AudioManager.Instance;
-        for (int i = 0; i < m_CutList.Count; i++)
+        try
         {
-            var obj = m_CutList[i];
-            var centre = obj.IsDestroyed ? Vector3.Zero : BoundsOf(obj).Center;
-            if (!obj.IsDestroyed)
+            for (int i = 0; i < m_CutList.Count; i++)
             {
-                var pieces = MeshSlicer.SplitByLine(obj, m_View, new Vector3(current, 0f), new Vector3(prior, 0f), true);
-                for (int p = 0; p < pieces.Length; p++)
-                    pieces[p].GetComponent<CustomSliceable>()?.OnSliced(centre);
+                var obj = m_CutList[i];
+                var centre = obj.IsDestroyed ? Vector3.Zero : BoundsOf(obj).Center;
+                if (!obj.IsDestroyed)
+                {
+                    var pieces = MeshSlicer.SplitByLine(obj, m_View, new Vector3(current, 0f), new Vector3(prior, 0f), true);
+                    for (int p = 0; p < pieces.Length; p++)
+                        pieces[p].GetComponent<CustomSliceable>()?.OnSliced(centre);
+                }
+                m_SlashTime!.ObjectCut();
+                audio?.PlaySE("Slash_1", 1f, false);
+                m_CutCount++;
             }
-            m_SlashTime!.ObjectCut();
-            audio?.PlaySE("Slash_1", 1f, false);
-            m_CutCount++;
         }
-        m_CutList.Clear();
-        m_CoolDownClockByIndex[index] = cooldownTime;
-        Host?.SetSummaryField("cuts", m_CutCount);
+        finally
+        {
+            // A fault in one split or hook must not leave objects queued for a later frame.
+            m_CutList.Clear();
+            m_CoolDownClockByIndex[index] = cooldownTime;
+            Host?.SetSummaryField("cuts", m_CutCount);
+        }
     }
+
+    /// <summary>Objects waiting to be split in the current frame (empty between frames).</summary>
+    internal int pendingCuts => m_CutList.Count;
 
     private int IndexOf(SceneObject obj)
     {

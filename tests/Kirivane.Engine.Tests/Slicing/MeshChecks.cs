@@ -57,6 +57,66 @@ internal static class MeshChecks
         return null;
     }
 
+    /// <summary>
+    /// Null when, with bit-equal positions taken as one point, every edge is met exactly once in
+    /// each direction (closed, 2-manifold, consistently wound); otherwise what is wrong.
+    /// </summary>
+    public static string? ManifoldProblem(Mesh m)
+    {
+        var id = new Dictionary<Vector3, int>();
+        var v = m.Vertices;
+        var map = new int[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            if (!id.TryGetValue(v[i], out int k)) id.Add(v[i], k = id.Count);
+            map[i] = k;
+        }
+        var tris = AllTriangles(m).ToArray();
+        if (tris.Length == 0) return "no triangles";
+        var edges = new Dictionary<(int, int), int>();
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            int a = map[tris[t]], b = map[tris[t + 1]], c = map[tris[t + 2]];
+            if (a == b || b == c || c == a) return $"triangle {t / 3} repeats a point";
+            foreach (var e in new[] { (a, b), (b, c), (c, a) })
+                edges[e] = edges.GetValueOrDefault(e) + 1;
+        }
+        foreach (var (e, count) in edges)
+        {
+            int back = edges.GetValueOrDefault((e.Item2, e.Item1));
+            if (count != 1 || back != 1)
+                return $"edge {v[Array.IndexOf(map, e.Item1)]} -> {v[Array.IndexOf(map, e.Item2)]} used {count} times, reverse {back} times";
+        }
+        return null;
+    }
+
+    /// <summary>Triangles whose area is below 1e-11 of the square of <paramref name="scale"/>: zero in float terms.</summary>
+    public static int Degenerate(Mesh m, float scale, int subMesh = -1)
+    {
+        var v = m.Vertices;
+        int bad = 0;
+        for (int s = 0; s < m.SubMeshCount; s++)
+        {
+            if (subMesh >= 0 && s != subMesh) continue;
+            var t = m.GetTriangles(s);
+            for (int i = 0; i + 2 < t.Length; i += 3)
+                if (!(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Length() > 2e-11f * scale * scale)) bad++;
+        }
+        return bad;
+    }
+
+    /// <summary>Cap triangles that face against their own vertex normals.</summary>
+    public static int Inverted(Mesh m, int subMesh)
+    {
+        var v = m.Vertices;
+        var n = m.Normals;
+        var t = m.GetTriangles(subMesh);
+        int bad = 0;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+            if (Vector3.Dot(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]), n[t[i]]) <= 0) bad++;
+        return bad;
+    }
+
     public static double Volume(Mesh m)
     {
         var v = m.Vertices;

@@ -16,6 +16,24 @@ public class ObjectSlicerTests
     }
 
     [Fact]
+    public void A_hook_that_throws_during_a_cut_leaves_no_object_queued_and_the_next_swipe_cuts()
+    {
+        using var f = new SliceFixture(throwOnException: false);
+        f.Target("Bad", new Vector3(0, 0, 10)).FailAfter = true;
+        var a = f.Screen(new Vector3(0, 0, 10));
+        f.Swipe(a - new Vector2(200, 0), a + new Vector2(200, 0));
+        Assert.Contains("after Bad", f.Log);
+        Assert.Equal(1, f.Host.ExceptionCount);
+        Assert.Equal(0, f.Slicer.pendingCuts);
+        // The slicer goes on working with the next swipe, once its cool-down has run out.
+        f.Host.RunFrames(10);
+        f.Target("Next", new Vector3(0, 1.5f, 10));
+        var c = f.Screen(new Vector3(0, 1.5f, 10));
+        f.Swipe(c - new Vector2(200, 0), c + new Vector2(200, 0));
+        Assert.Equal(2, f.Pieces("Next"));
+    }
+
+    [Fact]
     public void A_stationary_finger_drains_the_gauge_and_cuts_nothing()
     {
         using var f = new SliceFixture();

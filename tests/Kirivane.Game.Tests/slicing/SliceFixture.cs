@@ -10,9 +10,9 @@ internal sealed class SliceFixture : IDisposable
 
     public List<string> Log => _sink.Lines;
 
-    public SliceFixture(float gauge = 6f)
+    public SliceFixture(float gauge = 6f, bool throwOnException = true)
     {
-        Host = GameTestHost.Create();
+        Host = GameTestHost.Create(throwOnException);
         var cam = new SceneObject("Camera") { Tag = "MainCamera" };
         Camera = cam.AddComponent<Camera>();
         Camera.FieldOfView = 55f;
@@ -96,7 +96,14 @@ internal sealed class SliceFixture : IDisposable
 
         protected override void OnBeforeSlice(int _sliceCount, Vector3[] _points) => Log.Add("before " + Name);
 
-        protected override void OnAfterSlice(Vector3 _pos) => Log.Add("after " + Name);
+        /// <summary>Makes every after-cut hook throw, as a faulty course object would.</summary>
+        [Stored] public bool FailAfter;
+
+        protected override void OnAfterSlice(Vector3 _pos)
+        {
+            Log.Add("after " + Name);
+            if (FailAfter) throw new InvalidOperationException("after-cut hook failed");
+        }
 
         protected override void GetCenter(Vector3 _centerpos) => Log.Add("centre " + Name);
     }
