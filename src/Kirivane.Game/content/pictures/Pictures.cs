@@ -136,7 +136,7 @@ internal static class Pictures
     /// <summary>A four-pointed throwing star, the spinning mark of a load.</summary>
     public static Sprite Dart() => Get("Dart", () => PictureKit.Sprite("Dart", 96, 96, c =>
     {
-        using var body = Fill(new SKColor(0x3A, 0x3A, 0x40));
+        using var body = Fill(new SKColor(0xC9, 0xCC, 0xD4));
         using var edge = Stroke(Gold, 2f);
         using var builder = new SKPathBuilder();
         for (int k = 0; k < 8; k++)
@@ -151,7 +151,7 @@ internal static class Pictures
         using var path = builder.Detach();
         c.DrawPath(path, body);
         c.DrawPath(path, edge);
-        using var hole = Fill(Washi);
+        using var hole = Fill(Ink);
         c.DrawCircle(48, 48, 6, hole);
     }));
 
