@@ -243,8 +243,58 @@ public static class PhysicsQuick
         return world;
     }
 
+    /// <summary>
+    /// A floor and <paramref name="count"/> pieces in columns of four, dropped onto each other so
+    /// that every piece is awake and touching others while the columns topple.
+    /// </summary>
+    public static PhysicsWorld BuildPiles(EngineHost host, int count)
+    {
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+        var split = MeshSplitter.Split(SliceFixture.Sphere(1000), Vector3.Zero, SliceFixture.PlaneNormal)!;
+        const int perColumn = 4;
+        int columns = (count + perColumn - 1) / perColumn;
+        int side = (int)MathF.Ceiling(MathF.Sqrt(columns));
+        for (int i = 0; i < count; i++)
+        {
+            int c = i / perColumn, level = i % perColumn;
+            var o = new SceneObject("piece" + i);
+            // Each piece a little off the one below, so the columns fall over.
+            float lean = 0.12f * level;
+            o.Transform.Position = new Vector3((c % side) * 1.3f + lean, 0.35f + level * 0.6f, (c / side) * 1.3f + lean * 0.5f);
+            o.AddComponent<MeshCollider>().SharedMesh = level % 2 == 0 ? split.Above : split.Below;
+            o.AddComponent<Rigidbody>();
+        }
+        return PhysicsWorld.Of(host.SceneManager.ActiveScene)!;
+    }
+
     public static void Run(Action<string, double, string> report)
     {
+        {
+            // Every piece awake and in contact: the solver's cost, not the broad phase's.
+            const int count = 1000;
+            using var host = SliceFixture.Host();
+            var world = BuildPiles(host, count);
+            for (int s = 0; s < 10; s++) world.Step(0.02f);
+            const int steps = 100;
+            var times = new double[steps];
+            long awake = 0, contacts = 0;
+            for (int s = 0; s < steps; s++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                world.Step(0.02f);
+                times[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                var raw = world.Native.RawData;
+                awake += raw.ActiveRigidBodies.Length;
+                contacts += raw.ActiveContacts.Length;
+            }
+            Array.Sort(times);
+            report($"physics_step_{count}_awake_ms_median", times[steps / 2], "ms");
+            report($"physics_step_{count}_awake_ms_p95", times[steps * 95 / 100], "ms");
+            report($"physics_step_{count}_awake_bodies", awake / (double)steps, "bodies");
+            report($"physics_step_{count}_awake_contacts", contacts / (double)steps, "contacts");
+        }
         foreach (int count in new[] { 100, 1000 })
         {
             using var host = SliceFixture.Host();

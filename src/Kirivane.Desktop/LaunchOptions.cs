@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kirivane.Game;
 
 namespace Kirivane.Desktop;
 
@@ -28,6 +29,9 @@ internal sealed class LaunchOptions
     /// <summary>Let the swipe bot play instead of the mouse.</summary>
     public bool Bot { get; private set; }
 
+    /// <summary>How the bot plays: perfect unless `--bot human`.</summary>
+    public BotProfile BotProfile { get; private set; }
+
     /// <summary>Draw the frames, write a PNG of the last one here, and exit.</summary>
     public string? ScreenshotPath { get; private set; }
 
@@ -53,7 +57,8 @@ internal sealed class LaunchOptions
           --scene NAME        start in scene NAME instead of the title
           --area N            start a run in area N (0 bamboo grove ... 6 castle)
           --summary           print one JSON line of run figures on exit
-          --bot               let the swipe bot play (a headless run ends at the result)
+          --bot [human]       let the swipe bot play (a headless run ends at the result);
+                              human: late, slower and less exact, as a person plays
           --screenshot FILE   draw the frames (--frames N, default 30), write a PNG, exit
           --size WxH          open the window at this size (not remembered)
           --no-vsync          draw as fast as possible (measuring)
@@ -79,7 +84,19 @@ internal sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--summary": o.Summary = true; break;
-                case "--bot": o.Bot = true; break;
+                case "--bot":
+                    o.Bot = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var profile = args[++i];
+                        o.BotProfile = profile switch
+                        {
+                            "human" => BotProfile.Human,
+                            "perfect" => BotProfile.Perfect,
+                            _ => throw new FormatException($"--bot takes 'human' or 'perfect', not '{profile}'"),
+                        };
+                    }
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
                 case "--seconds": o.Seconds = PositiveSeconds(a, Value()); break;

@@ -15,13 +15,13 @@ internal static class Program
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine($"kirivane: {e.Message}");
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Say(Console.Error, $"kirivane: {e.Message}");
+            Say(Console.Error, LaunchOptions.Usage);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Say(Console.Out, LaunchOptions.Usage);
             return 0;
         }
 
@@ -46,7 +46,7 @@ internal static class Program
         if (options.Area is { } area) scene = GameSetup.StartArea(area);
         if (!host.SceneManager.IsRegistered(scene))
         {
-            Console.Error.WriteLine($"kirivane: no scene named '{scene}'");
+            Say(Console.Error, $"kirivane: no scene named '{scene}'");
             return 2;
         }
 
@@ -54,13 +54,20 @@ internal static class Program
         if (options.Summary) host.AddSystem(new SteadyMeasure());
         int code = options.Headless ? RunHeadless(host, options, scene) : WindowLoop.Run(host, options, scene);
         measure.Stop();
-        if (options.Summary) Console.WriteLine(Summary.Build(host, measure));
+        if (options.Summary) Say(Console.Out, Summary.Build(host, measure));
         return code;
+    }
+
+    /// <summary>Prints a line; a closed or full output is no reason to fail the run.</summary>
+    private static void Say(TextWriter to, string line)
+    {
+        try { to.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
     }
 
     private static int RunHeadless(EngineHost host, LaunchOptions options, string scene)
     {
-        if (options.Bot) host.InputSource = new Kirivane.Game.Content.SwipeBot(options.Seed, quitAtResult: true);
+        if (options.Bot) host.InputSource = new SwipeBot(options.Seed, quitAtResult: true, options.BotProfile);
         host.Start(scene);
         const double frame = 1.0 / 60.0;
         while (!host.QuitRequested)

@@ -17,67 +17,138 @@ internal static class WindowLoop
     /// <summary>The longest frame the game is told about; a stalled or minimised window resumes gently.</summary>
     private const float MaxFrameSeconds = 0.1f;
 
+    /// <summary>What the window loop owns while it runs; every part is released by <see cref="Close"/>.</summary>
+    private sealed class Session
+    {
+        public required WindowSettings Settings;
+        public required string ConfigDir;
+        public GpuCache? Gpu;
+        public FontSet? Fonts;
+        public WorldRenderer? World;
+        public UiRenderer? Ui;
+        public IAudioOutput? Audio;
+        public DesktopInput Input = new();
+        public RenderTexture2D Target;
+        public bool HasTarget;
+        public bool TextMeasurerSet;
+        public int Drawn;
+        public bool ScreenshotFailed;
+    }
+
     public static int Run(EngineHost host, LaunchOptions options, string scene)
+    {
+        if (options.ScreenshotPath is { } shot && !PrepareScreenshotFolder(shot)) return 1;
+        // raylib crashes inside its window set-up when there is no display: ask first.
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Log.Error($"Could not open a window: {why}; try --headless.");
+            return 1;
+        }
+
+        var session = Open(host, options);
+        if (session is null) return 1;
+        try
+        {
+            Load(session, host, options);
+            Loop(session, host, options, scene);
+        }
+        finally
+        {
+            Close(session, host, options);
+        }
+        return session.ScreenshotFailed ? 1 : 0;
+    }
+
+    private static Session? Open(EngineHost host, LaunchOptions options)
     {
         var configDir = host.Paths.ConfigDirectory;
         var settings = WindowSettings.Load(configDir);
         bool vsync = settings.VSync && !options.NoVSync;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Hidden until it has a size that fits its monitor, which is known only once it exists.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        int startW = options.Width ?? settings.Width, startH = options.Height ?? settings.Height;
+        int startW = Math.Min(options.Width ?? settings.Width, 3840), startH = Math.Min(options.Height ?? settings.Height, 2160);
         Raylib.InitWindow(startW, startH, "Kirivane");
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open a window; try --headless.");
-            return 1;
+            return null;
         }
+        var session = new Session { Settings = settings, ConfigDir = configDir };
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
+        FitWindow(settings, options);
         PlaceWindow(settings);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (settings.Fullscreen && options.ScreenshotPath is null) Raylib.ToggleBorderlessWindowed();
         Raylib.SetTargetFPS(options.NoVSync ? 0 : settings.FrameCap);
+        return session;
+    }
 
-        var gpu = new GpuCache();
-        gpu.Init();
-        var fonts = new FontSet();
-        fonts.Load();
-        Kirivane.Engine.Text.Measurer = fonts;
-        var world = new WorldRenderer(gpu);
-        world.Init();
-        var ui = new UiRenderer(gpu, fonts);
-        IAudioOutput audio = options.ScreenshotPath is null ? RaylibAudioOutput.Open() : new SilentAudioOutput();
+    /// <summary>Makes what the window draws and plays with; inside the close's reach, so a failure
+    /// half-way still releases what was made.</summary>
+    private static void Load(Session session, EngineHost host, LaunchOptions options)
+    {
+        var settings = session.Settings;
+        session.Gpu = new GpuCache();
+        session.Gpu.Init();
+        session.Fonts = new FontSet();
+        session.Fonts.Load();
+        Kirivane.Engine.Text.Measurer = session.Fonts;
+        session.TextMeasurerSet = true;
+        session.World = new WorldRenderer(session.Gpu);
+        session.World.Init();
+        session.Ui = new UiRenderer(session.Gpu, session.Fonts);
+        session.Audio = options.ScreenshotPath is null ? RaylibAudioOutput.Open() : new SilentAudioOutput();
         var mixer = AudioSystem.Ensure(host);
         mixer.MusicVolume = settings.MusicVolume;
         mixer.EffectsVolume = settings.EffectsVolume;
-        host.SetSummaryField("font", fonts.Description);
-        host.SetSummaryField("audio", audio.IsAudible ? "device" : "silent");
+        host.SetSummaryField("font", session.Fonts.Description);
+        host.SetSummaryField("audio", session.Audio.IsAudible ? "device" : "silent");
 
-        var input = new DesktopInput();
-        host.InputSource = input;
-        if (options.Bot) host.InputSource = new Kirivane.Game.Content.SwipeBot(options.Seed, quitAtResult: false);
+        session.Input.Buttons = X11ButtonWatch.TryOpen();
+        if (session.Input.Buttons is null) Log.Debug("No raw button events from the display; clicks shorter than a frame may be missed.");
+        host.InputSource = session.Input;
+        if (options.Bot) host.InputSource = new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         host.ScreenWidth = w;
         host.ScreenHeight = h;
         host.ScreenDpi = 96f * Math.Max(1f, Raylib.GetWindowScaleDPI().X);
-        var target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        session.Target = Raylib.LoadRenderTexture(w, h);
+        session.HasTarget = true;
+        Raylib.SetTextureFilter(session.Target.Texture, TextureFilter.Bilinear);
+    }
+
+    private static void Loop(Session session, EngineHost host, LaunchOptions options, string scene)
+    {
+        var settings = session.Settings;
+        var input = session.Input;
+        var world = session.World!;
+        var ui = session.Ui!;
+        var gpu = session.Gpu!;
+        var fonts = session.Fonts!;
+        var audio = session.Audio!;
+        var mixer = AudioSystem.Ensure(host);
         host.Start(scene);
 
         var wall = Stopwatch.StartNew();
         var drawWatch = new Stopwatch();
         var frameTimes = new List<double>(4096);
         long last = Stopwatch.GetTimestamp();
-        int drawn = 0;
+        int w, h;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             if (options.Frames is { } n && host.Clock.FrameCount >= n) break;
             if (options.Seconds is { } s && host.Clock.GameTime >= s - 1e-9) break;
 
+            // Taps shorter than a frame reach raylib's key queue but not its key state (clicks: see the watch).
+            input.BeginFrame();
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter)))
             {
                 if (alt) input.SwallowReturn = true;
                 ToggleFullscreen(settings);
@@ -85,12 +156,13 @@ internal static class WindowLoop
 
             w = Math.Max(1, Raylib.GetScreenWidth());
             h = Math.Max(1, Raylib.GetScreenHeight());
-            if (w != target.Texture.Width || h != target.Texture.Height)
+            if (w != session.Target.Texture.Width || h != session.Target.Texture.Height)
             {
-                Raylib.UnloadRenderTexture(target);
-                target = Raylib.LoadRenderTexture(w, h);
-                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                Raylib.UnloadRenderTexture(session.Target);
+                session.Target = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(session.Target.Texture, TextureFilter.Bilinear);
             }
+            var target = session.Target;
             host.ScreenWidth = w;
             host.ScreenHeight = h;
             input.LogicalHeight = h;
@@ -123,13 +195,14 @@ internal static class WindowLoop
             Raylib.EndDrawing();
             world.Profile[5] += Stopwatch.GetTimestamp() - e0;
             drawWatch.Stop();
-            drawn++;
+            session.Drawn++;
             long now = Stopwatch.GetTimestamp();
             frameTimes.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
         }
 
-        if (options.ScreenshotPath is { } shot) WriteScreenshot(target, shot);
+        if (options.ScreenshotPath is { } shot) session.ScreenshotFailed = !WriteScreenshot(session.Target, shot);
+        int drawn = session.Drawn;
         // Time spent issuing each part of the drawing, and waiting for the frame to finish (swap).
         double Ms(int i) => Math.Round(world.Profile[i] * 1000.0 / Stopwatch.Frequency / Math.Max(1, drawn), 3);
         host.SetSummaryField("drawMs", new Dictionary<string, double>
@@ -143,25 +216,45 @@ internal static class WindowLoop
         host.SetSummaryField("particles", world.ParticlesDrawn);
         host.SetSummaryField("uiItems", ui.Items);
         host.SetSummaryField("wallSeconds", Math.Round(seconds, 2));
+    }
 
-        if (!settings.Fullscreen && options.ScreenshotPath is null && options.Width is null)
+    /// <summary>Saves the window's settings and releases what <see cref="Open"/> made, whatever
+    /// stopped the loop; the parts are independent, so one failing does not keep the rest.</summary>
+    private static void Close(Session session, EngineHost host, LaunchOptions options)
+    {
+        var settings = session.Settings;
+        Try("save the window settings", () =>
         {
-            var pos = Raylib.GetWindowPosition();
-            settings.X = (int)pos.X;
-            settings.Y = (int)pos.Y;
-            settings.Width = Raylib.GetScreenWidth();
-            settings.Height = Raylib.GetScreenHeight();
-        }
-        if (options.ScreenshotPath is null) settings.Save(configDir);
+            if (!settings.Fullscreen && options.ScreenshotPath is null && options.Width is null)
+            {
+                var pos = Raylib.GetWindowPosition();
+                settings.X = (int)pos.X;
+                settings.Y = (int)pos.Y;
+                settings.Width = Raylib.GetScreenWidth();
+                settings.Height = Raylib.GetScreenHeight();
+            }
+            if (options.ScreenshotPath is null) settings.Save(session.ConfigDir);
+        });
         // GPU resources go before the window that owns the context.
-        Raylib.UnloadRenderTexture(target);
-        world.Dispose();
-        fonts.Dispose();
-        gpu.Dispose();
-        audio.Dispose();
-        Kirivane.Engine.Text.Measurer = new ApproximateTextMeasurer();
+        if (session.HasTarget) Try("free the frame target", () => Raylib.UnloadRenderTexture(session.Target));
+        if (session.World is { } world) Try("free the world's GPU data", world.Dispose);
+        if (session.Fonts is { } fonts) Try("free the fonts", fonts.Dispose);
+        if (session.Gpu is { } gpu) Try("free the GPU cache", gpu.Dispose);
+        if (session.Audio is { } audio) Try("close the sound output", audio.Dispose);
+        if (session.TextMeasurerSet) Kirivane.Engine.Text.Measurer = new ApproximateTextMeasurer();
+        if (session.Input.Buttons is { } buttons) Try("close the click watch", buttons.Dispose);
+        session.Input.Buttons = null;
+        if (ReferenceEquals(host.InputSource, session.Input)) host.InputSource = null;
         Raylib.CloseWindow();
-        return 0;
+    }
+
+    private static void Try(string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e)
+        {
+            Log.Error($"Could not {what} on closing the window: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     /// <summary>Frames per second from the median frame time, skipping the first frames (loading).</summary>
@@ -171,6 +264,22 @@ internal static class WindowLoop
         var sorted = ms.Skip(Math.Min(30, ms.Count / 4)).OrderBy(static x => x).ToArray();
         double median = sorted[sorted.Length / 2];
         return median <= 0 ? 0 : 1000.0 / median;
+    }
+
+    /// <summary>Shrinks the window to its monitor: a size from a larger monitor or a hand-edited
+    /// file would otherwise cost a frame buffer of that size.</summary>
+    private static void FitWindow(WindowSettings settings, LaunchOptions options)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        int w = options.Width ?? settings.Width, h = options.Height ?? settings.Height;
+        var (fw, fh) = WindowSettings.FitToMonitor(w, h, mw, mh);
+        if (options.Width is null)
+        {
+            settings.Width = fw;
+            settings.Height = fh;
+        }
+        if (fw != Raylib.GetScreenWidth() || fh != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fw, fh);
     }
 
     private static void PlaceWindow(WindowSettings settings)
@@ -200,17 +309,33 @@ internal static class WindowLoop
         settings.Fullscreen = !settings.Fullscreen;
     }
 
-    private static void WriteScreenshot(RenderTexture2D target, string path)
+    /// <summary>Makes the screenshot's folder before any frame is drawn, so a bad path fails at once.</summary>
+    private static bool PrepareScreenshotFolder(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not make the folder for the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool WriteScreenshot(RenderTexture2D target, string path)
     {
         // raylib's own screenshot call keeps only the file name; export the render texture instead.
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!PrepareScreenshotFolder(full)) return false;
         var img = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref img);
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
         if (ok) Log.Info($"screenshot written to {full}");
         else Log.Error($"Could not write the screenshot to {full}");
+        return ok;
     }
 }

@@ -38,22 +38,51 @@ internal sealed class WindowSettings
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
-    /// <summary>Reads the file; a missing or broken file gives the defaults (and says so).</summary>
+    private SafeFile? _file;
+
+    /// <summary>
+    /// Reads the file; a missing or broken file gives the defaults (and says so). A broken file is
+    /// kept aside under a new name, as the save files are, so the next save does not overwrite it.
+    /// </summary>
     public static WindowSettings Load(string folder)
     {
-        var path = Path.Combine(folder, FileName);
+        var file = new SafeFile(Path.Combine(folder, FileName));
+        WindowSettings? s;
         try
         {
-            if (!File.Exists(path)) return new WindowSettings();
-            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), s_json) ?? new WindowSettings();
-            s.Clamp();
-            return s;
+            s = file.Load(Parse, m => Log.Warning($"Window settings: {m}"));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Window settings in {path} could not be read ({e.Message}); using defaults.");
-            return new WindowSettings();
+            Log.Warning($"Window settings in {file.FilePath} could not be read ({e.Message}); using defaults.");
+            s = null;
         }
+        s ??= new WindowSettings();
+        s.Clamp();
+        s._file = file;
+        return s;
+    }
+
+    private static WindowSettings? Parse(byte[] bytes)
+    {
+        var json = bytes.AsSpan();
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        try
+        {
+            return JsonSerializer.Deserialize<WindowSettings>(json, s_json);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Shrinks the size to fit a monitor of the given size (a saved size may come from a
+    /// larger monitor, or from a hand-edited file).</summary>
+    public static (int Width, int Height) FitToMonitor(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (width, height);
+        return (Math.Clamp(width, 1, monitorWidth), Math.Clamp(height, 1, monitorHeight));
     }
 
     private void Clamp()
@@ -69,12 +98,10 @@ internal sealed class WindowSettings
     public void Save(string folder)
     {
         var path = Path.Combine(folder, FileName);
-        var temp = path + ".tmp";
+        if (_file is null || _file.FilePath != Path.GetFullPath(path)) _file = new SafeFile(path);
         try
         {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, s_json));
-            File.Move(temp, path, overwrite: true);
+            _file.Write(JsonSerializer.SerializeToUtf8Bytes(this, s_json), m => Log.Warning($"Window settings: {m}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

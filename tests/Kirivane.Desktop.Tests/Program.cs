@@ -20,11 +20,35 @@ internal static class Program
         }
     }
 
-    public static (int Code, string Output) Run(TimeSpan limit, params string[] args)
+    public static (int Code, string Output) Run(TimeSpan limit, params string[] args) => Run(limit, null, args);
+
+    /// <param name="env">Variables to set (a null value removes the variable) in the child.</param>
+    public static (int Code, string Output) Run(TimeSpan limit, IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return Wait(psi, limit, env, args);
+    }
+
+    /// <summary>Runs the program from a shell line in which "{kirivane}" stands for the program
+    /// (to close its outputs, say); the shell's own output is what is read.</summary>
+    public static (int Code, string Output) RunInShell(TimeSpan limit, string line)
+    {
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add(line.Replace("{kirivane}", "dotnet '" + Dll + "'", StringComparison.Ordinal));
+        return Wait(psi, limit, null, [line]);
+    }
+
+    private static (int Code, string Output) Wait(ProcessStartInfo psi, TimeSpan limit, IReadOnlyDictionary<string, string?>? env, string[] args)
+    {
+        if (env is not null)
+            foreach (var (k, v) in env)
+            {
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -59,4 +83,12 @@ public sealed class DisplayFactAttribute : FactAttribute
         }
         return true;
     }
+}
+
+/// <summary>Tests that open windows on the display run one after another: pointer and keys go to
+/// whichever window is under them.</summary>
+[CollectionDefinition(Name)]
+public sealed class DisplayCollection
+{
+    public const string Name = "display";
 }

@@ -45,4 +45,46 @@ public sealed class WindowSettingsTests : IDisposable
         var monitors = new List<(int, int, int, int)> { (0, 0, 1920, 1080), (1920, 0, 1920, 1080) };
         Assert.Equal(visible, WindowSettings.PlaceIsVisible(x, y, monitors));
     }
+
+    [Theory]
+    [InlineData(2147483647, 2147483647, 1600, 900, 1600, 900)]
+    [InlineData(1334, 750, 1600, 900, 1334, 750)]
+    [InlineData(3000, 700, 1920, 1080, 1920, 700)]
+    [InlineData(1334, 750, 0, 0, 1334, 750)]
+    public void A_size_is_shrunk_to_its_monitor(int w, int h, int mw, int mh, int ew, int eh)
+    {
+        Assert.Equal((ew, eh), WindowSettings.FitToMonitor(w, h, mw, mh));
+    }
+
+    [Fact]
+    public void A_garbled_file_is_kept_aside_and_not_overwritten_by_the_next_save()
+    {
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, WindowSettings.FileName);
+        File.WriteAllText(path, "{ \"width\": 12");
+        var s = WindowSettings.Load(_dir);
+        s.Save(_dir);
+        var aside = Assert.Single(Directory.GetFiles(_dir, WindowSettings.FileName + ".unreadable-*"));
+        Assert.Equal("{ \"width\": 12", File.ReadAllText(aside));
+        Assert.Equal(WindowLoop.DefaultWidth, WindowSettings.Load(_dir).Width);
+    }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_the_file_is_not_read()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, WindowSettings.FileName);
+        using (var p = System.Diagnostics.Process.Start("mkfifo", new[] { path })!) await p.WaitForExitAsync();
+        var s = await Task.Run(() => WindowSettings.Load(_dir)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(WindowLoop.DefaultWidth, s.Width);
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_is_read()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, WindowSettings.FileName), "{\"width\": 1000}", new System.Text.UTF8Encoding(true));
+        Assert.Equal(1000, WindowSettings.Load(_dir).Width);
+    }
 }

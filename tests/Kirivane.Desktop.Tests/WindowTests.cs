@@ -1,5 +1,6 @@
 namespace Kirivane.Desktop.Tests;
 
+[Collection(DisplayCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kirivane-window-test-" + Guid.NewGuid().ToString("N"));

@@ -23,6 +23,24 @@ internal sealed class DesktopInput : IInputSource
 
     private bool _returnSwallowed;
 
+    // Keys raylib queued as pressed since the last frame; a tap shorter than a frame is only here.
+    private readonly HashSet<KeyboardKey> _queued = new();
+
+    /// <summary>Sees clicks too short for raylib's polled button state; null where the display has none to give.</summary>
+    public X11ButtonWatch? Buttons { get; set; }
+
+    /// <summary>Empties raylib's queue of pressed keys and reads the click watch; call once a
+    /// frame, before anything asks.</summary>
+    public void BeginFrame()
+    {
+        Buttons?.Pump();
+        _queued.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
+    }
+
+    /// <summary>Pressed since the last frame, however briefly.</summary>
+    public bool WasPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _queued.Contains(key);
+
     /// <summary>The window took Alt+Enter for itself: Enter stays hidden from the game until it is let go.</summary>
     public bool SwallowReturn { get => _returnSwallowed; set => _returnSwallowed |= value; }
 
@@ -55,13 +73,14 @@ internal sealed class DesktopInput : IInputSource
         state.MousePosition = ToEngine(Raylib.GetMousePosition());
         var wheel = Raylib.GetMouseWheelMoveV();
         state.MouseScrollDelta = wheel;
-        state.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        bool inWindow = Buttons is not null && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        state.SetMouseButton(0, ButtonDown(MouseButton.Left, 1, inWindow));
+        state.SetMouseButton(1, ButtonDown(MouseButton.Right, 3, inWindow));
+        state.SetMouseButton(2, ButtonDown(MouseButton.Middle, 2, inWindow));
         foreach (var (ray, key) in s_keys)
         {
             bool down = Raylib.IsKeyDown(ray);
-            bool pressed = Raylib.IsKeyPressed(ray) || Raylib.IsKeyPressedRepeat(ray);
+            bool pressed = WasPressed(ray) || Raylib.IsKeyPressedRepeat(ray);
             if (key == KeyCode.Return && _returnSwallowed) { down = false; pressed = false; }
             // Enter and its keypad twin share one key code: either one holds it down.
             if (key == KeyCode.Return && ray == KeyboardKey.KpEnter) { if (down) state.SetKey(key, true); }
@@ -73,6 +92,16 @@ internal sealed class DesktopInput : IInputSource
             if (c is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) state.Type(char.ConvertFromUtf32(c));
 
         FillTouches(state);
+    }
+
+    /// <summary>raylib's state of the button, or down for this one frame when a whole click fell
+    /// between two of its polls (the game sees it come up on the next frame).</summary>
+    private bool ButtonDown(MouseButton button, int xButton, bool inWindow)
+    {
+        bool down = Raylib.IsMouseButtonDown(button);
+        if (down || !inWindow) return down;
+        bool seen = Raylib.IsMouseButtonPressed(button) || Raylib.IsMouseButtonReleased(button);
+        return !seen && Buttons!.Tapped(xButton);
     }
 
     private void FillTouches(InputState state)

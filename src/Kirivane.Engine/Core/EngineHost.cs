@@ -244,6 +244,7 @@ public sealed class EngineHost : IDisposable
         Stage(FrameStage.None);
 
         Stats.AddFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        if (StateTrace.On) StateTrace.Write($"F{clock.FrameCount} end random={Random.StateText} objects={LiveSceneObjects}");
     }
 
     /// <summary>Steps frames of a fixed duration as fast as it can (tests, tools, the bot).</summary>

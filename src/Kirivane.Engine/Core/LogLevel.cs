@@ -2,6 +2,8 @@ namespace Kirivane.Engine;
 
 public enum LogLevel
 {
+    /// <summary>Tracing for developers: the log file only, never the console.</summary>
+    Debug,
     Info,
     Warning,
     Error,

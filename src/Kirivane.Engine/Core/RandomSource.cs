@@ -25,6 +25,8 @@ public sealed class RandomSource
         return z ^ (z >> 16);
     }
 
+    internal string StateText => $"{_s0:x8}{_s1:x8}{_s2:x8}{_s3:x8}";
+
     public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;

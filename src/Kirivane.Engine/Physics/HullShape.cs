@@ -35,6 +35,17 @@ internal sealed class HullShape : RigidBodyShape
         _center = sum * (1f / points.Length);
     }
 
+    /// <summary>A hash of the points in order, for the state trace.</summary>
+    internal ulong ContentHash
+    {
+        get
+        {
+            ulong h = 14695981039346656037UL;
+            foreach (var p in _points) h = StateTrace.Mix(h, p.ToV());
+            return h;
+        }
+    }
+
     public override void SupportMap(in JVector direction, out JVector result)
     {
         var pts = _points;

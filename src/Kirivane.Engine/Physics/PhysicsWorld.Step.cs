@@ -13,8 +13,8 @@ public sealed partial class PhysicsWorld
 
     private readonly Action<Arbiter> _beginCollide;
     private readonly object _arbiterLock = new();
-    private readonly List<Arbiter> _newArbiters = new(64);
-    private readonly List<Arbiter> _arbiterBatch = new(64);
+    private readonly List<NewContact> _newArbiters = new(64);
+    private readonly List<NewContact> _arbiterBatch = new(64);
     private readonly List<IDynamicTreeProxy> _query = new(32);
     private Dictionary<long, (Collider A, Collider B)> _overlaps = new(64);
     private Dictionary<long, (Collider A, Collider B)> _overlapsNext = new(64);
@@ -29,7 +29,9 @@ public sealed partial class PhysicsWorld
         FlushShapes();
         PushTransforms(dt);
         RefreshJoints();
+        if (StateTrace.On) Trace("in");
         _world.Step(dt, _bodies.Count >= ThreadedBodyCount);
+        if (StateTrace.On) Trace("out");
         PullPoses();
         DispatchCollisions();
         UpdateTriggers();
@@ -124,10 +126,24 @@ public sealed partial class PhysicsWorld
 
     // ---- collisions ----
 
+    /// <summary>A contact that began in the last step, with the shape ids that order it.</summary>
+    private readonly record struct NewContact(ulong Key1, ulong Key2, Arbiter Arbiter);
+
+    // The library finds new contacts in the order of its pair table, which is laid out by a hash
+    // seeded afresh in every process; shape ids are handed out in the order the game made the
+    // shapes, so sorting by them gives the calls the same order in every run.
+    private static readonly Comparison<NewContact> s_byShapes = static (x, y) =>
+        x.Key1 != y.Key1 ? x.Key1.CompareTo(y.Key1) : x.Key2.CompareTo(y.Key2);
+
+    private static readonly Comparison<IDynamicTreeProxy> s_byShapeId = static (x, y) => IdOf(x).CompareTo(IdOf(y));
+
+    private static ulong IdOf(IDynamicTreeProxy p) => p is Shape s ? s.ShapeId : ulong.MaxValue;
+
     // Raised by the library, possibly on a worker thread: queue and report after the step.
     private void OnBeginCollide(Arbiter arbiter)
     {
-        lock (_arbiterLock) _newArbiters.Add(arbiter);
+        var key = arbiter.Handle.Data.Key;
+        lock (_arbiterLock) _newArbiters.Add(new NewContact(key.Key1, key.Key2, arbiter));
     }
 
     private void DispatchCollisions()
@@ -138,14 +154,13 @@ public sealed partial class PhysicsWorld
             _arbiterBatch.AddRange(_newArbiters);
             _newArbiters.Clear();
         }
+        _arbiterBatch.Sort(s_byShapes);
         for (int i = 0; i < _arbiterBatch.Count; i++)
         {
-            var arb = _arbiterBatch[i];
-            bool seen = false;
-            for (int j = 0; j < i && !seen; j++) seen = ReferenceEquals(_arbiterBatch[j], arb);
-            if (seen) continue;
+            var (key1, key2, arb) = _arbiterBatch[i];
+            if (i > 0 && _arbiterBatch[i - 1].Key1 == key1 && _arbiterBatch[i - 1].Key2 == key2) continue;
             ref var data = ref arb.Handle.Data;
-            if (!_byShape.TryGetValue(data.Key.Key1, out var a) || !_byShape.TryGetValue(data.Key.Key2, out var b)) continue;
+            if (!_byShape.TryGetValue(key1, out var a) || !_byShape.TryGetValue(key2, out var b)) continue;
             if (a.IsTrigger || b.IsTrigger) continue;
             var b1 = arb.Body1;
             var b2 = arb.Body2;
@@ -195,6 +210,9 @@ public sealed partial class PhysicsWorld
             var box = c.Shape.WorldBoundingBox;
             _query.Clear();
             tree.Query(_query, box);
+            // The tree's layout follows the library's own hash-ordered bookkeeping: meet the
+            // overlapping colliders in the order of their shapes' ids instead.
+            if (_query.Count > 1) _query.Sort(s_byShapeId);
             for (int k = 0; k < _query.Count; k++)
             {
                 if (_query[k] is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var o)) continue;
@@ -230,6 +248,7 @@ public sealed partial class PhysicsWorld
             var (a, b) = _enters[i];
             // A call before this one may have ended the overlap already.
             if (!_overlaps.ContainsKey(PairKey(a, b))) continue;
+            if (StateTrace.On) TraceTrigger(a, b);
             SendTrigger(a, b, true);
         }
         _exits.Clear();

@@ -58,6 +58,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _host = host;
         _world = new World();
         _world.Gravity = new JVector(0, -9.81f, 0);
+        // The regular solver visits contacts in the order they were found, and that order comes
+        // from a pair table laid out by a hash seeded afresh in each process: runs with the same
+        // seed and input drifted apart. This mode sorts them by shape ids per island.
+        _world.SolveMode = SolveMode.Deterministic;
         _world.BroadPhaseFilter = new TriggerFilter(this);
         _beginCollide = OnBeginCollide;
     }

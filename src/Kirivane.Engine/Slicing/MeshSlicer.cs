@@ -23,6 +23,25 @@ public static class MeshSlicer
     /// </summary>
     public static SceneObject[] SplitByLine(SceneObject target, ISliceView view, Vector3 screenStart, Vector3 screenEnd, bool destroyTarget)
     {
+        var cut = PlanLine(target, view, screenStart, screenEnd);
+        return cut is null ? [] : Apply(cut, destroyTarget);
+    }
+
+    /// <summary>Cuts <paramref name="target"/> by a world-space plane; see <see cref="SplitByLine"/>.</summary>
+    public static SceneObject[] SplitByPlane(SceneObject target, Vector3 worldPoint, Vector3 worldNormal, bool destroyTarget)
+    {
+        var cut = PlanPlane(target, worldPoint, worldNormal);
+        return cut is null ? [] : Apply(cut, destroyTarget);
+    }
+
+    /// <summary>
+    /// Works out the cut of <see cref="SplitByLine"/> without making it, so a caller can tell a
+    /// swipe that splits the object from one that misses it before anything else happens.
+    /// Returns null when the plane misses the mesh, the line has no length or the cut would
+    /// leave no usable halves; nothing changes either way.
+    /// </summary>
+    public static PlannedCut? PlanLine(SceneObject target, ISliceView view, Vector3 screenStart, Vector3 screenEnd)
+    {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(view);
         var s0 = view.ScreenToWorldPoint(new Vector3(screenStart.X, screenStart.Y, NearDepth));
@@ -30,21 +49,20 @@ public static class MeshSlicer
         var e0 = view.ScreenToWorldPoint(new Vector3(screenEnd.X, screenEnd.Y, NearDepth));
         var normal = Vector3.Cross(s1 - s0, e0 - s0);
         float len = normal.Length();
-        if (!(len > 1e-12f) || !float.IsFinite(len)) return [];
-        return SplitByPlane(target, s0, normal / len, destroyTarget);
+        if (!(len > 1e-12f) || !float.IsFinite(len)) return null;
+        return PlanPlane(target, s0, normal / len);
     }
 
-    /// <summary>Cuts <paramref name="target"/> by a world-space plane; see <see cref="SplitByLine"/>.</summary>
-    public static SceneObject[] SplitByPlane(SceneObject target, Vector3 worldPoint, Vector3 worldNormal, bool destroyTarget)
+    /// <summary>Works out a cut by a world-space plane; see <see cref="PlanLine"/>.</summary>
+    public static PlannedCut? PlanPlane(SceneObject target, Vector3 worldPoint, Vector3 worldNormal)
     {
         ArgumentNullException.ThrowIfNull(target);
         // An object already on its way out (cut once this frame) has nothing left to give.
-        if (!target || target.IsTemplate || target.DestroyRequested) return [];
+        if (!target || target.IsTemplate || target.DestroyRequested) return null;
         var sliceable = target.GetComponent<Sliceable>();
-        if (sliceable is not null && sliceable.PreventSplit) return [];
         var holder = Sliceable.FindHolder(target);
         var mesh = sliceable?.Mesh ?? holder?.Mesh;
-        if (mesh is null || mesh.VertexCount == 0) return [];
+        if (mesh is null || mesh.VertexCount == 0) return null;
 
         // The plane in the target's space: points map back directly, normals by the transpose.
         var t = target.Transform;
@@ -54,13 +72,38 @@ public static class MeshSlicer
             toWorld.M11 * worldNormal.X + toWorld.M12 * worldNormal.Y + toWorld.M13 * worldNormal.Z,
             toWorld.M21 * worldNormal.X + toWorld.M22 * worldNormal.Y + toWorld.M23 * worldNormal.Z,
             toWorld.M31 * worldNormal.X + toWorld.M32 * worldNormal.Y + toWorld.M33 * worldNormal.Z);
-        if (!(localNormal.LengthSquared() > 1e-24f) || !float.IsFinite(localNormal.LengthSquared())) return [];
+        if (!(localNormal.LengthSquared() > 1e-24f) || !float.IsFinite(localNormal.LengthSquared())) return null;
         localNormal = Vector3.Normalize(localNormal);
 
         int capSub = sliceable?.CutSubMesh ?? -1;
         if (capSub < 0 || capSub >= mesh.SubMeshCount) capSub = mesh.SubMeshCount;
+        if (sliceable is not null && sliceable.PreventSplit)
+        {
+            // Kept whole, but a plane through it is still a hit.
+            return Crosses(mesh, localPoint, localNormal) ? new PlannedCut(target, mesh, null, localPoint, localNormal, capSub) : null;
+        }
         var split = MeshSplitter.Split(mesh, localPoint, localNormal, capSub);
-        if (split is null) return [];
+        return split is null ? null : new PlannedCut(target, mesh, split, localPoint, localNormal, capSub);
+    }
+
+    /// <summary>
+    /// Makes a planned cut: the pieces, with the target destroyed when asked. Returns an empty
+    /// array when the object is kept whole or has gone since the plan.
+    /// </summary>
+    public static SceneObject[] Apply(PlannedCut cut, bool destroyTarget)
+    {
+        ArgumentNullException.ThrowIfNull(cut);
+        var target = cut.Target;
+        if (cut.Split is null || !target || target.DestroyRequested) return [];
+        var sliceable = target.GetComponent<Sliceable>();
+        var mesh = sliceable?.Mesh ?? Sliceable.FindHolder(target)?.Mesh;
+        var split = cut.Split;
+        // Something between plan and cut gave the object another mesh: cut that one instead.
+        if (!ReferenceEquals(mesh, cut.Mesh))
+        {
+            split = mesh is null || mesh.VertexCount == 0 ? null : MeshSplitter.Split(mesh, cut.LocalPoint, cut.LocalNormal, cut.CapSubMesh);
+            if (split is null) return [];
+        }
 
         // Motion of the target, handed to each piece at its own centre.
         var rb = target.GetComponent<Rigidbody>();
@@ -71,14 +114,32 @@ public static class MeshSlicer
             w = rb.AngularVelocity;
             com = rb.WorldCenterOfMass;
         }
-        var hull = HullOf(target, mesh);
-        float planeD = Vector3.Dot(localNormal, localPoint);
+        var hull = HullOf(target, mesh!);
+        var localNormal = cut.LocalNormal;
+        float planeD = Vector3.Dot(localNormal, cut.LocalPoint);
+        int capSub = cut.CapSubMesh;
 
         var pieces = new SceneObject[2];
         pieces[0] = MakePiece(target, split.Above, split.CutPoints, hull, localNormal, planeD, +1, capSub, sliceable, v, w, com);
         pieces[1] = MakePiece(target, split.Below, split.CutPoints, hull, localNormal, planeD, -1, capSub, sliceable, v, w, com);
         if (destroyTarget) EngineObject.Destroy(target);
         return pieces;
+    }
+
+    // Whether the plane has mesh on both sides of it by more than a hair of the mesh's size.
+    private static bool Crosses(Mesh mesh, Vector3 point, Vector3 normal)
+    {
+        var verts = mesh.Vertices;
+        float off = Vector3.Dot(normal, point);
+        float tol = 1e-4f * (1f + mesh.Bounds.Extents.Length());
+        bool above = false, below = false;
+        for (int i = 0; i < verts.Length && !(above && below); i++)
+        {
+            float d = Vector3.Dot(normal, verts[i]) - off;
+            if (d > tol) above = true;
+            else if (d < -tol) below = true;
+        }
+        return above && below;
     }
 
     private static Vector3[] HullOf(SceneObject target, Mesh mesh)

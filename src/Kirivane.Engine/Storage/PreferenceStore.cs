@@ -100,7 +100,7 @@ public sealed class PreferenceStore
         }
         try
         {
-            File.Write(Serialize(_values));
+            File.Write(Serialize(_values), _warn);
             HasUnsavedChanges = false;
             return true;
         }
@@ -153,7 +153,17 @@ public sealed class PreferenceStore
             }
             w.WriteEndObject();
             w.WriteStartObject("texts");
-            foreach (var k in keys) if (values[k] is string s) w.WriteString(k, s);
+            foreach (var k in keys)
+            {
+                if (values[k] is not string s) continue;
+                // The writer would put U+FFFD in place of a lone surrogate; the text is kept as given.
+                if (IsWellFormed(s)) w.WriteString(k, s);
+                else
+                {
+                    w.WritePropertyName(k);
+                    w.WriteRawValue(EscapeEveryNonAscii(s), skipInputValidation: true);
+                }
+            }
             w.WriteEndObject();
             w.WriteEndObject();
         }
@@ -166,7 +176,10 @@ public sealed class PreferenceStore
     {
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // Editors on some systems start a UTF-8 file with a byte-order mark.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
             if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out int version) || version != FormatVersion)
@@ -174,13 +187,83 @@ public sealed class PreferenceStore
             var result = new Dictionary<string, object>(StringComparer.Ordinal);
             if (!Section(root, "ints", result, static e => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i) ? i : null)) return null;
             if (!Section(root, "floats", result, ReadFloat)) return null;
-            if (!Section(root, "texts", result, static e => e.ValueKind == JsonValueKind.String ? e.GetString() : null)) return null;
+            if (!Section(root, "texts", result, ReadText)) return null;
             return result;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return null;
         }
+    }
+
+    private static object? ReadText(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.String) return null;
+        try
+        {
+            return e.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            // A lone surrogate written as an escape: the reader refuses to decode it, so decode it here.
+            return UnescapeJsonString(e.GetRawText());
+        }
+    }
+
+    private static bool IsWellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else return false;
+        }
+        return true;
+    }
+
+    private static string EscapeEveryNonAscii(string s)
+    {
+        var sb = new System.Text.StringBuilder(s.Length + 8).Append('"');
+        foreach (char c in s)
+        {
+            if (c == '"') sb.Append("\\\"");
+            else if (c == '\\') sb.Append("\\\\");
+            else if (c < 0x20 || c > 0x7E) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.Append('"').ToString();
+    }
+
+    /// <summary>Decodes a JSON string literal (quotes included) without checking surrogate pairs.</summary>
+    private static string? UnescapeJsonString(string raw)
+    {
+        if (raw.Length < 2 || raw[0] != '"' || raw[^1] != '"') return null;
+        var sb = new System.Text.StringBuilder(raw.Length);
+        for (int i = 1; i < raw.Length - 1; i++)
+        {
+            char c = raw[i];
+            if (c != '\\') { sb.Append(c); continue; }
+            if (++i >= raw.Length - 1) return null;
+            switch (raw[i])
+            {
+                case '"': sb.Append('"'); break;
+                case '\\': sb.Append('\\'); break;
+                case '/': sb.Append('/'); break;
+                case 'b': sb.Append('\b'); break;
+                case 'f': sb.Append('\f'); break;
+                case 'n': sb.Append('\n'); break;
+                case 'r': sb.Append('\r'); break;
+                case 't': sb.Append('\t'); break;
+                case 'u':
+                    if (i + 4 >= raw.Length - 1 || !int.TryParse(raw.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code))
+                        return null;
+                    sb.Append((char)code);
+                    i += 4;
+                    break;
+                default: return null;
+            }
+        }
+        return sb.ToString();
     }
 
     private static object? ReadFloat(JsonElement e)

@@ -15,6 +15,7 @@ public sealed partial class SafeFile
     public const long MaxReadBytes = 64L << 20;
 
     private bool _mainKnownGood;
+    private bool _backupWarned;
 
     public SafeFile(string path)
     {
@@ -77,9 +78,10 @@ public sealed partial class SafeFile
     /// <summary>
     /// Replaces the file with <paramref name="content"/>. Throws <see cref="IOException"/> or
     /// <see cref="UnauthorizedAccessException"/> when that fails; the old file and its backup are
-    /// then as they were.
+    /// then as they were. A backup that cannot be replaced (a folder in its place, say) does not
+    /// stop the file itself being written: <paramref name="warn"/> hears of it once.
     /// </summary>
-    public void Write(ReadOnlySpan<byte> content)
+    public void Write(ReadOnlySpan<byte> content, Action<string>? warn = null)
     {
         string dir = Path.GetDirectoryName(FilePath)!;
         Directory.CreateDirectory(dir);
@@ -93,9 +95,19 @@ public sealed partial class SafeFile
             if (_mainKnownGood && File.Exists(FilePath))
             {
                 backupTemp = Path.Combine(dir, $".{name}.{Guid.NewGuid():N}.bak.tmp");
-                CopyDurably(FilePath, backupTemp);
-                File.Move(backupTemp, BackupPath, overwrite: true);
-                backupTemp = null;
+                try
+                {
+                    CopyDurably(FilePath, backupTemp);
+                    File.Move(backupTemp, BackupPath, overwrite: true);
+                    backupTemp = null;
+                    _backupWarned = false;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Progress matters more than its spare copy: keep writing the file itself.
+                    if (!_backupWarned) warn?.Invoke($"Could not keep the backup {BackupPath} ({e.Message}); writing {FilePath} without one");
+                    _backupWarned = true;
+                }
             }
             File.Move(temp, FilePath, overwrite: true);
             temp = null!;
@@ -131,7 +143,8 @@ public sealed partial class SafeFile
         try
         {
             if (Directory.Exists(path)) { why = "it is a folder"; return null; }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = OpenRegular(path, out why);
+            if (stream is null) return null;
             if (stream.Length > MaxReadBytes) { why = $"{stream.Length} bytes is too large"; return null; }
             var bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
@@ -144,6 +157,50 @@ public sealed partial class SafeFile
             why = e.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Opens a regular file for reading; anything else (a FIFO, a socket, a device) answers null.
+    /// Opening a FIFO the usual way waits for a writer, so on POSIX systems the file is opened
+    /// without blocking and then asked whether it can seek, which only regular files (and a few
+    /// devices of no length) can.
+    /// </summary>
+    internal static FileStream? OpenRegular(string path, out string? why)
+    {
+        why = null;
+        int nonBlock = OperatingSystem.IsLinux() ? 0x800 : OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 0x4 : 0;
+        if (nonBlock == 0) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        int fd;
+        try
+        {
+            fd = Posix.Open(path, nonBlock);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        }
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw errno is 1 or 13
+                ? new UnauthorizedAccessException($"Access to {path} is denied")
+                : new IOException($"Could not open {path} (error {errno})");
+        }
+        var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(handle, FileAccess.Read, 1);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+        if (stream.CanSeek) return stream;
+        stream.Dispose();
+        why = "it is not a regular file";
+        return null;
     }
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
@@ -221,7 +278,7 @@ public sealed partial class SafeFile
 
     private static partial class Posix
     {
-        [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+        [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
         internal static partial int Open(string path, int flags);
 

@@ -48,7 +48,7 @@ public class Pauser : Behaviour
     {
         var s = State;
         if (s.m_isPause || s.m_Pausable.Count == 0) return;
-        Log.Info("pause");
+        Log.Debug("pause");
         // A pause step can destroy nothing, but copy in case an OnDisable edits the registry.
         foreach (var p in s.m_Pausable.ToArray()) p.OnPause();
         s.m_isPause = true;

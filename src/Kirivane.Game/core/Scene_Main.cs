@@ -72,7 +72,7 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
         ReportRun(null);
         ApplySword(GameSaveData.GetSelectSwordNo());
         string stage = GameSaveData.selectStageNo.ToString(CultureInfo.InvariantCulture);
-        Log.Info("スタート" + stage);
+        Log.Debug("スタート" + stage);
         Analytics.GameStarted(stage);
     }
 
@@ -111,6 +111,11 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
         host.SetSummaryField("maxCombo", combo != null ? combo.maxCombo : 0);
         host.SetSummaryField("missed", combo != null ? combo.IgnoreCount : 0);
         host.SetSummaryField("points", result?.point ?? 0);
+        var timer = TimeManager.Instance;
+        if (timer == null) return;
+        host.SetSummaryField("timeLeft", Math.Round(Math.Max(0f, timer.time), 2));
+        // Game seconds from the countdown's start to the end of the run.
+        host.SetSummaryField("playSeconds", timer.countStartedAt < 0 ? 0 : Math.Round(host.Clock.GameTime - timer.countStartedAt, 2));
     }
 
     private PlayResult GetPlayResult(ResultType type)

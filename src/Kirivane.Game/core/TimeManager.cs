@@ -69,7 +69,7 @@ public class TimeManager : SingletonComponent<TimeManager>
         if (m_TIme <= 10f && !IsFade) StartRoutine(DangerBlink());
         if (m_TIme <= 0f)
         {
-            foreach (var name in m_SceneListenerNames) Log.Info(name);
+            foreach (var name in m_SceneListenerNames) Log.Debug(name);
             m_OnTimeOut.Invoke();
         }
     }
@@ -110,7 +110,14 @@ public class TimeManager : SingletonComponent<TimeManager>
         }
     }
 
-    public void CountStart() => CountFlag = true;
+    public void CountStart()
+    {
+        CountFlag = true;
+        if (countStartedAt < 0 && Host is { } host) countStartedAt = host.Clock.GameTime;
+    }
+
+    /// <summary>Game seconds at which the countdown first ran, or -1 before that.</summary>
+    public double countStartedAt { get; private set; } = -1;
 
     public void CountStop() => CountFlag = false;
 

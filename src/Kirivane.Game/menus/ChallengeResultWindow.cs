@@ -28,7 +28,7 @@ public class ChallengeResultWindow : ResultWindowBase
 
     public void MainResultShow()
     {
-        Log.Info("終わり");
+        Log.Debug("終わり");
         Analytics.GameFinished(true, m_PlayResult?.score ?? 0, GameSaveData.selectStageNo.ToString(CultureInfo.InvariantCulture));
         foreach (var t in GameOverResult) if (t != null) t.Enabled = true;
         if (resulttype == ResultType.TimeOut)

@@ -91,7 +91,7 @@ public class ResultController : Behaviour
     public void Close()
     {
         Transform.LocalScale = new Vector3(0, 0, 1);
-        Log.Info("ここを通りました");
+        Log.Debug("ここを通りました");
     }
 
     public void CloseAd()

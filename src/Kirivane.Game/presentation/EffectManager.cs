@@ -54,7 +54,7 @@ public class EffectManager : SingletonComponent<EffectManager>
     {
         if (!KeepOnePerScene()) return;
         int n = GameSaveData.GetSelectSwordNo();
-        if (n != 0 && n - 1 < m_AfterEffect.Length) AfterEffect = m_AfterEffect[n - 1];
+        if (n > 0 && n - 1 < m_AfterEffect.Length) AfterEffect = m_AfterEffect[n - 1];
     }
 
     public void EffectPlay(Vector3 _pos, ObjName _objkind)

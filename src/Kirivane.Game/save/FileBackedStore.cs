@@ -86,7 +86,7 @@ public sealed class FileBackedStore
         if (!Changed || File is null) return true;
         try
         {
-            File.Write(Encoding.UTF8.GetBytes(Format(_table)));
+            File.Write(Encoding.UTF8.GetBytes(Format(_table)), _warn);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -114,14 +114,15 @@ public static class GameSaveData
 
     public static void SetSelectSwordNo(int n, bool save) => Write(SELECT_SWORD_NO, n, save);
 
-    public static int GetSelectSwordNo() => Prefs.GetInt(SELECT_SWORD_NO, 0);
+    // The stored number indexes sword tables: a hand-edited file must not reach past them.
+    public static int GetSelectSwordNo() => Math.Clamp(Prefs.GetInt(SELECT_SWORD_NO, 0), 0, SwordCount - 1);
 
     // Areas and scores
 
     public static int GetHighLevel()
     {
         var state = State;
-        if (state.highLevel < 0) state.highLevel = Prefs.GetInt(PREF_HIGH_LEVEL, 0);
+        if (state.highLevel < 0) state.highLevel = Math.Clamp(Prefs.GetInt(PREF_HIGH_LEVEL, 0), 0, MAX_STAGE);
         return state.highLevel;
     }
 
@@ -194,7 +195,7 @@ public static class GameSaveData
 
     public static void SetDebugSelectStage(int n)
     {
-        Log.Info("STAGE NO : " + n);
+        Log.Debug("STAGE NO : " + n);
         debugSelectStageNo = n;
     }
 

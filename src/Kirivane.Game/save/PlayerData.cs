@@ -83,6 +83,8 @@ public partial class SaveLoad
 
         public void SetAreaIgnoreCount(int area, int count)
         {
+            // The array takes its length from the file, which may be shorter than the areas.
+            if ((uint)area >= (uint)Ignorecount.Length) return;
             if (Ignorecount[area] >= count) Ignorecount[area] = count;
         }
 

@@ -63,7 +63,7 @@ public class AudioManager : SingletonComponent<AudioManager>
         {
             if (seSources.Count >= MaxSE)
             {
-                Log.Info("SE AudioSource is full");
+                Log.Debug("SE AudioSource is full");
                 return;
             }
             voice = SceneObject.AddComponent<AudioSource>();

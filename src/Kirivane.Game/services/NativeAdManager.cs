@@ -39,7 +39,7 @@ public class NativeAdManager : Behaviour
         SetShown(mStartButton, true);
         SetShown(LoadingText_Now, false);
         SetShown(LoadingText_End, true);
-        Log.Info("ロード完了");
+        Log.Debug("ロード完了");
         if (mGauge != null) mGauge.FillAmount = 1f;
         LOAD_TIME = Random.Range(3f, 5f);
     }

@@ -32,12 +32,16 @@ public class ObjectSlicer : Behaviour
     private readonly Vector2?[] m_PriorPositionByIndex = new Vector2?[InputQuantity];
     private readonly float[] m_CoolDownClockByIndex = new float[InputQuantity];
     private readonly bool[] m_ActiveThisFrame = new bool[InputQuantity];
-    private readonly List<SceneObject> m_CutList = new(8);
+    private readonly List<PlannedCut> m_CutList = new(8);
     private readonly CameraSliceView m_View = new();
     private int m_CutCount;
+    private int m_EmptySplitCount;
 
     /// <summary>Objects cut in this scene (each split counts one).</summary>
     public int cutCount => m_CutCount;
+
+    /// <summary>Cuts whose hooks ran but whose object came out of the mesh slicer whole.</summary>
+    public int emptySplitCount => m_EmptySplitCount;
 
     /// <summary>The objects the swipe has entered and not yet left.</summary>
     public IReadOnlyList<SceneObject> inBoundsObjects => m_InBoundsObject;
@@ -56,6 +60,7 @@ public class ObjectSlicer : Behaviour
         m_SlashTime.EffectColor = EffectColor?.GetComponent<ParticleSystem>();
         m_SlashTime.EffectInit();
         Host?.SetSummaryField("cuts", m_CutCount);
+        Host?.SetSummaryField("emptySplits", m_EmptySplitCount);
     }
 
     /// <summary>Counts the press under way as having cut something.</summary>
@@ -109,7 +114,7 @@ public class ObjectSlicer : Behaviour
             m_CutList.Clear();
             if (speed > minimumSpeedForSlicing)
             {
-                ExitTest(current);
+                ExitTest(prior, current);
                 EntryTest(prior, current);
             }
             else
@@ -117,14 +122,15 @@ public class ObjectSlicer : Behaviour
                 // Too slow: whatever was entered has to be entered again.
                 m_InBoundsObject.Clear();
             }
-            Cut(index, prior, current);
+            Cut(index);
         }
         m_PriorPositionByIndex[index] = current;
     }
 
-    private void ExitTest(Vector2 current)
+    private void ExitTest(Vector2 prior, Vector2 current)
     {
         var camZ = camera!.Transform.Position.Z;
+        m_View.Camera = camera;
         for (int i = 0; i < m_InBoundsObject.Count;)
         {
             var obj = m_InBoundsObject[i];
@@ -142,11 +148,19 @@ public class ObjectSlicer : Behaviour
                 i++;
                 continue;
             }
-            m_CutList.Add(obj);
+            // The swipe has left the object. It is a cut only when this frame's plane runs
+            // through the mesh; otherwise nothing is paid and the object stays in play.
+            var plan = MeshSlicer.PlanLine(obj, m_View, new Vector3(current, 0f), new Vector3(prior, 0f));
             m_PriorPositionForObject.TryGetValue(obj, out var entry);
+            m_PriorPositionForObject.Remove(obj);
+            if (plan == null)
+            {
+                m_InBoundsObject.RemoveAt(i);
+                continue;
+            }
+            m_CutList.Add(plan);
             var cs = obj.GetComponent<CustomSliceable>();
             cs?.OnBeforeSlice([entry, exit], obj);
-            m_PriorPositionForObject.Remove(obj);
             // A hook may have changed the list; find the object again rather than trust the index.
             int at = IndexOf(obj);
             if (at >= 0) m_InBoundsObject.RemoveAt(at);
@@ -177,20 +191,21 @@ public class ObjectSlicer : Behaviour
         }
     }
 
-    private void Cut(int index, Vector2 prior, Vector2 current)
+    private void Cut(int index)
     {
         if (m_CutList.Count == 0) return;
-        m_View.Camera = camera;
         var audio = AudioManager.Instance;
         try
         {
             for (int i = 0; i < m_CutList.Count; i++)
             {
-                var obj = m_CutList[i];
-                var centre = obj.IsDestroyed ? Vector3.Zero : BoundsOf(obj).Center;
+                var plan = m_CutList[i];
+                var obj = plan.Target;
                 if (!obj.IsDestroyed)
                 {
-                    var pieces = MeshSlicer.SplitByLine(obj, m_View, new Vector3(current, 0f), new Vector3(prior, 0f), true);
+                    var centre = BoundsOf(obj).Center;
+                    var pieces = MeshSlicer.Apply(plan, true);
+                    if (pieces.Length == 0 && !plan.KeepsWhole) m_EmptySplitCount++;
                     for (int p = 0; p < pieces.Length; p++)
                         pieces[p].GetComponent<CustomSliceable>()?.OnSliced(centre);
                 }
@@ -205,6 +220,7 @@ public class ObjectSlicer : Behaviour
             m_CutList.Clear();
             m_CoolDownClockByIndex[index] = cooldownTime;
             Host?.SetSummaryField("cuts", m_CutCount);
+            Host?.SetSummaryField("emptySplits", m_EmptySplitCount);
         }
     }
 

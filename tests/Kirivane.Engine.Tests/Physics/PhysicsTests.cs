@@ -99,6 +99,44 @@ public class PhysicsTests
         Assert.Same(carrier.GetComponent<Rigidbody>(), volume.AttachedRigidbody);
     }
 
+    // The library meets overlapping pairs in an order of its own that changes from process to
+    // process; the calls must come in the order the colliders were made, whatever their places.
+    [Theory]
+    [InlineData("trigger")]
+    [InlineData("collision")]
+    public void Calls_that_begin_in_one_step_come_in_the_order_the_colliders_were_made(string kind)
+    {
+        using var host = TestHost.Create();
+        bool trigger = kind == "trigger";
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), body: false);
+        var floorLog = floor.AddComponent<ContactLog>();
+        var names = new List<string>();
+        var spots = new[] { 7, 2, 12, 0, 9, 14, 4, 11, 1, 15, 6, 10, 3, 13, 8, 5 };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            // Places scattered against the order of making, so no tree order can match it by chance.
+            var at = new Vector3(spots[i] % 4 * 3f - 4.5f, trigger ? 0.5f : 0.52f, spots[i] / 4 * 3f - 4.5f);
+            var b = Box("box" + i, at, Vector3.One, body: true);
+            var rb = b.GetComponent<Rigidbody>()!;
+            rb.UseGravity = !trigger;
+            if (trigger) rb.Constraints = RigidbodyConstraints.FreezeAll;
+            names.Add(b.Name);
+        }
+        ContactLog log = floorLog;
+        if (trigger)
+        {
+            host.RunGameSeconds(0.1);
+            var zone = Box("zone", new Vector3(0, 1f, 0), new Vector3(14, 1.6f, 14), body: true, kinematic: true);
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+            log = zone.AddComponent<ContactLog>();
+        }
+        host.RunGameSeconds(0.2);
+
+        var prefix = trigger ? "enter " : "hit ";
+        var got = log.Events.Where(e => e.StartsWith(prefix, StringComparison.Ordinal)).Select(e => e[prefix.Length..]).ToList();
+        Assert.Equal(names, got);
+    }
+
     public static TheoryData<string> EndsOfOverlap => new() { "disable", "destroy", "solid", "deactivate", "move away" };
 
     [Theory]

@@ -140,6 +140,36 @@ public class SlicerTests
     }
 
     [Fact]
+    public void A_planned_cut_changes_nothing_until_it_is_made_and_tells_a_miss_from_a_protected_hit()
+    {
+        using var host = TestHost.Create();
+        var target = Target(Primitives.Box(Vector3.One));
+        var view = new TestView();
+        Assert.Null(MeshSlicer.PlanLine(target, view, new Vector3(100, 550, 0), new Vector3(900, 560, 0)));
+
+        var plan = MeshSlicer.PlanLine(target, view, new Vector3(100, 310, 0), new Vector3(900, 290, 0));
+        Assert.NotNull(plan);
+        Assert.False(plan.KeepsWhole);
+        host.Frame();
+        Assert.False(target.IsDestroyed);
+        Assert.Single(host.SceneManager.ActiveScene.Roots);
+        var pieces = MeshSlicer.Apply(plan, true);
+        Assert.Equal(2, pieces.Length);
+        host.Frame();
+        Assert.True(target.IsDestroyed);
+
+        var kept = Target(Primitives.Box(Vector3.One));
+        kept.GetComponent<TestSliceable>()!.PreventSplit = true;
+        Assert.Null(MeshSlicer.PlanLine(kept, view, new Vector3(100, 550, 0), new Vector3(900, 560, 0)));
+        var hit = MeshSlicer.PlanLine(kept, view, new Vector3(100, 300, 0), new Vector3(900, 300, 0));
+        Assert.NotNull(hit);
+        Assert.True(hit.KeepsWhole);
+        Assert.Empty(MeshSlicer.Apply(hit, true));
+        host.Frame();
+        Assert.False(kept.IsDestroyed);
+    }
+
+    [Fact]
     public void A_scaled_and_turned_target_is_cut_along_the_world_plane()
     {
         using var host = TestHost.Create();

@@ -203,4 +203,40 @@ public sealed class PreferenceStoreTests
         using var other = new EngineHost();
         Assert.Equal(0, Preferences.GetInt("a"));
     }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var bom = new byte[] { 0xEF, 0xBB, 0xBF };
+        System.IO.File.WriteAllBytes(path, bom.Concat(Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"HAVE_POINT\":42}}")).ToArray());
+        var store = new PreferenceStore(path, new Logger { WriteToConsole = false });
+        Assert.Equal(42, store.GetInt("HAVE_POINT"));
+        Assert.Equal(SafeFileSource.Main, store.File!.LastSource);
+        Assert.Empty(dir.Others("prefs.json"));
+    }
+
+    [Theory]
+    [InlineData("\ud800")]
+    [InlineData("a\udc00b")]
+    [InlineData("\udc00\ud800")]
+    [InlineData("name\ud83d")]
+    [InlineData("\"q\" \\ \ud83d\ude00 \udfff\n")]
+    public void A_text_with_a_lone_surrogate_is_kept_as_it_was(string text)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var store = new PreferenceStore(path);
+        store.SetString("PREF_PLAYER_NAME", text);
+        store.SetString("other", "日本");
+        Assert.True(store.Save());
+
+        var again = new PreferenceStore(path, new Logger { WriteToConsole = false });
+        Assert.Equal(text, again.GetString("PREF_PLAYER_NAME"));
+        Assert.Equal("日本", again.GetString("other"));
+        Assert.Equal(SafeFileSource.Main, again.File!.LastSource);
+        using var doc = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllBytes(path));
+        Assert.Equal(System.Text.Json.JsonValueKind.String, doc.RootElement.GetProperty("texts").GetProperty("PREF_PLAYER_NAME").ValueKind);
+    }
 }

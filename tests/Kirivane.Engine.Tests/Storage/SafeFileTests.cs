@@ -129,4 +129,54 @@ public sealed class SafeFileTests
         new SafeFile(dir.File("p.txt")).Load(Accept, _ => { });
         Assert.Equal(new[] { ".p.txt.4567.tmp" }, dir.Others());
     }
+
+    [Theory]
+    [InlineData("empty folder")]
+    [InlineData("folder with a file")]
+    public void A_backup_that_cannot_be_replaced_does_not_stop_the_file_being_written(string obstacle)
+    {
+        using var dir = new TempFolder();
+        var file = new SafeFile(dir.File("p.txt"));
+        file.Load(Accept, _ => { });
+        file.Write(Old);
+        Directory.CreateDirectory(file.BackupPath);
+        if (obstacle == "folder with a file") System.IO.File.WriteAllText(Path.Combine(file.BackupPath, "x"), "x");
+        var warnings = new List<string>();
+
+        file.Write(New, warnings.Add);
+        file.Write(Old, warnings.Add);
+
+        Assert.Equal(Old, System.IO.File.ReadAllBytes(file.FilePath));
+        Assert.True(Directory.Exists(file.BackupPath));
+        Assert.Contains(file.BackupPath, Assert.Single(warnings), StringComparison.Ordinal);
+        Assert.Empty(dir.Others("p.txt", "p.txt.bak"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_fifo_in_the_file_s_place_is_not_read_and_the_backup_is_used(bool fifoBackupToo)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        string path = dir.File("p.txt");
+        MakeFifo(path);
+        if (fifoBackupToo) MakeFifo(path + ".bak");
+        else System.IO.File.WriteAllBytes(path + ".bak", Old);
+        var file = new SafeFile(path);
+
+        // Opening a FIFO the ordinary way waits for a writer for ever.
+        var loaded = await Task.Run(() => file.Load(Accept, _ => { })).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(fifoBackupToo ? null : Old, loaded);
+        Assert.False(System.IO.File.Exists(path));
+        Assert.StartsWith("p.txt.unreadable-", Assert.Single(dir.Others("p.txt.bak"), n => n.StartsWith("p.txt.unr", StringComparison.Ordinal)), StringComparison.Ordinal);
+    }
+
+    internal static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
 }

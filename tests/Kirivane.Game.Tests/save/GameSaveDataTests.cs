@@ -173,4 +173,32 @@ public sealed class GameSaveDataTests
         Assert.False(GameDataParams.IsLayer(-1, "NoSuchLayer"));
         Assert.Equal(3, new[] { "Floor", "CheckCollider", "Object" }.Select(GameDataParams.LayerNumber).Distinct().Count());
     }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(4, 4)]
+    [InlineData(5, 4)]
+    [InlineData(int.MaxValue, 4)]
+    public void A_stored_sword_number_out_of_range_is_clamped_and_a_run_starts(int stored, int expected)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.PrefsFile, $"{{\"format\":1,\"ints\":{{\"SELECT_SWORD_NO\":{stored},\"PREF_HIGH_LEVEL\":-5}}}}");
+        using var host = SaveHost.Create(dir.Path, withGame: true);
+        Assert.Equal(expected, GameSaveData.GetSelectSwordNo());
+        Assert.Equal(0, GameSaveData.GetHighLevel());
+        host.SceneManager.LoadScene(GameSetup.StartArea(0));
+        host.RunFrames(30);
+        Assert.Equal(0, host.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_player_name_with_a_lone_surrogate_comes_back_as_it_was()
+    {
+        using var dir = new TempFolder();
+        const string name = "は\ud800な";
+        using (SaveHost.Create(dir.Path)) GameSaveData.SetPlayerName(name, true);
+        using var again = SaveHost.Create(dir.Path);
+        Assert.Equal(name, GameSaveData.GetPlayerName());
+    }
 }

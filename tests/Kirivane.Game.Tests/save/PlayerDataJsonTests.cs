@@ -217,4 +217,15 @@ public sealed class PlayerDataJsonTests
             Assert.Equal(json, table[SaveLoad.EncKey]);
         }, iter: 2000);
     }
+
+    [Theory]
+    [InlineData("[]", 0)]
+    [InlineData("[5]", 3)]
+    [InlineData("[5,5,5,5,5,5,5]", -1)]
+    public void An_area_past_a_stored_array_s_end_is_ignored(string stored, int area)
+    {
+        var d = PlayerData.FromJson("{\"Ignorecount\":" + stored + "}")!;
+        d.SetAreaIgnoreCount(area, 1);
+        Assert.DoesNotContain(1, d.Ignorecount);
+    }
 }

@@ -244,4 +244,33 @@ public sealed class SaveLoadTests
         }
     }
 
+
+    [Theory]
+    [InlineData("savedata.txt.bak")]
+    [InlineData("preferences.json.bak")]
+    public void A_folder_in_a_backup_s_place_does_not_stop_progress_being_saved(string backup)
+    {
+        using var dir = new TempFolder();
+        using (SaveHost.Create(dir.Path))
+        {
+            SaveLoad.GetPlayerData().PlayerName = "first";
+            SaveLoad.Save();
+            GameSaveData.SetHavePoint(1, true);
+        }
+        Directory.CreateDirectory(dir.File(backup));
+        using (var host = SaveHost.Create(dir.Path))
+        {
+            SaveLoad.GetPlayerData().PlayerName = "second";
+            Assert.True(SaveLoad.Save());
+            GameSaveData.SetHavePoint(2, true);
+            SaveLoad.GetPlayerData().PlayerName = "third";
+            Assert.True(SaveLoad.Save());
+            GameSaveData.SetHavePoint(3, true);
+            Assert.True(host.Warned(backup));
+        }
+        using var again = SaveHost.Create(dir.Path);
+        Assert.Equal("third", SaveLoad.GetPlayerData().PlayerName);
+        Assert.Equal(3, GameSaveData.GetHavePoint());
+        Assert.True(Directory.Exists(dir.File(backup)));
+    }
 }

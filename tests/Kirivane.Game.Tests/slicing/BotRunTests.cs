@@ -21,6 +21,71 @@ public class BotRunTests
     }
 
     [Fact]
+    public void The_human_profile_reaches_the_goal_of_the_bamboo_grove_with_seconds_to_spare()
+    {
+        using var host = RunHost.Start(0, seed: 3);
+        host.InputSource = new SwipeBot(3, quitAtResult: false, BotProfile.Human);
+        Assert.True(host.RunUntilResult(150));
+        Assert.Equal(ResultType.Goal, RunHost.Main.lastResult!.resultType);
+        Assert.True(TimeManager.Instance!.time > 10f, "time left " + TimeManager.Instance.time);
+        Assert.Equal(0, host.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_human_profile_waits_for_the_start_and_swipes_at_most_twice_a_second_in_short_straight_strokes()
+    {
+        using var host = RunHost.Start(1, seed: 4);
+        var rec = new Recorder(new SwipeBot(4, quitAtResult: false, BotProfile.Human));
+        host.InputSource = rec;
+        host.RunGameSeconds(30);
+        double start = TimeManager.Instance!.countStartedAt;
+        Assert.True(start > 0);
+
+        var strokes = rec.Strokes().Where(s => s.Count > 1).ToList();
+        Assert.True(strokes.Count > 20, "strokes " + strokes.Count);
+        Assert.True(strokes[0][0].At >= start + SwipeBot.ReactionSeconds - 1e-6, $"first stroke at {strokes[0][0].At}, start {start}");
+        for (int i = 0; i < strokes.Count; i++)
+        {
+            var s = strokes[i];
+            double length = s[^1].At - s[0].At;
+            Assert.InRange(length, SwipeBot.ShortestStroke - 1e-6, SwipeBot.LongestStroke + 1 / 60.0 + 1e-6);
+            if (i > 0) Assert.True(s[0].At - strokes[i - 1][0].At >= SwipeBot.StrokeInterval - 1e-6, $"strokes {i - 1} and {i} too close");
+            // Straight: the samples inside the screen (the pointer stops at its edges) lie on one line.
+            var inside = s.Where(q => q.P.X > 2.5f && q.P.X < host.ScreenWidth - 2.5f && q.P.Y > 2.5f && q.P.Y < host.ScreenHeight - 2.5f).ToList();
+            if (inside.Count < 3) continue;
+            var a = inside[0].P;
+            var d = Vector2.Normalize(inside[^1].P - a);
+            foreach (var q in inside)
+            {
+                var r = q.P - a;
+                Assert.True(MathF.Abs(r.X * d.Y - r.Y * d.X) < 0.5f, $"stroke {i} bends: {string.Join(" ", s.Select(x => x.P))}");
+            }
+        }
+    }
+
+    /// <summary>Passes another source's input on and keeps each frame's press and pointer.</summary>
+    private sealed class Recorder(IInputSource inner) : IInputSource
+    {
+        public readonly List<(double At, bool Down, Vector2 P)> Frames = new();
+
+        public void Fill(InputState state, float unscaledDeltaTime)
+        {
+            inner.Fill(state, unscaledDeltaTime);
+            Frames.Add((EngineHost.Current!.Clock.GameTime, state.GetMouseButton(0), state.MousePosition));
+        }
+
+        public IEnumerable<List<(double At, Vector2 P)>> Strokes()
+        {
+            List<(double, Vector2)>? cur = null;
+            foreach (var f in Frames)
+            {
+                if (f.Down) (cur ??= new()).Add((f.At, f.P));
+                else if (cur != null) { yield return cur; cur = null; }
+            }
+        }
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_run()
     {
         static (int cuts, int swipes, float z, float time) Play()

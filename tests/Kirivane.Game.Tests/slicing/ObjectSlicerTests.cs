@@ -104,4 +104,42 @@ public class ObjectSlicerTests
         f.Mouse(b + new Vector2(200, 0));
         Assert.Equal(1, f.Slicer.cutCount);
     }
+
+    public static TheoryData<string> MissingSwipes => new() { "across the corner of a ball's box", "left over from an earlier press" };
+
+    [Theory]
+    [MemberData(nameof(MissingSwipes))]
+    public void A_swipe_whose_plane_misses_the_mesh_pays_nothing_and_leaves_the_object_in_play(string how)
+    {
+        using var f = new SliceFixture();
+        var at = new Vector3(0, 0, 10);
+        var probe = f.Target("Ball", at, Primitives.Sphere(0.5f));
+        Vector2 W(float x, float y) => f.Screen(at + new Vector3(x, y, 0));
+        if (how.StartsWith("across", StringComparison.Ordinal))
+        {
+            // In through the box's top-left corner and out of its top: the line stays 0.64 from the centre.
+            f.Swipe(W(-0.7f, 0.2f), W(-0.45f, 0.45f), W(-0.2f, 0.7f));
+        }
+        else
+        {
+            // The press ends inside the box; the next one runs well below the ball.
+            f.Mouse(W(-1.5f, 0f));
+            f.Mouse(W(0f, 0f));
+            f.Mouse(W(0f, 0f), false);
+            Assert.Single(f.Slicer.inBoundsObjects);
+            f.Swipe(W(-1.5f, -2f), W(1.5f, -2f));
+        }
+        Assert.Empty(f.Log);
+        Assert.Equal(0, f.Slicer.cutCount);
+        Assert.Empty(f.Slicer.inBoundsObjects);
+        Assert.False(probe.SceneObject.IsDestroyed);
+        Assert.Equal(0, probe.GetComponent<CustomSliceable>()!.sliceCount);
+        Assert.Contains(probe.GetComponent<SliceTarget>()!, SliceTarget.targets);
+
+        // It is still there to be cut by the next swipe.
+        f.Swipe(W(-1.5f, 0.1f), W(1.5f, 0.1f));
+        Assert.Equal(["before Ball", "centre Ball", "after Ball", "after Ball"], f.Log);
+        Assert.Equal(2, f.Pieces("Ball"));
+        Assert.Equal(0, f.Slicer.emptySplitCount);
+    }
 }

@@ -25,12 +25,12 @@ internal sealed class SliceFixture : IDisposable
         Host.RunFrames(1);
     }
 
-    /// <summary>A one-unit box at a world point, checked in, with a probe that logs its hooks.</summary>
-    public Probe Target(string name, Vector3 at)
+    /// <summary>A one-unit box (or the mesh given) at a world point, checked in, with a probe that logs its hooks.</summary>
+    public Probe Target(string name, Vector3 at, Mesh? mesh = null)
     {
         var o = new SceneObject(name);
         o.Transform.Position = at;
-        o.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(Vector3.One);
+        o.AddComponent<MeshFilter>().SharedMesh = mesh ?? Primitives.Box(Vector3.One);
         o.AddComponent<MeshRenderer>();
         var rb = o.AddComponent<Rigidbody>();
         rb.UseGravity = false;

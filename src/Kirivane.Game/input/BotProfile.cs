@@ -1,0 +1,15 @@
+namespace Kirivane.Game;
+
+/// <summary>How the swipe bot plays.</summary>
+public enum BotProfile
+{
+    /// <summary>Never late and never off: short exact strokes as often as the gauge allows.</summary>
+    Perfect,
+
+    /// <summary>
+    /// As a person plays: a target is swiped only 0.3 s after it came into reach, strokes start
+    /// at most twice a second, aim scatters by a tenth of the target's size, and each stroke is
+    /// a straight line drawn in 0.1 to 0.2 s.
+    /// </summary>
+    Human,
+}

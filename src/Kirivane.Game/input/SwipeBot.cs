@@ -1,0 +1,340 @@
+namespace Kirivane.Game;
+
+/// <summary>
+/// A player for tests, benchmarks and demos. It plans one straight stroke at a time across a
+/// checked-in target's screen rectangle, fixed on the screen once begun, keeps clear of
+/// penalised objects, lets the gauge refill between strokes and fires the special attack when it
+/// is offered. Its choices come from its own seeded generator, so a seed repeats a run.
+/// </summary>
+public sealed class SwipeBot : IInputSource
+{
+    // Perfect profile: five frames a stroke, 40 px beyond the target on each side.
+    private const int SwipeFrames = 5;
+    private const float Margin = 40f;
+
+    // Human profile.
+    public const float ReactionSeconds = 0.3f;
+    public const float StrokeInterval = 0.5f;
+    public const float AimScatter = 0.1f;
+    public const float ShortestStroke = 0.1f;
+    public const float LongestStroke = 0.2f;
+
+    // Strokes stay between the bottom buttons and the top bar.
+    private const float Bottom = 110f;
+    private const float TopGap = 150f;
+
+    private readonly RandomSource _random;
+    private readonly bool _quitAtResult;
+    private readonly BotProfile _profile;
+    private readonly List<Seen> _seen = new(64);
+    private Vector2 _from, _to;
+    private float _strokeSeconds;
+    private float _elapsed;
+    private int _frame = -1;    // frame of the current stroke, -1 when idle
+    private int _rest;
+    private int _click;
+    private double _clock;
+    private double _nextStrokeAt;
+    private double _offeredAt = -1;
+    private double _resultAt = -1;
+    private int _cutsAtStart;
+    private Vector2 _last;
+
+    public SwipeBot(int seed, bool quitAtResult, BotProfile profile = BotProfile.Perfect)
+    {
+        _random = new RandomSource(seed);
+        _quitAtResult = quitAtResult;
+        _profile = profile;
+    }
+
+    public BotProfile Profile => _profile;
+
+    /// <summary>Strokes started so far.</summary>
+    public int Swipes { get; private set; }
+
+    /// <summary>Strokes during which something was cut.</summary>
+    public int HitSwipes { get; private set; }
+
+    public void Fill(InputState state, float unscaledDeltaTime)
+    {
+        var host = EngineHost.Current;
+        state.ClearTouches();
+        if (host is null) return;
+        _clock += unscaledDeltaTime;
+        var main = Scene_Main.Exists ? Scene_Main.Instance : null;
+        if (main == null || main.challengeState != ChallengeState.Playing)
+        {
+            Release(state);
+            if (main != null && main.challengeState == ChallengeState.Result)
+            {
+                if (_resultAt < 0) _resultAt = host.Clock.RealTime;
+                else if (_quitAtResult && host.Clock.RealTime - _resultAt > 1.5) host.RequestQuit();
+            }
+            return;
+        }
+        var cam = Camera.Main;
+        if (cam == null) { Release(state); return; }
+        if (_profile == BotProfile.Human) NoteSeen(host, cam);
+
+        if (TryDeathblow(state)) return;
+
+        if (_frame < 0)
+        {
+            if (_profile == BotProfile.Human)
+            {
+                if (_clock < _nextStrokeAt) { Release(state); return; }
+            }
+            else if (_rest > 0) { _rest--; Release(state); return; }
+            if (!Plan(host, main, cam)) { Release(state); return; }
+        }
+        if (_profile == BotProfile.Human) HumanStroke(host, main, state, unscaledDeltaTime);
+        else PerfectStroke(host, main, cam, state);
+    }
+
+    private bool TryDeathblow(InputState state)
+    {
+        if (_click > 0)
+        {
+            // Let go the frame after the press, on the button, so it counts as a click.
+            _click--;
+            state.SetMouseButton(0, false);
+            return true;
+        }
+        if (_frame >= 0 || !DeathblowController.Exists) return false;
+        var d = DeathblowController.Instance!;
+        if (!d.DeathblowFlg || d.IsDeathblow || d.DeathblowButton == null) { _offeredAt = -1; return false; }
+        if (d.DeathblowButton.IsPlaying || d.DeathblowButton.Factor < 1f) return false;
+        if (d.DeathblowButton.Transform is not RectTransform rt) return false;
+        if (_profile == BotProfile.Human)
+        {
+            if (_offeredAt < 0) _offeredAt = _clock;
+            if (_clock - _offeredAt < ReactionSeconds || _clock < _nextStrokeAt) return false;
+        }
+        if (state.GetMouseButton(0)) { Release(state); return true; }
+        state.MousePosition = rt.ScreenRect.Center;
+        state.SetMouseButton(0, true);
+        _click = 1;
+        _nextStrokeAt = _clock + StrokeInterval;
+        return true;
+    }
+
+    private static void Release(InputState state) => state.SetMouseButton(0, false);
+
+    /// <summary>Picks the target (uncut objects first, the nearest on screen) and lays the stroke across it.</summary>
+    private bool Plan(EngineHost host, Scene_Main main, Camera cam)
+    {
+        var targets = SliceTarget.List;
+        SliceTarget? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var t = targets[i];
+            if (t == null || t.renderer == null || IsPenalty(t)) continue;
+            if (!OnScreen(host, cam, t, out _, out _, out float depth)) continue;
+            if (_profile == BotProfile.Human && !SeenLongEnough(t)) continue;
+            var cs = t.GetComponent<CustomSliceable>();
+            float score = depth + (cs != null && cs.sliceCount > 0 ? 1000f : 0f);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = t;
+            }
+        }
+        if (best == null) return false;
+        ScreenRect(cam, best, out var min, out var max, out _);
+        bool laid = _profile == BotProfile.Human ? LayHumanStroke(host, cam, min, max) : LayPerfectStroke(host, min, max);
+        if (!laid) return false;
+        _frame = 0;
+        _elapsed = 0f;
+        _cutsAtStart = main.ObjSlicer != null ? main.ObjSlicer.cutCount : 0;
+        Swipes++;
+        return true;
+    }
+
+    /// <summary>Left to right through the target at 35–70 % of its height, a little aslant.</summary>
+    private bool LayPerfectStroke(EngineHost host, Vector2 min, Vector2 max)
+    {
+        float along = _random.Range(0.35f, 0.7f);
+        float slope = _random.Range(-0.35f, 0.35f);
+        float y = Math.Clamp(min.Y + (max.Y - min.Y) * along, Bottom, host.ScreenHeight - TopGap);
+        float x0 = min.X - Margin, x1 = max.X + Margin;
+        float cx = (x0 + x1) * 0.5f;
+        _from = new Vector2(x0, y + (x0 - cx) * slope);
+        _to = new Vector2(x1, y + (x1 - cx) * slope);
+        return true;
+    }
+
+    /// <summary>
+    /// Through an aim point on the target (scattered by a tenth of its size), either way across,
+    /// a little aslant, well past both sides; a stroke that would cross a penalised object is
+    /// laid again, and given up after a few tries.
+    /// </summary>
+    private bool LayHumanStroke(EngineHost host, Camera cam, Vector2 min, Vector2 max)
+    {
+        var size = max - min;
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            float ax = (min.X + max.X) * 0.5f + Gaussian() * AimScatter * size.X;
+            float ay = min.Y + size.Y * _random.Range(0.3f, 0.7f) + Gaussian() * AimScatter * size.Y;
+            ay = Math.Clamp(ay, Bottom, host.ScreenHeight - TopGap);
+            float slope = _random.Range(-0.35f, 0.35f);
+            float half = size.X * 0.5f + _random.Range(80f, 160f);
+            var along = new Vector2(half, half * slope);
+            if (_random.Value < 0.5f) along = -along;
+            var from = new Vector2(ax, ay) - along;
+            var to = new Vector2(ax, ay) + along;
+            if (CrossesPenalty(cam, from, to)) continue;
+            _from = from;
+            _to = to;
+            _strokeSeconds = _random.Range(ShortestStroke, LongestStroke);
+            _nextStrokeAt = _clock + StrokeInterval;
+            return true;
+        }
+        return false;
+    }
+
+    private void PerfectStroke(EngineHost host, Scene_Main main, Camera cam, InputState state)
+    {
+        // Fixed on the screen once begun; one frame past the far end, so the exit is seen.
+        var p = _from + (_to - _from) * ((float)_frame / (SwipeFrames - 1));
+        if (_frame > 0 && CrossesPenalty(cam, _last, p))
+        {
+            EndStroke(main, state);
+            return;
+        }
+        _last = p;
+        Press(host, state, p);
+        _frame++;
+        if (_frame > SwipeFrames) EndStroke(main, state);
+    }
+
+    private void HumanStroke(EngineHost host, Scene_Main main, InputState state, float dt)
+    {
+        if (_frame > 0 && _elapsed >= _strokeSeconds)
+        {
+            EndStroke(main, state);
+            Release(state);
+            return;
+        }
+        if (_frame > 0) _elapsed += dt;
+        float f = Math.Min(1f, _elapsed / _strokeSeconds);
+        Press(host, state, _from + (_to - _from) * f);
+        _frame++;
+    }
+
+    private static void Press(EngineHost host, InputState state, Vector2 p)
+    {
+        state.MousePosition = new Vector2(Math.Clamp(p.X, 2f, host.ScreenWidth - 2f), Math.Clamp(p.Y, 2f, host.ScreenHeight - 2f));
+        state.SetMouseButton(0, true);
+    }
+
+    private void EndStroke(Scene_Main main, InputState state)
+    {
+        if (main.ObjSlicer != null && main.ObjSlicer.cutCount > _cutsAtStart) HitSwipes++;
+        var host = main.Host;
+        host?.SetSummaryField("botSwipes", Swipes);
+        host?.SetSummaryField("botHitSwipes", HitSwipes);
+        _frame = -1;
+        if (_profile == BotProfile.Human) return;
+        // Rest at least as long as the stroke pressed, longer when the gauge runs low.
+        _rest = _random.Range(SwipeFrames + 2, SwipeFrames + 6);
+        if (main.ObjSlicer?.m_SlashTime is { } gauge && gauge.time < 2.5f) _rest += 20;
+    }
+
+    // Standard normal, from two uniform draws.
+    private float Gaussian()
+    {
+        float u = Math.Max(_random.Value, 1e-6f);
+        float v = _random.Value;
+        return MathF.Sqrt(-2f * MathF.Log(u)) * MathF.Cos(2f * MathF.PI * v);
+    }
+
+    private struct Seen
+    {
+        public SliceTarget Target;
+        public double At;
+    }
+
+    /// <summary>
+    /// Notes when each checked-in target first showed on screen after the countdown began (a
+    /// person waits for the start), and forgets the ones gone.
+    /// </summary>
+    private void NoteSeen(EngineHost host, Camera cam)
+    {
+        if (TimeManager.Instance is not { countStartedAt: >= 0 }) return;
+        for (int i = _seen.Count - 1; i >= 0; i--)
+        {
+            var t = _seen[i].Target;
+            if (t == null || !t || !SliceTarget.List.Contains(t)) _seen.RemoveAt(i);
+        }
+        var targets = SliceTarget.List;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var t = targets[i];
+            if (t == null || t.renderer == null || IndexOfSeen(t) >= 0) continue;
+            if (!OnScreen(host, cam, t, out _, out _, out _)) continue;
+            _seen.Add(new Seen { Target = t, At = _clock });
+        }
+    }
+
+    private bool SeenLongEnough(SliceTarget t)
+    {
+        int i = IndexOfSeen(t);
+        return i >= 0 && _clock - _seen[i].At >= ReactionSeconds - 1e-6;
+    }
+
+    private int IndexOfSeen(SliceTarget t)
+    {
+        for (int i = 0; i < _seen.Count; i++)
+            if (ReferenceEquals(_seen[i].Target, t)) return i;
+        return -1;
+    }
+
+    private static bool IsPenalty(SliceTarget t)
+    {
+        var rules = t.GetComponent<SliceableObject>();
+        return rules != null && rules.CalcTypeOf == SliceableObject.CalcType.Sub;
+    }
+
+    private static bool CrossesPenalty(Camera cam, Vector2 a, Vector2 b)
+    {
+        var targets = SliceTarget.List;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var t = targets[i];
+            if (t == null || t.renderer == null || !IsPenalty(t)) continue;
+            if (!ScreenRect(cam, t, out var min, out var max, out _)) continue;
+            if (SegmentHitsBox(a, b, min - new Vector2(20f), max + new Vector2(20f))) return true;
+        }
+        return false;
+    }
+
+    private static bool OnScreen(EngineHost host, Camera cam, SliceTarget t, out Vector2 min, out Vector2 max, out float depth)
+    {
+        if (!ScreenRect(cam, t, out min, out max, out depth)) return false;
+        return !(max.Y < 0f || min.Y > host.ScreenHeight || max.X < 0f || min.X > host.ScreenWidth);
+    }
+
+    /// <summary>The rectangle the slicer tests, in screen pixels, at the object's depth.</summary>
+    private static bool ScreenRect(Camera cam, SliceTarget t, out Vector2 min, out Vector2 max, out float depth)
+    {
+        var b = t.renderer!.Bounds;
+        var c = b.Center;
+        var lo = cam.WorldToScreenPoint(new Vector3(b.Min.X, b.Min.Y, c.Z));
+        var hi = cam.WorldToScreenPoint(new Vector3(b.Max.X, b.Max.Y, c.Z));
+        depth = lo.Z;
+        min = new Vector2(Math.Min(lo.X, hi.X), Math.Min(lo.Y, hi.Y));
+        max = new Vector2(Math.Max(lo.X, hi.X), Math.Max(lo.Y, hi.Y));
+        return depth > 1f && max.Y > min.Y;
+    }
+
+    private static bool SegmentHitsBox(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
+    {
+        for (int k = 0; k <= 8; k++)
+        {
+            var p = a + (b - a) * (k / 8f);
+            if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y) return true;
+        }
+        return false;
+    }
+}

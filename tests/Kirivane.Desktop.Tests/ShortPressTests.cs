@@ -1,0 +1,80 @@
+using System.Diagnostics;
+
+namespace Kirivane.Desktop.Tests;
+
+/// <summary>Presses shorter than a frame, sent to the window as a player's hand would, with xdotool.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class ShortPressTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kirivane-press-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [DisplayFact]
+    public void A_click_with_no_time_between_press_and_release_starts_a_run_and_an_instant_f11_goes_full_screen()
+    {
+        if (!HasXdotool()) return;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Program.Dll, "--data-dir", _dir, "--seconds", "10", "--summary" }) psi.ArgumentList.Add(a);
+        using var game = Process.Start(psi)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            string window = Xdotool("search", "--sync", "--pid", game.Id.ToString(), "--name", "^Kirivane$").Split('\n')[0].Trim();
+            Thread.Sleep(3000);
+            // START sits at the middle of the title screen, a little above its bottom quarter.
+            var (w, h) = Geometry(window);
+            Xdotool("mousemove", "--window", window, (w / 2).ToString(), ((int)(h * 0.772)).ToString());
+            Thread.Sleep(300);
+            Xdotool("mousedown", "1", "mouseup", "1");
+            Thread.Sleep(1500);
+            Xdotool("key", "F11");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), "the game did not stop");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+        string all = output.Result + errors.Result;
+        Assert.Contains("\"area\":0", all, StringComparison.Ordinal);
+        Assert.Contains("\"fullscreen\": true", File.ReadAllText(Path.Combine(_dir, "window.json")), StringComparison.Ordinal);
+    }
+
+    private static (int W, int H) Geometry(string window)
+    {
+        var text = Xdotool("getwindowgeometry", "--shell", window);
+        int Get(string key) => int.Parse(text.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..].Trim());
+        return (Get("WIDTH"), Get("HEIGHT"));
+    }
+
+    private static bool HasXdotool()
+    {
+        try
+        {
+            Xdotool("version");
+            return true;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill();
+            throw new TimeoutException("xdotool " + string.Join(' ', args));
+        }
+        return text;
+    }
+}
