@@ -74,7 +74,7 @@ internal static class CourseTemplates
         ring.Transform.LocalScale = CircleEffect.MinScale;
         ring.AddComponent<MeshFilter>().SharedMesh = s_ring.Value;
         ring.AddComponent<MeshRenderer>().SharedMaterial =
-            new Material(ShaderKind.Additive, "CheckPointRing") { MainTexture = ObjectArt.ReachBand(), Color = new Color(1f, 0.85f, 0.45f, 0.55f) };
+            new Material(ShaderKind.Additive, "CheckPointRing") { MainTexture = ObjectArt.ReachBand(), Color = new Color(1f, 0.85f, 0.45f, 0.9f) };
         ring.AddComponentWith<CircleEffect>(c => c.m_ScaleLoopTime = 1.4f);
         return root;
     }
@@ -86,7 +86,7 @@ internal static class CourseTemplates
     private static Mesh RingMesh()
     {
         const int n = 64;
-        const float inner = 0.96f, outer = 1.04f;
+        const float inner = 0.88f, outer = 1.12f;
         var v = new Vector3[2 * n];
         var normals = new Vector3[2 * n];
         var uv = new Vector2[2 * n];
