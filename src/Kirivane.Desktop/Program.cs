@@ -53,6 +53,7 @@ internal static class Program
         var measure = new RunMeasure();
         if (options.Summary) host.AddSystem(new SteadyMeasure());
         int code = options.Headless ? RunHeadless(host, options, scene) : WindowLoop.Run(host, options, scene);
+        host.GetSystem<SteadyMeasure>()?.Stop(host);
         measure.Stop();
         if (options.Summary) Say(Console.Out, Summary.Build(host, measure));
         return code;

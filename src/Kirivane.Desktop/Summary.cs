@@ -28,7 +28,9 @@ internal static class Summary
             w.WriteNumber("allocatedBytesPerFrame", measure.AllocatedBytesPerFrame(host.Clock.FrameCount));
             if (host.GetSystem<SteadyMeasure>() is { } steady && steady.Started)
             {
-                w.WriteNumber("steadyAllocatedBytesPerFrame", steady.BytesPerFrame(host.Clock.FrameCount));
+                steady.Stop(host);
+                w.WriteNumber("steadyAllocatedBytesPerFrame", steady.BytesPerFrame);
+                w.WriteNumber("steadyAllocatingFrames", steady.AllocatingFrames);
                 w.WriteNumber("steadyGen2Collections", steady.Gen2Collections);
             }
             w.WriteNumber("peakSceneObjects", host.PeakSceneObjects);
@@ -65,31 +67,59 @@ internal sealed class RunMeasure
 
 /// <summary>
 /// The same figures from the moment the game has settled (a few seconds of game time in, the
-/// start-up building of scenery, pictures and sounds behind it) to the end of the run.
+/// start-up building of scenery, pictures and sounds behind it) to the end of the run, and how
+/// many of those frames allocated anything on the game's thread.
 /// </summary>
 internal sealed class SteadyMeasure : IEngineSystem
 {
     private const double SettleSeconds = 3.0;
-    private long _allocStart;
-    private int _gen2Start;
-    private int _frameStart;
+    private long _allocStart, _allocEnd;
+    private int _gen2Start, _gen2End;
+    private int _frameStart, _frameEnd;
+    private long _threadBytes;
+    private bool _stopped;
 
     public bool Started { get; private set; }
 
+    /// <summary>Frames since the start in which the game's thread allocated.</summary>
+    public int AllocatingFrames { get; private set; }
+
     public void LateFrame(EngineHost host, float dt)
     {
-        if (Started || host.Clock.GameTime < SettleSeconds) return;
+        if (_stopped) return;
+        if (Started)
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (now != _threadBytes) AllocatingFrames++;
+            _threadBytes = now;
+            return;
+        }
+        if (host.Clock.GameTime < SettleSeconds) return;
         Started = true;
         _allocStart = GC.GetTotalAllocatedBytes(true);
         _gen2Start = GC.CollectionCount(2);
         _frameStart = host.Clock.FrameCount;
+        _threadBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public int Gen2Collections => GC.CollectionCount(2) - _gen2Start;
-
-    public long BytesPerFrame(int frames)
+    /// <summary>Ends the measure when the frames end, so that what the exit does (the summary itself) is not counted.</summary>
+    public void Stop(EngineHost host)
     {
-        int n = frames - _frameStart;
-        return n <= 0 ? 0 : (GC.GetTotalAllocatedBytes(true) - _allocStart) / n;
+        if (_stopped) return;
+        _stopped = true;
+        _allocEnd = GC.GetTotalAllocatedBytes(true);
+        _gen2End = GC.CollectionCount(2);
+        _frameEnd = host.Clock.FrameCount;
+    }
+
+    public int Gen2Collections => _gen2End - _gen2Start;
+
+    public long BytesPerFrame
+    {
+        get
+        {
+            int n = _frameEnd - _frameStart;
+            return n <= 0 ? 0 : (_allocEnd - _allocStart) / n;
+        }
     }
 }

@@ -137,7 +137,7 @@ internal static class WindowLoop
 
         var wall = Stopwatch.StartNew();
         var drawWatch = new Stopwatch();
-        var frameTimes = new List<double>(4096);
+        var frameTimes = new FrameRate();
         long last = Stopwatch.GetTimestamp();
         int w, h;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
@@ -201,6 +201,7 @@ internal static class WindowLoop
             last = now;
         }
 
+        host.GetSystem<SteadyMeasure>()?.Stop(host);
         if (options.ScreenshotPath is { } shot) session.ScreenshotFailed = !WriteScreenshot(session.Target, shot);
         int drawn = session.Drawn;
         // Time spent issuing each part of the drawing, and waiting for the frame to finish (swap).
@@ -211,7 +212,7 @@ internal static class WindowLoop
         });
         double seconds = wall.Elapsed.TotalSeconds;
         host.SetSummaryField("drawnFrames", drawn);
-        host.SetSummaryField("fps", Math.Round(MedianFps(frameTimes), 1));
+        host.SetSummaryField("fps", Math.Round(frameTimes.MedianFps(), 1));
         host.SetSummaryField("drawCalls", world.DrawCalls);
         host.SetSummaryField("particles", world.ParticlesDrawn);
         host.SetSummaryField("uiItems", ui.Items);
@@ -255,15 +256,6 @@ internal static class WindowLoop
         {
             Log.Error($"Could not {what} on closing the window: {e.GetType().Name}: {e.Message}");
         }
-    }
-
-    /// <summary>Frames per second from the median frame time, skipping the first frames (loading).</summary>
-    private static double MedianFps(List<double> ms)
-    {
-        if (ms.Count < 4) return 0;
-        var sorted = ms.Skip(Math.Min(30, ms.Count / 4)).OrderBy(static x => x).ToArray();
-        double median = sorted[sorted.Length / 2];
-        return median <= 0 ? 0 : 1000.0 / median;
     }
 
     /// <summary>Shrinks the window to its monitor: a size from a larger monitor or a hand-edited

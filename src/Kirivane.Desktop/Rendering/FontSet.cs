@@ -206,11 +206,18 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     {
         if (text.IsEmpty) return 0f;
         var font = Pick(fontSize, style, text);
+        // Layout measures many slices of a line: encode each into one reused buffer, no string.
+        int size = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_measureBytes.Length < size) _measureBytes = new byte[Math.Max(size, _measureBytes.Length * 2)];
+        int n = System.Text.Encoding.UTF8.GetBytes(text, _measureBytes);
+        _measureBytes[n] = 0;
         unsafe
         {
-            fixed (byte* p = Utf8(text.ToString())) return Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, Spacing(fontSize)).X;
+            fixed (byte* p = _measureBytes) return Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, Spacing(fontSize)).X;
         }
     }
+
+    private byte[] _measureBytes = new byte[256];
 
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
 

@@ -48,6 +48,7 @@ internal sealed class StaticBatcher
     private readonly Dictionary<GroupKey, Group> _groups = new();
     private readonly Dictionary<int, (int Version, int Since, int Seen)> _still = new();
     private readonly List<int> _dead = new();
+    private readonly List<GroupKey> _deadGroups = new();
     private int _frame;
 
     private readonly List<Group> _ready = new();
@@ -70,7 +71,9 @@ internal sealed class StaticBatcher
             _dead.Clear();
             foreach (var (id, s) in _still) if (_frame - s.Seen > 300) _dead.Add(id);
             foreach (var id in _dead) _still.Remove(id);
-            foreach (var k in _groups.Keys.ToArray()) if (_frame - _groups[k].LastUsed > 300) _groups.Remove(k);
+            _deadGroups.Clear();
+            foreach (var (k, g) in _groups) if (_frame - g.LastUsed > 300) _deadGroups.Add(k);
+            foreach (var k in _deadGroups) _groups.Remove(k);
         }
     }
 

@@ -583,11 +583,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var blend = m.Shader == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
             if (blend != current) { Rlgl.SetBlendMode(blend); current = blend; }
             var gpu = _gpu.Get(mesh);
-            var rot = ps.Transform.Rotation;
             for (int i = 0; i < parts.Length; i++)
             {
                 ref readonly var p = ref parts[i];
-                var model = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateRotationZ(p.Rotation * MathF.PI / 180f) * Matrix4x4.CreateTranslation(ps.WorldPosition(p));
+                var model = MeshParticleModel(p.Size, p.Rotation, ps.WorldPosition(p), _camRight, _camUp, _camForward);
                 Apply(_mesh, m);
                 _mat.Maps[0].Color = GpuCache.ToRay(m.Color * p.Color);
                 Rlgl.DisableBackfaceCulling();
@@ -641,6 +640,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
         EndBatch();
         ParticlesDrawn += parts.Length;
         return current;
+    }
+
+    /// <summary>
+    /// Where a mesh particle is drawn: it faces the camera as a picture particle does (its −Z side
+    /// towards the eye), turned about the line of sight by its own rotation. The emitter's turn only
+    /// aims the particles' flight; a digit tipped with it would be seen edge-on.
+    /// </summary>
+    internal static Matrix4x4 MeshParticleModel(float size, float rotationDegrees, Vector3 position, Vector3 camRight, Vector3 camUp, Vector3 camForward)
+    {
+        var face = new Matrix4x4(
+            camRight.X, camRight.Y, camRight.Z, 0f,
+            camUp.X, camUp.Y, camUp.Z, 0f,
+            camForward.X, camForward.Y, camForward.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationZ(rotationDegrees * MathF.PI / 180f) * face * Matrix4x4.CreateTranslation(position);
     }
 
     private static EMaterial? s_meshParticleMaterial;

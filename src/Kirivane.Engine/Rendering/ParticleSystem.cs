@@ -247,10 +247,24 @@ public sealed class ParticleSystem : Component, IPausableParticles
         }
     }
 
+    /// <summary>About how many particles the emission keeps alive at once: its rate over the longest lifetime, and its bursts.</summary>
+    private int SteadyCount()
+    {
+        double n = _rateOverTime * Math.Max(_startLifetime.Min, _startLifetime.Max) + 1;
+        foreach (var b in _bursts) n += Math.Max(0, b.Count);
+        return (int)Math.Min(1 << 20, Math.Ceiling(n));
+    }
+
     private void Spawn()
     {
         if (_count >= _maxParticles) return;
-        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(_maxParticles, Math.Max(16, _particles.Length * 2)));
+        if (_count == _particles.Length)
+        {
+            // The first growth goes straight to what the emitter keeps alive in a steady flow, so a
+            // running system stops allocating as soon as it has started.
+            int grow = Math.Max(Math.Max(16, _particles.Length * 2), SteadyCount());
+            Array.Resize(ref _particles, Math.Min(_maxParticles, grow));
+        }
         var r = Rng;
         Vector3 pos, dir;
         switch (_shape)

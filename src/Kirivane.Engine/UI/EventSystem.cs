@@ -47,8 +47,8 @@ public sealed class EventSystem
         var old = _selected;
         _selected = obj;
         _baseData.Reset();
-        if (old is { IsDestroyed: false }) PointerDispatch.Execute<IDeselectHandler>(old, h => h.OnDeselect(_baseData));
-        if (obj is not null) PointerDispatch.Execute<ISelectHandler>(obj, h => h.OnSelect(_baseData));
+        if (old is { IsDestroyed: false }) PointerDispatch.Execute<IDeselectHandler, BaseEventData>(old, _baseData, static (h, d) => h.OnDeselect(d));
+        if (obj is not null) PointerDispatch.Execute<ISelectHandler, BaseEventData>(obj, _baseData, static (h, d) => h.OnSelect(d));
     }
 
     internal void Process(InputState input)
@@ -99,11 +99,11 @@ public sealed class EventSystem
             if (!data.Dragging && (!data.UseDragThreshold || (position - data.PressPosition).Length() >= DragThreshold))
             {
                 data.Dragging = true;
-                PointerDispatch.Execute<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
+                PointerDispatch.Execute<IBeginDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d));
                 if (data.PointerPress is not null && !ReferenceEquals(data.PointerPress, data.PointerDrag))
                 {
                     // The drag takes over: the pressed button lets go and will not click.
-                    PointerDispatch.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+                    PointerDispatch.Execute<IPointerUpHandler, PointerEventData>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
                     data.EligibleForClick = false;
                     data.PointerPress = null;
                     data.RawPointerPress = null;
@@ -111,14 +111,14 @@ public sealed class EventSystem
             }
             else if (data.Dragging && data.Delta != Vector2.Zero && data.PointerDrag is not null)
             {
-                PointerDispatch.Execute<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+                PointerDispatch.Execute<IDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
             }
         }
 
         if (released) Release(data, over);
 
         if (scroll != Vector2.Zero && over is not null)
-            PointerDispatch.ExecuteHierarchy<IScrollHandler>(over, h => h.OnScroll(data));
+            PointerDispatch.ExecuteHierarchy<IScrollHandler, PointerEventData>(over, data, static (h, d) => h.OnScroll(d));
     }
 
     private void Press(PointerEventData data, SceneObject? over, RaycastResult hit)
@@ -133,7 +133,7 @@ public sealed class EventSystem
         var selectHandler = PointerDispatch.GetEventHandler<ISelectHandler>(over);
         if (!ReferenceEquals(selectHandler, CurrentSelected)) SetSelected(null);
 
-        var pressTarget = PointerDispatch.ExecuteHierarchy<IPointerDownHandler>(over, h => h.OnPointerDown(data))
+        var pressTarget = PointerDispatch.ExecuteHierarchy<IPointerDownHandler, PointerEventData>(over, data, static (h, d) => h.OnPointerDown(d))
             ?? PointerDispatch.GetEventHandler<IPointerClickHandler>(over);
         double now = _ui.Host.Clock.RealTime;
         if (pressTarget is not null && ReferenceEquals(pressTarget, data.PointerPress) && now - data.ClickTime < 0.3) data.ClickCount++;
@@ -144,18 +144,18 @@ public sealed class EventSystem
 
         data.PointerDrag = PointerDispatch.GetEventHandler<IDragHandler>(over);
         if (data.PointerDrag is not null)
-            PointerDispatch.Execute<IInitializePotentialDragHandler>(data.PointerDrag, h => h.OnInitializePotentialDrag(data));
+            PointerDispatch.Execute<IInitializePotentialDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnInitializePotentialDrag(d));
     }
 
     private void Release(PointerEventData data, SceneObject? over)
     {
         if (data.PointerPress is not null)
-            PointerDispatch.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+            PointerDispatch.Execute<IPointerUpHandler, PointerEventData>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
         var clickHandler = PointerDispatch.GetEventHandler<IPointerClickHandler>(over);
         if (data.EligibleForClick && data.PointerPress is not null && ReferenceEquals(data.PointerPress, clickHandler))
-            PointerDispatch.Execute<IPointerClickHandler>(data.PointerPress, h => h.OnPointerClick(data));
+            PointerDispatch.Execute<IPointerClickHandler, PointerEventData>(data.PointerPress, data, static (h, d) => h.OnPointerClick(d));
         if (data.Dragging && data.PointerDrag is not null)
-            PointerDispatch.Execute<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+            PointerDispatch.Execute<IEndDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
         data.EligibleForClick = false;
         data.PointerPress = null;
         data.RawPointerPress = null;
@@ -171,10 +171,10 @@ public sealed class EventSystem
         Chain(over, _newChain);
         // Exit what the pointer left, innermost first; enter what it reached, outermost first.
         for (int i = 0; i < _oldChain.Count; i++)
-            if (!_newChain.Contains(_oldChain[i])) PointerDispatch.Execute<IPointerExitHandler>(_oldChain[i], h => h.OnPointerExit(data));
+            if (!_newChain.Contains(_oldChain[i])) PointerDispatch.Execute<IPointerExitHandler, PointerEventData>(_oldChain[i], data, static (h, d) => h.OnPointerExit(d));
         data.PointerEnter = over;
         for (int i = _newChain.Count - 1; i >= 0; i--)
-            if (!_oldChain.Contains(_newChain[i])) PointerDispatch.Execute<IPointerEnterHandler>(_newChain[i], h => h.OnPointerEnter(data));
+            if (!_oldChain.Contains(_newChain[i])) PointerDispatch.Execute<IPointerEnterHandler, PointerEventData>(_newChain[i], data, static (h, d) => h.OnPointerEnter(d));
     }
 
     private static void Chain(SceneObject? obj, List<SceneObject> into)

@@ -23,7 +23,14 @@ public static class PointerDispatch
     }
 
     /// <summary>Calls every live handler of the object; false when there was none.</summary>
-    public static bool Execute<T>(SceneObject? obj, Action<T> call) where T : class, IEventSystemHandler
+    public static bool Execute<T>(SceneObject? obj, Action<T> call) where T : class, IEventSystemHandler =>
+        Execute<T, Action<T>>(obj, call, static (h, c) => c(h));
+
+    /// <summary>
+    /// Calls every live handler of the object with an argument; a static call that takes its data
+    /// here allocates nothing, where a lambda that captures it would each time.
+    /// </summary>
+    public static bool Execute<T, TArg>(SceneObject? obj, TArg arg, Action<T, TArg> call) where T : class, IEventSystemHandler
     {
         if (obj is null || obj.IsDestroyed) return false;
         var buffer = s_buffer ??= new List<Component>(8);
@@ -39,7 +46,7 @@ public static class PointerDispatch
                 {
                     any = true;
                     var host = buffer[i].Host;
-                    try { call(handler); }
+                    try { call(handler, arg); }
                     catch (Exception e) when (host is not null)
                     {
                         host.ReportException(buffer[i], typeof(T).Name, e);
@@ -60,6 +67,15 @@ public static class PointerDispatch
         var target = GetEventHandler<T>(obj);
         if (target is null) return null;
         Execute(target, call);
+        return target;
+    }
+
+    /// <summary>Sends the event with an argument to the nearest handler upwards; answers the object that took it.</summary>
+    public static SceneObject? ExecuteHierarchy<T, TArg>(SceneObject? obj, TArg arg, Action<T, TArg> call) where T : class, IEventSystemHandler
+    {
+        var target = GetEventHandler<T>(obj);
+        if (target is null) return null;
+        Execute(target, arg, call);
         return target;
     }
 

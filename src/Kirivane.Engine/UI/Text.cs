@@ -20,7 +20,16 @@ public class Text : Graphic
     /// <summary>The measurer every text uses; the desktop replaces the guess with the real font.</summary>
     public static ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
 
-    public string Value { get => _text; set => _text = value ?? string.Empty; }
+    public string Value
+    {
+        get => _text;
+        // The same words in a new string keep the old one, and with it the layout.
+        set
+        {
+            value ??= string.Empty;
+            if (!string.Equals(_text, value, StringComparison.Ordinal)) _text = value;
+        }
+    }
 
     public int FontSize { get => _fontSize; set => _fontSize = Math.Max(1, value); }
 

@@ -9,6 +9,9 @@ internal static class DigitMeshes
     // Segments a..g: top, upper right, lower right, bottom, lower left, upper left, middle.
     private static readonly int[] Masks = [0b0111111, 0b0000110, 0b1011011, 0b1001111, 0b1100110, 0b1101101, 0b1111101, 0b0000111, 0b1111111, 0b1101111];
 
+    private const float Rim = 0.05f;
+    private static readonly Color RimColor = new(0.06f, 0.05f, 0.04f, 1f);
+
     private static readonly Lazy<Mesh[]> s_digits = new(() =>
     {
         var all = new Mesh[10];
@@ -37,16 +40,21 @@ internal static class DigitMeshes
         var uv = new List<Vector2>();
         var colors = new List<Color>();
         var tris = new List<int>();
-        foreach (var (c, s) in parts)
+        void AddBox(Vector3 c, Vector3 size, Color color)
         {
-            var box = Primitives.Box(s);
+            var box = Primitives.Box(size);
             int start = verts.Count;
             foreach (var v in box.Vertices) verts.Add(v + c);
             normals.AddRange(box.Normals);
             uv.AddRange(box.UV);
-            foreach (var _ in box.Vertices) colors.Add(Color.White);
+            foreach (var _ in box.Vertices) colors.Add(color);
             foreach (int i in box.Triangles) tris.Add(start + i);
         }
+        // A dark rim behind the segments keeps the number readable on leaves, sky and sparks of its
+        // own colour; the tint of the number leaves it dark. Drawn first, so the segments lie over it.
+        foreach (var (c, sz) in parts)
+            AddBox(c + new Vector3(0f, 0f, depth * 0.6f), sz + new Vector3(2f * Rim, 2f * Rim, 0f), RimColor);
+        foreach (var (c, sz) in parts) AddBox(c, sz, Color.White);
         var mesh = new Mesh("Digit_" + digit)
         {
             Vertices = verts.ToArray(),

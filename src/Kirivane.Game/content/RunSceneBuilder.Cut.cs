@@ -19,15 +19,18 @@ internal static partial class RunSceneBuilder
         public SceneObject[] SwordEffects = [];
     }
 
-    [ThreadStatic] private static CutParts? s_cut;
+    private sealed class LastBuilt
+    {
+        public CutParts? Cut;
+    }
 
-    /// <summary>The cutting parts of the run scene built last on this thread.</summary>
-    internal static CutParts? LastCut => s_cut;
+    /// <summary>The cutting parts of the run scene the running host built last.</summary>
+    internal static CutParts? LastCut => EngineHost.Current?.Local<LastBuilt>().Cut;
 
     static partial void BuildCut(Parts parts, RectTransform mainUi)
     {
         var cut = new CutParts();
-        s_cut = cut;
+        EngineHost.RequireCurrent.Local<LastBuilt>().Cut = cut;
         var rig = parts.Player.Transform;
         var camT = rig.Find("Main Camera")!;
         var cam = camT.SceneObject.GetComponent<Camera>()!;
@@ -143,7 +146,7 @@ internal static partial class RunSceneBuilder
     /// <summary>Hands the cutting parts to the run controller before it wakes.</summary>
     internal static void ConfigureCut(Scene_Main main)
     {
-        var cut = s_cut;
+        var cut = LastCut;
         if (cut is null) return;
         main.ObjSlicer = cut.Slicer;
         main.m_Death = cut.Deathblow;

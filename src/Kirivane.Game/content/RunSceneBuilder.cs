@@ -280,6 +280,8 @@ internal static partial class RunSceneBuilder
         var pauseImage = Picture(pauseRect, Pictures.PauseIcon(), raycast: true);
         var pause = pauseRect.SceneObject.AddComponent<Button>();
         pause.TargetGraphic = pauseImage;
+        pause.Transition = Transition.SpriteSwap;
+        pause.SpriteState = new SpriteState(Pictures.PauseIcon(hover: true), Pictures.PauseIcon(hover: true), null);
         pause.OnClick.AddListener(() => Scene_Main.Instance?.Pause());
         parts.PauseButton = pause;
         return main;
@@ -390,6 +392,12 @@ internal static partial class RunSceneBuilder
         var bannerRect = Rect("ResultType", root, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(620f, 150f));
         var banner = Picture(bannerRect, Pictures.Clear(false));
         banner.SetAlpha(0f);
+        // The new-best ribbon pinned to the clear heading's lower right.
+        var badgeRect = Rect("HiScoreBadge", bannerRect, new Vector2(1f, 0f), new Vector2(-40f, 4f), new Vector2(260f, 63f));
+        badgeRect.LocalEulerAngles = new Vector3(0f, 0f, 8f);
+        var badge = Picture(badgeRect, Pictures.HiScore(false));
+        badge.SetAlpha(0f);
+        badgeRect.SceneObject.SetActive(false);
         var titleFade0 = FadeIn(bannerRect.SceneObject, 0.5f);
         var glow = Rect("TitleGlow", root, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(900f, 260f));
         glow.SetSiblingIndex(1); // behind the heading and the banner
@@ -471,12 +479,16 @@ internal static partial class RunSceneBuilder
         var help = HelpPanel(canvas, "ResultHelpPanel");
         var rankingPanel = RankingPanel(canvas);
 
-        var burstObj = new SceneObject("ClearEffect", root);
+        // The bursts are drawn in the world, so they fly in front of the camera, round the heading,
+        // not on the interface canvas (which draws pictures and texts only).
+        var fxRoot = new SceneObject("ResultEffects", parts.Player.Transform.Find("Main Camera")!);
+        fxRoot.Transform.LocalPosition = new Vector3(0f, 1.9f, 6f);
+        var burstObj = new SceneObject("ClearEffect", fxRoot.Transform);
         var clearFx = Fx.Burst(burstObj, Fx.Petal, 90, new Color(1f, 0.85f, 0.9f), new Color(1f, 0.95f, 0.6f), 2.5f, 6f, 0.5f, 0.35f);
-        var noClearObj = new SceneObject("NoClearEffect", root);
+        var noClearObj = new SceneObject("NoClearEffect", fxRoot.Transform);
         var noClearFx = Fx.Burst(noClearObj, Fx.Spark, 40, new Color(0.6f, 0.6f, 0.7f, 0.6f), new Color(0.3f, 0.3f, 0.35f, 0.6f), 1.6f, 2f, 0.8f, -0.1f);
-        var allJp = Fx.Burst(new SceneObject("AllClear_jp", root), Fx.Spark, 160, UiKit.Gold, Color.White, 3f, 9f, 0.4f, 0.5f);
-        var allEn = Fx.Burst(new SceneObject("AllClear_en", root), Fx.Spark, 160, UiKit.Gold, Color.White, 3f, 9f, 0.4f, 0.5f);
+        var allJp = Fx.Burst(new SceneObject("AllClear_jp", fxRoot.Transform), Fx.Spark, 160, UiKit.Gold, Color.White, 3f, 9f, 0.4f, 0.5f);
+        var allEn = Fx.Burst(new SceneObject("AllClear_en", fxRoot.Transform), Fx.Spark, 160, UiKit.Gold, Color.White, 3f, 9f, 0.4f, 0.5f);
 
         var controller = root.SceneObject.AddComponentWith<ResultController>(r =>
         {
@@ -496,6 +508,9 @@ internal static partial class RunSceneBuilder
             r.Clear_en = Pictures.Clear(false);
             r.HiScoreSp_jp = Pictures.HiScore(true);
             r.HiScoreSp_en = Pictures.HiScore(false);
+            r.TimeOut_jp = Pictures.Finish(true);
+            r.TimeOut_en = Pictures.Finish(false);
+            r.HiScoreBadge = badge;
             r.Section = sections;
         });
         var own = root.SceneObject.AddComponent<TweenPosition>();

@@ -73,9 +73,16 @@ internal static class UiKit
         Pictures.ButtonStyle style, Action? onClick)
     {
         var rt = Rect(name, parent, anchor, position, size);
-        var plate = Picture(rt, Pictures.Button((int)size.X, (int)size.Y, style), Color.White, raycast: true);
+        int w = (int)size.X, h = (int)size.Y;
+        var plate = Picture(rt, Pictures.Button(w, h, style), Color.White, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = plate;
+        // The plate changes under the pointer: the desktop's first cue that a thing can be clicked.
+        button.Transition = Transition.SpriteSwap;
+        button.SpriteState = new SpriteState(
+            Pictures.Button(w, h, style, Pictures.ButtonLook.Hover),
+            Pictures.Button(w, h, style, Pictures.ButtonLook.Pressed),
+            Pictures.Button(w, h, style, Pictures.ButtonLook.Disabled));
         if (onClick is not null) button.OnClick.AddListener(onClick);
         var text = Label(Fill("Label", rt), label, (int)Math.Min(30, size.Y * 0.42f), style == Pictures.ButtonStyle.Gold ? Ink : Washi);
         text.OutlineColor = style == Pictures.ButtonStyle.Gold ? new Color(1, 1, 1, 0) : new Color(0, 0, 0, 0.35f);

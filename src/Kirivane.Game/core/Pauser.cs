@@ -72,10 +72,9 @@ public class Pauser : Behaviour
     {
         if (this == null) return;
         var behaviours = GetComponentsInChildren<Behaviour>(false);
-        behaviours.RemoveAll(static b => !b.Enabled);
+        behaviours.RemoveAll(static b => !b.Enabled || !Freezes(b));
         pauseBehaviours = behaviours.ToArray();
-        foreach (var b in pauseBehaviours)
-            if (b.GetType() != typeof(Image)) b.Enabled = false;
+        foreach (var b in pauseBehaviours) b.Enabled = false;
 
         var bodies = GetComponentsInParent<IPausableBody>();
         bodies.RemoveAll(static b => b.IsSleeping);
@@ -98,6 +97,10 @@ public class Pauser : Behaviour
             ps.Pause();
         }
     }
+
+    // What is on screen stays visible: cameras, lights and interface pictures and texts
+    // draw, they run no per-frame step, and switching them off would blank the paused view.
+    private static bool Freezes(Behaviour b) => b is not (Camera or Light or Graphic or AudioListener);
 
     private void OnResume()
     {

@@ -6,8 +6,13 @@ public class PlayResult
     private const int PointMag = 1000;
     private const int MinEarnPoint = 1;
 
-    // One value for every record: the kind of the most recent result.
-    [ThreadStatic] private static ResultType m_ResultType;
+    // One value for every record of a host: the kind of its most recent result.
+    private sealed class Last
+    {
+        public ResultType m_ResultType;
+    }
+
+    private readonly Last m_Last;
 
     private readonly int m_Score;
     private readonly int m_Point;
@@ -21,7 +26,9 @@ public class PlayResult
         m_watchedAdMovied = watchedAdMovie;
         m_hiscoreflag = hiscoreFlag;
         m_MoveDistance = moveDistance;
-        m_ResultType = type;
+        // A record made with no game running keeps its own kind.
+        m_Last = EngineHost.Current?.Local<Last>() ?? new Last();
+        m_Last.m_ResultType = type;
         m_Point = score >= PointMag ? score / PointMag : MinEarnPoint;
     }
 
@@ -35,8 +42,8 @@ public class PlayResult
 
     public float moveDistance => m_MoveDistance;
 
-    /// <summary>The type of the last record created, whichever record it is read through.</summary>
-    public ResultType resultType => m_ResultType;
+    /// <summary>The type of the last record created by the same host, whichever record it is read through.</summary>
+    public ResultType resultType => m_Last.m_ResultType;
 
-    public static ResultType lastResultType => m_ResultType;
+    public static ResultType lastResultType => EngineHost.Current?.Local<Last>().m_ResultType ?? default;
 }

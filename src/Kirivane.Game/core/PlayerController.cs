@@ -17,20 +17,25 @@ public class PlayerController : Behaviour
     [Stored] public SceneObject? SpeedEffect;
     public float[] savespeed = new float[3];
 
-    // The enabled player; per thread so parallel hosts keep their own.
-    [ThreadStatic] private static PlayerController? m_Instance;
+    // The enabled player, kept by its host so that no two runs share it.
+    private sealed class ActivePlayer
+    {
+        public PlayerController? m_Instance;
+    }
 
     public float speed => m_BaseSpeed + m_TempSpeed + stableSpeed;
 
     protected internal override void OnEnable()
     {
-        m_Instance = this;
+        var host = Host;
+        if (host is not null) host.Local<ActivePlayer>().m_Instance = this;
         stableSpeed = 0f;
     }
 
     protected internal override void OnDisable()
     {
-        if (ReferenceEquals(m_Instance, this)) m_Instance = null;
+        var state = (Host ?? EngineHost.Current)?.Local<ActivePlayer>();
+        if (state is not null && ReferenceEquals(state.m_Instance, this)) state.m_Instance = null;
     }
 
     protected internal override void Start()
@@ -123,7 +128,11 @@ public class PlayerController : Behaviour
 
     public float GetPositionZ() => Transform.Position.Z;
 
-    public static PlayerController? GetPlayerController() => m_Instance != null ? m_Instance : null;
+    public static PlayerController? GetPlayerController()
+    {
+        var player = EngineHost.Current?.Local<ActivePlayer>().m_Instance;
+        return player != null ? player : null;
+    }
 
     public static float GetPositionDistance(float z)
     {

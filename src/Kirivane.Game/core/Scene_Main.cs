@@ -159,6 +159,8 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
             timer.AddContinueTime(10f);
             timer.AddPopIns(10f, true);
         }
+        // What the run ended among is behind the player already: its misses would end the continue at once.
+        if (m_player != null) SliceTarget.LetPassBehind(m_player.GetPositionZ());
         m_WatchedAdMovie = true;
         m_ChallengeState = ChallengeState.Playing;
         m_ResultController?.Close();

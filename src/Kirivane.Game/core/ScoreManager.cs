@@ -10,6 +10,15 @@ public class ScoreManager : SingletonComponent<ScoreManager>
     [Stored] public RectTransform? m_BaseItem;
     [Stored] public RectTransform? m_ItemParent;
 
+    // Pop-ups of cuts close together run side by side: each takes a free row below the base item.
+    // A pop-up whose amount has landed only lingers, so a new one may take its row and send it away.
+    public const int PopRows = 5;
+    public const float PopRowHeight = 34f;
+    private readonly SceneObject?[] m_RowPops = new SceneObject?[PopRows];
+    private readonly bool[] m_RowLanded = new bool[PopRows];
+    private readonly int[] m_RowAge = new int[PopRows];
+    private int m_Shown;
+
     public int score => m_Score;
 
     protected internal override void Awake() => KeepOnePerScene();
@@ -41,7 +50,8 @@ public class ScoreManager : SingletonComponent<ScoreManager>
             return;
         }
         var item = Instantiate(m_BaseItem.SceneObject, m_ItemParent != null ? m_ItemParent : null, false);
-        if (item.Transform is RectTransform rt) rt.AnchoredPosition = m_BaseItem.AnchoredPosition;
+        int row = TakeRow(item);
+        if (item.Transform is RectTransform rt) rt.AnchoredPosition = m_BaseItem.AnchoredPosition - new Vector2(0f, row * PopRowHeight);
         item.SetActive(true);
         var pop = item.GetComponent<NewScorePopUp>();
         if (pop == null)
@@ -49,7 +59,38 @@ public class ScoreManager : SingletonComponent<ScoreManager>
             Land(d);
             return;
         }
-        pop.Show(0f, d, 0.5f, 0f, () => Land(d));
+        pop.Show(0f, d, 0.5f, 0f, () =>
+        {
+            Land(d);
+            if (m_RowPops[row] == item) m_RowLanded[row] = true;
+        });
+    }
+
+    private int TakeRow(SceneObject pop)
+    {
+        int row = -1;
+        for (int i = 0; i < PopRows && row < 0; i++)
+            if (m_RowPops[i] is null || m_RowPops[i]!.IsDestroyed) row = i;
+        // Every row busy: the oldest landed one, else the oldest of all.
+        if (row < 0) row = Oldest(true);
+        if (row < 0) row = Oldest(false);
+        var old = m_RowPops[row];
+        if (old != null && !old.IsDestroyed && m_RowLanded[row]) Destroy(old);
+        m_RowPops[row] = pop;
+        m_RowLanded[row] = false;
+        m_RowAge[row] = ++m_Shown;
+        return row;
+    }
+
+    private int Oldest(bool landedOnly)
+    {
+        int best = -1;
+        for (int i = 0; i < PopRows; i++)
+        {
+            if (landedOnly && !m_RowLanded[i]) continue;
+            if (best < 0 || m_RowAge[i] < m_RowAge[best]) best = i;
+        }
+        return best;
     }
 
     private void Land(int d)

@@ -108,6 +108,8 @@ public class SectionController : Behaviour
         m_SectionNo = IndexOf(player.Position.Z);
         CreateSection(m_SectionNo);
         CreateSection(m_SectionNo + 1);
+        // The title holds its three sections from the start, so every step carries one ahead.
+        if (m_CreateMode == CreateMode.Title) CreateSection(m_SectionNo - 1);
     }
 
     protected internal override void Update()
@@ -116,8 +118,11 @@ public class SectionController : Behaviour
         int a = IndexOf(m_Player.Position.Z);
         if (a > m_SectionNo)
         {
-            CreateSection(a + 1);
-            RemoveSection(a - 2);
+            if (!MoveSection(a - 2, a + 1))
+            {
+                CreateSection(a + 1);
+                RemoveSection(a - 2);
+            }
             m_SectionNo = a;
         }
     }
@@ -174,6 +179,19 @@ public class SectionController : Behaviour
         var local = t.LocalPosition;
         t.LocalPosition = new Vector3(local.X, local.Y, m_StartOffset + sectionDistance * i);
         Sections[i] = section;
+    }
+
+    // The title repeats one section of still scenery: the one left behind is carried ahead
+    // rather than destroyed and cloned again, so the title makes no garbage however long it runs.
+    private bool MoveSection(int from, int to)
+    {
+        if (m_CreateMode != CreateMode.Title || Sections.ContainsKey(to)) return false;
+        if (!Sections.Remove(from, out var section)) return false;
+        var t = section.Transform;
+        var local = t.LocalPosition;
+        t.LocalPosition = new Vector3(local.X, local.Y, m_StartOffset + sectionDistance * to);
+        Sections[to] = section;
+        return true;
     }
 
     private void RemoveSection(int i)

@@ -6,8 +6,11 @@ namespace Kirivane.Game;
 /// </summary>
 public abstract class SingletonComponent<T> : Behaviour where T : SingletonComponent<T>
 {
-    // Cached per thread and checked against the running host, so parallel hosts never see each other's managers.
-    [ThreadStatic] private static T? instance;
+    // Cached by the running host, so that no two hosts see each other's managers.
+    private sealed class Cache
+    {
+        public T? instance;
+    }
 
     public static T? Instance
     {
@@ -15,15 +18,16 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
         {
             var host = EngineHost.Current;
             if (host is null) return null;
-            var cached = instance;
-            if (cached != null && ReferenceEquals(cached.Host, host)) return cached;
-            instance = host.FindObjectOfType<T>();
-            if (instance == null)
+            var cache = host.Local<Cache>();
+            var cached = cache.instance;
+            if (cached != null) return cached;
+            cache.instance = host.FindObjectOfType<T>();
+            if (cache.instance == null)
             {
-                instance = null;
+                cache.instance = null;
                 Log.Error(typeof(T).Name + "is nothing");
             }
-            return instance;
+            return cache.instance;
         }
     }
 
@@ -34,10 +38,10 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
         {
             var host = EngineHost.Current;
             if (host is null) return false;
-            var cached = instance;
-            if (cached != null && ReferenceEquals(cached.Host, host)) return true;
+            var cache = host.Local<Cache>();
+            if (cache.instance != null) return true;
             var found = host.FindObjectOfType<T>();
-            if (found != null) instance = found;
+            if (found != null) cache.instance = found;
             return found != null;
         }
     }

@@ -30,6 +30,7 @@ public class TimeManager : SingletonComponent<TimeManager>
 
     // Listeners wired by the scene, named in the log when the time runs out.
     private readonly List<string> m_SceneListenerNames = new();
+    private Routine? m_Blink;
 
     public float time => m_TIme;
 
@@ -66,7 +67,7 @@ public class TimeManager : SingletonComponent<TimeManager>
         if (m_TIme <= 0f) m_TIme = 0f;
         if (CountFlag) m_TIme -= Time.DeltaTime;
         DrawTime();
-        if (m_TIme <= 10f && !IsFade) StartRoutine(DangerBlink());
+        if (m_TIme <= 10f && !IsFade) StartDangerBlink();
         if (m_TIme <= 0f)
         {
             foreach (var name in m_SceneListenerNames) Log.Debug(name);
@@ -87,8 +88,9 @@ public class TimeManager : SingletonComponent<TimeManager>
         AddPopIns(seconds, true);
     }
 
-    /// <summary>A continue's extra seconds; its pop-up is queued by the caller.</summary>
-    public void AddContinueTime(float seconds) => m_TIme += seconds;
+    /// <summary>A continue's extra seconds, counted from zero; its pop-up is queued by the caller.</summary>
+    // A loss after the time-out, while the timer was paused, is not taken out of them.
+    public void AddContinueTime(float seconds) => m_TIme = Math.Max(m_TIme, 0f) + seconds;
 
     public void SubTime(float seconds)
     {
@@ -142,17 +144,21 @@ public class TimeManager : SingletonComponent<TimeManager>
     /// <summary>The three digits shown for a time (hundreds, tens, units).</summary>
     public static (int hundreds, int tens, int units) Digits(float time)
     {
+        // Runs every frame: no array, the same float steps as a digit loop.
         float n = Math.Min(time, 999f);
-        var d = new int[3];
-        if (n > 0f)
+        int h = 0, t = 0, u = 0;
+        if (n >= 1f)
         {
-            for (int i = 0; i < 3 && n >= 1f; i++)
+            u = (int)(n % 10f);
+            n /= 10f;
+            if (n >= 1f)
             {
-                d[i] = (int)(n % 10f);
+                t = (int)(n % 10f);
                 n /= 10f;
+                if (n >= 1f) h = (int)(n % 10f);
             }
         }
-        return (d[2], d[1], d[0]);
+        return (h, t, u);
     }
 
     private void DrawTime()
@@ -184,36 +190,33 @@ public class TimeManager : SingletonComponent<TimeManager>
         }
     }
 
-    private IEnumerator DangerBlink()
+    private void StartDangerBlink()
     {
         IsFade = true;
-        yield return FadeDanger(0f, 1f);
-        yield return new WaitSeconds(FadeTime);
-        yield return FadeDanger(1f, 0f);
-        yield return new WaitSeconds(FadeTime);
-        IsFade = false;
+        // One routine serves every blink, so the last ten seconds allocate nothing.
+        if (m_Blink is null || m_Blink.IsDone) m_Blink = StartRoutine(DangerBlink());
     }
 
-    // Runs beside the waits above, as a tween would: the fade and the wait overlap.
-    private IEnumerator FadeDanger(float from, float to)
+    // Fades the overlay in and out over FadeTime each, then waits for the next start. A routine
+    // rather than Update, so a blink under way finishes while the run is paused or over.
+    private IEnumerator DangerBlink()
     {
-        if (Dangerobj == null) yield break;
-        var graphics = Dangerobj.GetComponentsInChildren<Graphic>(true);
-        StartRoutine(Fade(graphics, from, to));
-    }
-
-    private static IEnumerator Fade(List<Graphic> graphics, float from, float to)
-    {
-        float t = 0f;
+        var graphics = Dangerobj != null ? Dangerobj.GetComponentsInChildren<Graphic>(true) : null;
         while (true)
         {
-            float k = Math.Min(1f, t / FadeTime);
-            float a = from + (to - from) * k;
-            foreach (var g in graphics)
-                if (g != null) g.Color = g.Color with { A = a };
-            if (k >= 1f) yield break;
-            yield return null;
-            t += Time.DeltaTime;
+            float t = 0f;
+            while (true)
+            {
+                float a = t < FadeTime ? t / FadeTime : Math.Max(0f, 2f - t / FadeTime);
+                if (graphics != null)
+                    foreach (var g in graphics)
+                        if (g != null) g.Color = g.Color with { A = a };
+                if (t >= 2f * FadeTime) break;
+                yield return null;
+                t += Time.DeltaTime;
+            }
+            IsFade = false;
+            while (!IsFade) yield return null;
         }
     }
 }

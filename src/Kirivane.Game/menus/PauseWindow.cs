@@ -24,8 +24,22 @@ public class PauseWindow : WindowBase
     public override void Close()
     {
         PlaySelect();
+        // Resumed with the help open (the back key): the help goes with the window.
+        if (openingHelp)
+        {
+            openingHelp = false;
+            PutBack(HelpView);
+            PutBack(OwnTween);
+        }
         base.Close();
         AudioManager.Instance?.RePlayBGM();
+    }
+
+    private static void PutBack(Tweener? tween)
+    {
+        if (tween == null) return;
+        tween.Sample(0f, false);
+        tween.Enabled = false;
     }
 
     public void OpenHelp()

@@ -19,6 +19,10 @@ public class ResultController : Behaviour
     [Stored] public Sprite? Clear_en;
     [Stored] public Sprite? HiScoreSp_jp;
     [Stored] public Sprite? HiScoreSp_en;
+    // A time-out has a heading of its own, and a goal that sets a new best says both.
+    [Stored] public Sprite? TimeOut_jp;
+    [Stored] public Sprite? TimeOut_en;
+    [Stored] public Image? HiScoreBadge;
     [Stored] public SectionController? Section;
     private bool HelpShowFlag;
     private ResultWindowBase? m_ResultWindow;
@@ -70,11 +74,19 @@ public class ResultController : Behaviour
     {
         if (this == null) return;
         foreach (var t in ResutTitle) t?.PlayForward();
+        var clear = japanese ? Clear_jp : Clear_en;
+        var best = japanese ? HiScoreSp_jp : HiScoreSp_en;
+        bool goal = result.resultType == ResultType.Goal;
         if (ResultTypeIm != null)
         {
-            ResultTypeIm.Sprite = result.HiScoreFlag
-                ? (japanese ? HiScoreSp_jp : HiScoreSp_en)
-                : (japanese ? Clear_jp : Clear_en);
+            ResultTypeIm.Sprite = goal ? clear
+                : result.HiScoreFlag ? best
+                : (japanese ? TimeOut_jp : TimeOut_en) ?? clear;
+        }
+        if (HiScoreBadge != null)
+        {
+            HiScoreBadge.Sprite = best;
+            HiScoreBadge.SceneObject.SetActive(goal && result.HiScoreFlag);
         }
         DelayManager.Delay(() =>
         {

@@ -14,5 +14,15 @@ public class WindowBase : Behaviour
         m_ShowTween?.PlayForward();
     }
 
-    public virtual void Close() => m_ShowTween?.ResetToBeginning();
+    // A show tween need not start from nothing, so resetting it alone can leave the window (and
+    // whatever it lays over the screen) in place: close also stops the tween and takes the window away.
+    public virtual void Close()
+    {
+        if (m_ShowTween != null)
+        {
+            m_ShowTween.ResetToBeginning();
+            m_ShowTween.Enabled = false;
+        }
+        SceneObject.SetActive(false);
+    }
 }

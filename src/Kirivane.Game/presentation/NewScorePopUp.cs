@@ -12,6 +12,8 @@ public class NewScorePopUp : Behaviour
     private CountUp? m_CountUp;
     private TweenPosition? m_PositionTween;
     private TweenAlpha? m_AlphaTween;
+    private int m_Shown;
+    private string? m_ShownText;
 
     protected internal override void OnEnable()
     {
@@ -21,13 +23,28 @@ public class NewScorePopUp : Behaviour
     protected internal override void Update()
     {
         if (m_CountUp is null || m_ScoreView == null) return;
-        float v = MathF.Round(m_CountUp.Count(), MidpointRounding.ToEven);
-        m_ScoreView.Value = ((int)v).ToString(ToStringFormat, CultureInfo.InvariantCulture);
+        int v = (int)MathF.Round(m_CountUp.Count(), MidpointRounding.ToEven);
+        // Formatted only when the number moves on, not every frame of the count.
+        if (v == m_Shown && ReferenceEquals(m_ScoreView.Value, m_ShownText)) return;
+        m_Shown = v;
+        m_ScoreView.Value = Label(v, m_CountUp.countParams.countTo);
+        // The text keeps its old string when the words are the same: remember the one it holds.
+        m_ShownText = m_ScoreView.Value;
+    }
+
+    // Before it counts (and in its first frames) a pop-up reads "+0" or "-0", not a bare "0" that looks
+    // like a cut worth nothing; an amount of 0 reads "0".
+    public static string Label(int value, float to)
+    {
+        if (value == 0 && to != 0f) return to > 0f ? "+0" : "-0";
+        return value.ToString(ToStringFormat, CultureInfo.InvariantCulture);
     }
 
     public void Show(float from, float to, float duration, float delay, Action? callback)
     {
         m_CountUp = new CountUp(from, to, duration, delay, false, true);
+        // A new amount may label the same number differently ("+0" or "-0").
+        m_ShownText = null;
         var counter = m_CountUp;
         counter.AddOnFinishedAction(() =>
         {

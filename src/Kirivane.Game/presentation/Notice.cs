@@ -29,13 +29,15 @@ public class Notice : Behaviour
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1334, 750);
+        scaler.MatchWidthOrHeight = 0.5f; // as the result screen's canvas, so it keeps its place beside it
         DontDestroyOnLoad(root);
 
         var panel = RectTransform.Create("Panel", root.Transform);
         panel.AnchorMin = new Vector2(0.5f, 0f);
         panel.AnchorMax = new Vector2(0.5f, 0f);
-        panel.AnchoredPosition = new Vector2(0f, 90f);
-        panel.SizeDelta = new Vector2(520f, 64f);
+        // Clear of the result's row of buttons, in the empty foot of its counters panel.
+        panel.AnchoredPosition = new Vector2(0f, 162f);
+        panel.SizeDelta = new Vector2(460f, 56f);
         var image = panel.SceneObject.AddComponent<Image>();
         image.Color = new Color(0.106f, 0.106f, 0.106f, 0.85f);
         image.RaycastTarget = false;

@@ -12,12 +12,14 @@ public class ResultCountUp : Behaviour
     private float m_StartTime;
     private float m_Factor;
     private Text? m_Text;
+    private int m_Shown;
+    private string? m_ShownText;
 
     private Text? TextView => m_Text ??= GetComponent<Text>();
 
     public void SetCount(int count, float duration, float delay)
     {
-        if (duration == 0f && delay == 0f && TextView != null) TextView.Value = count.ToString(CultureInfo.InvariantCulture);
+        if (duration == 0f && delay == 0f) Show(count);
         this.count = count;
         this.duration = duration;
         this.delay = delay;
@@ -39,7 +41,19 @@ public class ResultCountUp : Behaviour
         if (now < m_StartTime) return;
         m_Factor = duration > 0f ? (now - m_StartTime) / duration : float.PositiveInfinity;
         int shown = (int)MathF.Ceiling(count * Math.Min(1f, m_Factor));
-        if (TextView != null) TextView.Value = shown.ToString(CultureInfo.InvariantCulture);
+        Show(shown);
         if (m_Factor > 1f) Enabled = false;
+    }
+
+    // Formatted only when the number moves on, not every frame of the count.
+    private void Show(int shown)
+    {
+        var view = TextView;
+        if (view == null) return;
+        if (shown == m_Shown && ReferenceEquals(view.Value, m_ShownText)) return;
+        m_Shown = shown;
+        view.Value = shown.ToString(CultureInfo.InvariantCulture);
+        // The text keeps its old string when the words are the same: remember the one it holds.
+        m_ShownText = view.Value;
     }
 }

@@ -8,6 +8,10 @@ public class TimePopEffect : Behaviour
     [Stored] public Image?[] AddorSubIm = [];
     [Stored] public Sprite?[] CountSp = new Sprite?[10];
     public bool IsMove;
+    private int m_FadeStep; // 0 none, 1 fading in, 2 fading out
+    private float m_FadeFactor;
+    private float m_FadeInterval;
+    private Routine? m_Fade;
 
     protected internal override void Awake()
     {
@@ -37,13 +41,28 @@ public class TimePopEffect : Behaviour
         if (seconds != 0f) ChangeImage(seconds);
     }
 
-    // A pop-up under a hidden interface waits unseen rather than failing.
-    public void Dis(float interval)
+    // A routine cannot run on a hidden object and stops when its object is hidden, so the fade
+    // keeps its progress here and goes on when the pop-up is shown again.
+    public void Dis(float interval) => BeginFade(interval, 1);
+
+    public void UnDis(float interval) => BeginFade(interval, 2);
+
+    protected internal override void OnEnable() => RunFade();
+
+    private void BeginFade(float interval, int step)
     {
-        if (SceneObject.ActiveInHierarchy) StartRoutine(Fade(interval, true));
+        m_FadeInterval = interval;
+        m_FadeFactor = 0f;
+        m_FadeStep = step;
+        RunFade();
     }
 
-    public void UnDis(float interval) => StartRoutine(Fade(interval, false));
+    private void RunFade()
+    {
+        if (m_FadeStep == 0 || !SceneObject.ActiveInHierarchy) return;
+        if (m_Fade is { IsDone: false }) return;
+        m_Fade = StartRoutine(Fade());
+    }
 
     public void PopUp()
     {
@@ -57,21 +76,31 @@ public class TimePopEffect : Behaviour
         AddorSubIm[slot]!.Sprite = CountSp[digit];
     }
 
-    private IEnumerator Fade(float interval, bool appear)
+    private IEnumerator Fade()
     {
-        if (AddorSubIm.Length == 0 || AddorSubIm[0] == null) yield break;
+        if (AddorSubIm.Length == 0 || AddorSubIm[0] == null)
+        {
+            m_FadeStep = 0;
+            yield break;
+        }
         var baseColor = AddorSubIm[0]!.Color;
-        float factor = 0f;
         while (true)
         {
-            factor += Time.DeltaTime / Math.Max(interval, 1e-4f);
-            float a = appear ? Math.Min(1f, factor) : Math.Max(0f, 1f - factor);
+            bool appear = m_FadeStep == 1;
+            m_FadeFactor += Time.DeltaTime / Math.Max(m_FadeInterval, 1e-4f);
+            float a = appear ? Math.Min(1f, m_FadeFactor) : Math.Max(0f, 1f - m_FadeFactor);
             foreach (var im in AddorSubIm)
                 if (im != null) im.Color = baseColor with { A = a };
-            if (factor >= 1f) break;
+            if (m_FadeFactor >= 1f)
+            {
+                if (!appear) break;
+                m_FadeStep = 2;
+                m_FadeFactor = 0f;
+                continue; // the fade-out takes its first step in this frame, as a fresh start would
+            }
             yield return null;
         }
-        if (appear) UnDis(interval);
-        else Destroy(SceneObject);
+        m_FadeStep = 0;
+        Destroy(SceneObject);
     }
 }

@@ -6,7 +6,11 @@ namespace Kirivane.Game;
 /// </summary>
 public class AdManager : Behaviour
 {
-    [ThreadStatic] private static AdManager? instance;
+    // The host's one facade: each host keeps its own.
+    private sealed class Holder
+    {
+        public AdManager? instance;
+    }
 
     public CompleteVideoAdCallMethod? mCompleteVideoAdCallMethod;
     public NATIVE_AD_PARAM mImNativeAdParam = new();
@@ -37,7 +41,14 @@ public class AdManager : Behaviour
     private bool m_BannerTopShown;
     private bool m_BannerBottomShown;
 
-    public static AdManager? Instance => instance != null && ReferenceEquals(instance.Host, EngineHost.Current) ? instance : null;
+    public static AdManager? Instance
+    {
+        get
+        {
+            var instance = EngineHost.Current?.Local<Holder>().instance;
+            return instance != null ? instance : null;
+        }
+    }
 
     protected internal override void Awake() => Init();
 
@@ -46,7 +57,9 @@ public class AdManager : Behaviour
         var current = Instance;
         if (current == null)
         {
-            instance = this;
+            var host = Host;
+            if (host is null) return;
+            host.Local<Holder>().instance = this;
             DontDestroyOnLoad(SceneObject);
             m_BannerTopShown = false;
             m_BannerBottomShown = false;

@@ -3,7 +3,20 @@ namespace Kirivane.Game;
 /// <summary>A native-ad panel: a timed loading gauge, then a start button; its picture links to a cross-promotion entry.</summary>
 public class NativeAdManager : Behaviour
 {
-    [ThreadStatic] public static bool mIsReservation;
+    private sealed class Reservation
+    {
+        public bool mIsReservation;
+    }
+
+    /// <summary>Whether an ad is reserved; kept by the running host.</summary>
+    public static bool mIsReservation
+    {
+        get => EngineHost.Current?.Local<Reservation>().mIsReservation ?? false;
+        set
+        {
+            if (EngineHost.Current is { } host) host.Local<Reservation>().mIsReservation = value;
+        }
+    }
 
     [Stored] public Text? mAdTitle;
     [Stored] public Text? mAdDescription;

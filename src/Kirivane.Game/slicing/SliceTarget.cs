@@ -12,6 +12,7 @@ public class SliceTarget : Behaviour
     }
 
     private bool m_CanAddList;
+    private bool m_LetPass;
     public Transform? transform;
     public Renderer? renderer;
 
@@ -45,7 +46,7 @@ public class SliceTarget : Behaviour
     {
         m_CanAddList = false;
         Remove();
-        if (!checkflag) return;
+        if (!checkflag || m_LetPass) return;
         var cs = GetComponent<CustomSliceable>();
         if (cs == null || cs.sliceCount != 0) return;
 
@@ -63,6 +64,21 @@ public class SliceTarget : Behaviour
             penalty = 20f;
         }
         TimeManager.Instance?.SubTime(penalty);
+    }
+
+    /// <summary>
+    /// Lets every object already behind <paramref name="z"/> leave play without a miss: a continue
+    /// starts with the objects the run ended among, which the player can no longer reach.
+    /// </summary>
+    public static void LetPassBehind(float z)
+    {
+        var all = EngineHost.RequireCurrent.FindObjectsOfType<SliceTarget>();
+        foreach (var t in all)
+        {
+            if (t.Transform.Position.Z >= z) continue;
+            t.m_LetPass = true;
+            t.CheckOut(false);
+        }
     }
 
     private void AddOnce()

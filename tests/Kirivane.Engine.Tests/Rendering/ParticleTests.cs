@@ -14,6 +14,31 @@ public sealed class ParticleTests
         return ps;
     }
 
+    [Theory]
+    [InlineData(40f, 3f, 0)]
+    [InlineData(200f, 1.5f, 30)]
+    [InlineData(5f, 8f, 0)]
+    public void A_steady_emitter_allocates_nothing_once_it_has_started(float rate, float lifetime, int burst)
+    {
+        using var host = TestHost.Create();
+        var ps = Make(host, p =>
+        {
+            p.RateOverTime = rate;
+            p.StartLifetime = new FloatRange(lifetime / 2, lifetime);
+            p.Duration = 2f;
+            p.Loop = true;
+            p.MaxParticles = 10000;
+            if (burst > 0) p.Bursts = [new ParticleBurst(0.5f, burst)];
+        });
+        ps.Play();
+        host.Frame(30);
+        Assert.True(ps.ParticleCount > 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frame((int)(lifetime * 60 * 3));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ps.ParticleCount > rate * lifetime / 3, $"{ps.ParticleCount} alive");
+    }
+
     [Fact]
     public void Rate_emission_gives_rate_times_seconds_and_lifetime_removes_them()
     {

@@ -85,6 +85,32 @@ public class PauserTests
     }
 
     [Fact]
+    public void What_draws_stays_on_through_a_pause()
+    {
+        var (host, _, root) = Rig();
+        using var _h = host;
+        var eye = new SceneObject("eye", root.Transform);
+        var drawn = new List<Behaviour>
+        {
+            eye.AddComponent<Camera>(),
+            eye.AddComponent<AudioListener>(),
+            new SceneObject("sun", root.Transform).AddComponent<Light>(),
+            RectTransform.Create("pic", root.Transform).SceneObject.AddComponent<Image>(),
+            RectTransform.Create("label", root.Transform).SceneObject.AddComponent<Text>(),
+        };
+        var ticker = root.AddComponent<Ticker>();
+        host.RunFrames(1);
+
+        Pauser.Pause();
+        Assert.False(ticker.Enabled);
+        Assert.All(drawn, b => Assert.True(b.Enabled, b.GetType().Name + " was switched off"));
+        drawn[2].Enabled = false; // switched off by the game during the pause
+        Pauser.Resume();
+        Assert.True(ticker.Enabled);
+        Assert.False(drawn[2].Enabled, "the resume gives back only what the pause took");
+    }
+
+    [Fact]
     public void Bodies_on_the_object_and_its_parents_freeze_and_get_their_motion_back()
     {
         using var host = GameTestHost.Create();

@@ -100,6 +100,18 @@ public class CountdownTests
         Assert.Equal(69f, timer.time, 0.5f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-15f)]
+    public void A_continue_counts_its_seconds_from_zero(float left)
+    {
+        var (host, timer, _) = Timer(5f);
+        using var _h = host;
+        timer.SubTime(5f - left); // a loss that lands after the time-out leaves the time below zero
+        timer.AddContinueTime(10f);
+        Assert.Equal(10f, timer.time);
+    }
+
     [Fact]
     public void Negative_changes_and_a_second_set_are_ignored()
     {
@@ -129,5 +141,31 @@ public class CountdownTests
         pop.ChangeImage(seconds);
         Assert.Equal("d" + digit, images[slot].Sprite!.Name);
         Assert.Equal(0f, images[0].Color.A);
+    }
+
+    // -1: hidden before its release; n: hidden n frames into its fade.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(10)]
+    [InlineData(25)]
+    public void A_time_pop_up_hidden_while_it_shows_still_fades_and_goes_once_shown_again(int hideAfterFrames)
+    {
+        using var host = GameTestHost.Create();
+        var ui = new SceneObject("UI");
+        var popObj = new SceneObject("Pop", ui.Transform);
+        var images = Enumerable.Range(0, 3).Select(i => new SceneObject("i" + i, popObj.Transform).AddComponent<Image>()).ToArray();
+        var pop = popObj.AddComponentWith<TimePopEffect>(p => p.AddorSubIm = images);
+        if (hideAfterFrames < 0) ui.SetActive(false);
+        pop.Dis(0.3f);
+        if (hideAfterFrames >= 0)
+        {
+            host.RunFrames(hideAfterFrames);
+            ui.SetActive(false);
+        }
+        host.RunGameSeconds(2);
+        Assert.False(popObj.IsDestroyed);
+        ui.SetActive(true);
+        host.RunGameSeconds(0.7);
+        Assert.True(popObj.IsDestroyed);
     }
 }

@@ -59,6 +59,37 @@ public class CounterAndFadeTests
         Assert.False(counter.Enabled);
     }
 
+    [Theory]
+    [InlineData("result counter")]
+    [InlineData("score pop-up")]
+    public void A_counting_number_is_written_only_in_the_frames_where_it_moves_on(string kind)
+    {
+        using var host = GameTestHost.Create();
+        var text = new SceneObject("t").AddComponent<Text>();
+        text.Value = "0";
+        // 3000 over 100 s: the number moves on every other frame; from 11 s it is past the runtime's small-number strings.
+        if (kind == "result counter") text.SceneObject.AddComponent<ResultCountUp>().SetCount(3000, 100f, 0f);
+        else
+        {
+            var pop = text.SceneObject.AddComponent<NewScorePopUp>();
+            pop.m_ScoreView = text;
+            pop.Show(0f, 3000f, 100f, 0f, null);
+        }
+        host.RunGameSeconds(11);
+
+        int allocating = 0;
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 120; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame(1.0 / 60.0);
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+            shown.Add(text.Value);
+        }
+        Assert.InRange(shown.Count, 55, 65);
+        Assert.InRange(allocating, 55, 65);
+    }
+
     [Fact]
     public void A_second_fade_or_flash_is_refused_while_one_runs()
     {

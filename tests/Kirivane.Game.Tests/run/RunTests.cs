@@ -59,6 +59,20 @@ public class RunTests
         Assert.False(RunHost.Button("Continue").Interactable);
     }
 
+    [Fact]
+    public void A_continue_after_an_early_time_out_is_not_ended_by_what_the_run_ended_among()
+    {
+        using var host = RunHost.Start(area: 0);
+        Assert.True(host.RunUntilResult(120)); // no swipes: the passing objects run the time out
+        host.RunGameSeconds(6);
+        int missed = ComboManager.Instance!.IgnoreCount;
+        RunHost.Button("Continue").OnClick.Invoke();
+        host.RunGameSeconds(1);
+        Assert.Equal(ChallengeState.Playing, RunHost.Main.challengeState);
+        Assert.Equal(missed, ComboManager.Instance!.IgnoreCount);
+        Assert.InRange(TimeManager.Instance!.time, 8.9f, 9.1f);
+    }
+
     [Theory]
     [InlineData(false, 2)]
     [InlineData(true, 3)]

@@ -83,15 +83,15 @@ public class ScoreTests
     [Fact]
     public void The_result_type_is_the_last_one_created()
     {
+        using var host = GameTestHost.Create();
         var first = new PlayResult(1, false, false, 0, ResultType.Goal);
         _ = new PlayResult(1, false, false, 0, ResultType.TimeOut);
         Assert.Equal(ResultType.TimeOut, first.resultType);
     }
 
-    [Fact]
-    public void A_score_pop_up_lands_its_amount_when_it_has_counted()
+    private static (EngineHost host, ScoreManager score, RectTransform parent, RectTransform item, Text scoreText) ScoreFixture()
     {
-        using var host = GameTestHost.Create();
+        var host = GameTestHost.Create();
         GameSetup.AddPersistentManagers();
         var parent = RectTransform.Create("Parent");
         var item = RectTransform.Create("Item", parent);
@@ -107,6 +107,17 @@ public class ScoreTests
             m.m_ScoreText = scoreText;
         });
         host.RunFrames(1);
+        return (host, s, parent, item, scoreText);
+    }
+
+    private static List<SceneObject> Pops(RectTransform parent, RectTransform item) =>
+        parent.Children.Select(c => c.SceneObject).Where(o => o.ActiveSelf && !o.IsDestroyed && !ReferenceEquals(o, item.SceneObject)).ToList();
+
+    [Fact]
+    public void A_score_pop_up_lands_its_amount_when_it_has_counted()
+    {
+        var (host, s, parent, item, scoreText) = ScoreFixture();
+        using var _h = host;
         s.SubScore(30);
         host.RunGameSeconds(0.5);
         Assert.Equal(0, s.score);
@@ -117,5 +128,69 @@ public class ScoreTests
         Assert.Equal("-30", pop.GetComponentInChildren<Text>()!.Value);
         host.RunGameSeconds(2);
         Assert.DoesNotContain(parent.Children, c => c.SceneObject.ActiveSelf && c.SceneObject.Name == "Item" && !ReferenceEquals(c, item));
+    }
+
+    [Fact]
+    public void Pop_ups_of_cuts_close_together_take_rows_of_their_own()
+    {
+        var (host, s, parent, item, _) = ScoreFixture();
+        using var _h = host;
+        s.AddScore(7);
+        host.RunFrames(3);
+        s.AddScore(13);
+        s.AddScore(20);
+        host.RunFrames(1);
+        var ys = Pops(parent, item).Select(o => ((RectTransform)o.Transform).AnchoredPosition.Y).ToList();
+        Assert.Equal(3, ys.Count);
+        Assert.Equal(3, ys.Distinct().Count());
+        Assert.All(ys, y => Assert.True(y <= item.AnchoredPosition.Y));
+        for (int i = 1; i < ys.Count; i++)
+            Assert.True(MathF.Abs(ys[i] - ys[i - 1]) >= ScoreManager.PopRowHeight - 0.01f, "rows overlap");
+
+        host.RunGameSeconds(3); // all three have faded and gone
+        Assert.Empty(Pops(parent, item));
+        s.AddScore(5);
+        host.RunFrames(1);
+        Assert.Equal(item.AnchoredPosition.Y, ((RectTransform)Pops(parent, item).Single().Transform).AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void With_every_row_busy_a_new_pop_up_sends_away_the_oldest_that_has_landed()
+    {
+        var (host, s, parent, item, scoreText) = ScoreFixture();
+        using var _h = host;
+        for (int i = 0; i < ScoreManager.PopRows; i++)
+        {
+            s.AddScore(1);
+            host.RunFrames(3);
+        }
+        host.RunGameSeconds(0.8); // all have counted and landed, and linger
+        var first = Pops(parent, item).OrderByDescending(o => ((RectTransform)o.Transform).AnchoredPosition.Y).First();
+        s.AddScore(1);
+        host.RunFrames(1);
+        Assert.True(first.IsDestroyed);
+        var ys = Pops(parent, item).Select(o => ((RectTransform)o.Transform).AnchoredPosition.Y).ToList();
+        Assert.Equal(ScoreManager.PopRows, ys.Count);
+        Assert.Equal(ys.Count, ys.Distinct().Count());
+        Assert.Equal(ScoreManager.PopRows.ToString(System.Globalization.CultureInfo.InvariantCulture), scoreText.Value);
+    }
+
+    [Theory]
+    [InlineData(0, 7f, "+0")]
+    [InlineData(0, -30f, "-0")]
+    [InlineData(0, 0f, "0")]
+    [InlineData(12, 12f, "+12")]
+    [InlineData(-30, -30f, "-30")]
+    public void A_score_pop_up_never_reads_a_bare_zero_for_an_amount(int value, float to, string label) =>
+        Assert.Equal(label, NewScorePopUp.Label(value, to));
+
+    [Fact]
+    public void A_score_pop_up_sliding_in_shows_its_sign()
+    {
+        var (host, s, parent, item, _) = ScoreFixture();
+        using var _h = host;
+        s.AddScore(7);
+        host.RunFrames(2); // still sliding, not counting yet
+        Assert.Equal("+0", Pops(parent, item).Single().GetComponentInChildren<Text>()!.Value);
     }
 }

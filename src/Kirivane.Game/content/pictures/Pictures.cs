@@ -61,8 +61,11 @@ internal static class Pictures
 
     public enum ButtonStyle { Vermilion, Ink, Gold }
 
-    public static Sprite Button(int w, int h, ButtonStyle style) => Get($"Button_{style}_{w}x{h}", () =>
-        PictureKit.Sprite($"Button_{style}_{w}x{h}", w, h, c =>
+    /// <summary>How a button looks in each of its states: under the pointer it lights up, pressed it sinks.</summary>
+    public enum ButtonLook { Normal, Hover, Pressed, Disabled }
+
+    public static Sprite Button(int w, int h, ButtonStyle style, ButtonLook look = ButtonLook.Normal) => Get($"Button_{style}_{look}_{w}x{h}", () =>
+        PictureKit.Sprite($"Button_{style}_{look}_{w}x{h}", w, h, c =>
         {
             var (top, bottom) = style switch
             {
@@ -70,9 +73,29 @@ internal static class Pictures
                 ButtonStyle.Gold => (Lighten(Gold, 0.2f), Darken(Gold, 0.25f)),
                 _ => (Lighten(Ink, 0.18f), Ink),
             };
-            float r = h * 0.32f;
-            using (var shadow = Fill(new SKColor(0, 0, 0, 90)))
+            var rule = style == ButtonStyle.Gold ? Ink.WithAlpha(120) : Gold;
+            float ruleWidth = 2f;
+            float sink = 0f;
+            switch (look)
             {
+                case ButtonLook.Hover:
+                    (top, bottom) = (Lighten(top, 0.22f), Lighten(bottom, 0.18f));
+                    rule = style == ButtonStyle.Gold ? Ink.WithAlpha(200) : Lighten(Gold, 0.35f);
+                    ruleWidth = 3.5f;
+                    break;
+                case ButtonLook.Pressed:
+                    (top, bottom) = (Darken(top, 0.18f), Darken(bottom, 0.12f));
+                    sink = 2f;
+                    break;
+                case ButtonLook.Disabled:
+                    (top, bottom) = (Grey(top).WithAlpha(150), Grey(bottom).WithAlpha(150));
+                    rule = Grey(rule).WithAlpha(110);
+                    break;
+            }
+            float r = h * 0.32f;
+            if (look != ButtonLook.Pressed)
+            {
+                using var shadow = Fill(new SKColor(0, 0, 0, 90));
                 shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f);
                 c.DrawRoundRect(new SKRect(3, 5, w - 2, h - 1), r, r, shadow);
             }
@@ -80,17 +103,23 @@ internal static class Pictures
             using (var p = Fill(top))
             {
                 p.Shader = shader;
-                c.DrawRoundRect(new SKRect(2, 2, w - 2, h - 4), r, r, p);
+                c.DrawRoundRect(new SKRect(2, 2 + sink, w - 2, h - 4 + sink), r, r, p);
             }
-            using var rule = Stroke(style == ButtonStyle.Gold ? Ink.WithAlpha(120) : Gold, 2f);
-            c.DrawRoundRect(new SKRect(6, 6, w - 6, h - 8), r * 0.8f, r * 0.8f, rule);
+            using var stroke = Stroke(rule, ruleWidth);
+            c.DrawRoundRect(new SKRect(6, 6 + sink, w - 6, h - 8 + sink), r * 0.8f, r * 0.8f, stroke);
         }));
 
-    public static Sprite PauseIcon() => Get("PauseIcon", () => PictureKit.Sprite("PauseIcon", 72, 72, c =>
+    private static SKColor Grey(SKColor c)
     {
-        using var bg = Fill(new SKColor(0x1B, 0x1B, 0x1B, 170));
+        byte g = (byte)((c.Red * 30 + c.Green * 59 + c.Blue * 11) / 100);
+        return new SKColor(g, g, g, c.Alpha);
+    }
+
+    public static Sprite PauseIcon(bool hover = false) => Get(hover ? "PauseIconHover" : "PauseIcon", () => PictureKit.Sprite(hover ? "PauseIconHover" : "PauseIcon", 72, 72, c =>
+    {
+        using var bg = Fill(hover ? new SKColor(0x3A, 0x33, 0x2A, 210) : new SKColor(0x1B, 0x1B, 0x1B, 170));
         c.DrawCircle(36, 36, 33, bg);
-        using var ring = Stroke(Gold, 2.5f);
+        using var ring = Stroke(hover ? Lighten(Gold, 0.35f) : Gold, hover ? 4f : 2.5f);
         c.DrawCircle(36, 36, 30, ring);
         using var bar = Fill(Washi);
         c.DrawRoundRect(new SKRect(24, 21, 32, 51), 2, 2, bar);
@@ -182,8 +211,11 @@ internal static class Pictures
             CenteredText(c, text, 310, 75, text.Length > 8 ? 62 : 76, gold ? Ink : Gold, gold ? Washi : Ink, 8f);
         }));
 
-    // Shown after a goal and after a time-out alike, so it names the end of a run, not a win.
-    public static Sprite Clear(bool japanese) => japanese ? Banner("Clear_jp", "終了！", false) : Banner("Clear_en", "FINISH!", false);
+    /// <summary>The heading of a goal.</summary>
+    public static Sprite Clear(bool japanese) => japanese ? Banner("Clear_jp", "クリア！", true) : Banner("Clear_en", "CLEAR!", true);
+
+    /// <summary>The heading of a time-out.</summary>
+    public static Sprite Finish(bool japanese) => japanese ? Banner("Finish_jp", "終了！", false) : Banner("Finish_en", "FINISH!", false);
 
     /// <summary>The ribbon under the check-point heading; its words are a text of their own.</summary>
     public static Sprite CheckPointRibbon() => Banner("CheckPoint", "", true);
