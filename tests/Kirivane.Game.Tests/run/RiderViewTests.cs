@@ -62,6 +62,24 @@ public class RiderViewTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void The_reach_marking_lies_on_the_path_as_a_band_not_a_line_in_the_air(int sword)
+    {
+        using var host = RunHost.Start(0, targets: false);
+        var range = RunSceneBuilder.LastCut!.Range;
+        range.SelectSwordNo = sword;
+        range.Init();
+        host.RunFrame(1 / 60.0);
+        var b = range.CutRangeEffect!.GetComponent<MeshRenderer>()!.Bounds;
+        Assert.InRange(b.Min.Y, 0f, 0.1f);
+        Assert.InRange(b.Max.Y, 0f, 0.1f);
+        Assert.True(b.Size.Z >= 2f, $"deep enough to read as a marking from the saddle: {b.Size.Z}");
+        Assert.InRange(b.Size.X, 8f, 14f);
+        Assert.InRange(b.Center.Z - RunHost.Main.player!.GetPositionZ(), CutRange.ColliderPosZ[sword] - 0.5f, CutRange.ColliderPosZ[sword] + 0.5f);
+    }
+
     // The near plane's neighbourhood: a box a metre deep in front of the eye, a little wider than
     // the view there.
     private static Bounds NearBox(Transform eye, out Func<Vector3, bool> inCamera)
