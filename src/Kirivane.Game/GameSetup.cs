@@ -25,5 +25,6 @@ public static class GameSetup
         managers.AddComponent<DelayManager>();
         managers.AddComponent<BackKey>();
         managers.AddComponent<FadeManager>();
+        if (FadeManager.Instance is { } fader) Content.LoadingPicture.Install(fader);
     }
 }

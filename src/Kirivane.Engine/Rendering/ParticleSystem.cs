@@ -344,6 +344,29 @@ public sealed class ParticleSystem : Component, IPausableParticles
         }
     }
 
+    /// <summary>
+    /// Removes the live particles whose world position lies inside a box given in the space of
+    /// another transform (centre and half size in that space); answers how many went.
+    /// </summary>
+    public int RemoveInside(Transform space, Vector3 center, Vector3 halfSize)
+    {
+        ArgumentNullException.ThrowIfNull(space);
+        if (_count == 0) return 0;
+        var toSpace = space.WorldToLocalMatrix;
+        if (_space == ParticleSimulationSpace.Local) toSpace = Transform.LocalToWorldMatrix * toSpace;
+        int removed = 0;
+        var ps = _particles;
+        for (int i = 0; i < _count; i++)
+        {
+            var d = Vector3.Abs(Vector3.Transform(ps[i].Position, toSpace) - center);
+            if (d.X > halfSize.X || d.Y > halfSize.Y || d.Z > halfSize.Z) continue;
+            ps[i] = ps[--_count];
+            i--;
+            removed++;
+        }
+        return removed;
+    }
+
     /// <summary>A particle position in world space.</summary>
     public Vector3 WorldPosition(in Particle p) => _space == ParticleSimulationSpace.World ? p.Position : Transform.TransformPoint(p.Position);
 

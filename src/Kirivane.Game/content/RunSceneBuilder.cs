@@ -50,6 +50,7 @@ internal static partial class RunSceneBuilder
         parts.Course = sections;
 
         BuildRig(parts, sections);
+        BuildDrift(parts.Player.Transform, area);
         var ui = BuildInterface(parts);
         BuildPauseWindow(parts, ui);
         BuildResult(parts, sections);
@@ -68,7 +69,18 @@ internal static partial class RunSceneBuilder
             ConfigureCut(m);
         });
         parts.Main = main;
+        AttachLeadIn(sections, area);
         return parts;
+    }
+
+    /// <summary>
+    /// The first section starts ahead of the rig; the way behind it rides with that section (and
+    /// goes when it goes), so the rider starts on the course and not over empty fog.
+    /// </summary>
+    private static void AttachLeadIn(SectionController sections, int area)
+    {
+        if (sections.TutorialFlag || !sections.liveSections.TryGetValue(0, out var first)) return;
+        if (Resources.Load(CourseSections.LeadInPath(area)) is { } lead) EngineObject.Instantiate(lead, first.Transform);
     }
 
     /// <summary>The sound service with every clip of the game (later copies remove themselves).</summary>
@@ -103,6 +115,7 @@ internal static partial class RunSceneBuilder
         cam.NearClipPlane = 0.1f;
         cam.FarClipPlane = 260f;
         camObj.AddComponent<AudioListener>();
+        camObj.AddComponent<CameraClearance>();
 
         // The pop-ups of the run live in front of the camera.
         var popRoot = new SceneObject("PopRoot", camObj.Transform);
@@ -260,6 +273,9 @@ internal static partial class RunSceneBuilder
         Rect("SlashGaugeSlot", main, new Vector2(0f, 0f), new Vector2(180f, 60f), new Vector2(300f, 40f));
         Rect("DeathblowSlot", main, new Vector2(1f, 0f), new Vector2(-180f, 60f), new Vector2(300f, 40f));
 
+        BuildCheckPointBanner(main);
+        BuildDamageEffect(main, parts.Player.Transform.Find("Main Camera")!.SceneObject);
+
         var pauseRect = Rect("PauseButton", main, new Vector2(1f, 1f), new Vector2(-44f, -54f), new Vector2(64f, 64f));
         var pauseImage = Picture(pauseRect, Pictures.PauseIcon(), raycast: true);
         var pause = pauseRect.SceneObject.AddComponent<Button>();
@@ -310,6 +326,8 @@ internal static partial class RunSceneBuilder
             Pictures.ButtonStyle.Vermilion, () => Scene_Main.Instance?.Resume()));
         Add(parts, "PauseTitle", Button("Title", window, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(340f, 70f), "TITLE",
             Pictures.ButtonStyle.Ink, () => Scene_Main.Instance?.LoadTitle()));
+
+        AddSoundSwitch(window, new Vector2(1f, 1f), new Vector2(-52f, -52f));
 
         var help = HelpPanel(canvas, "PauseHelp");
         var pw = window.SceneObject.AddComponentWith<PauseWindow>(p =>
@@ -560,6 +578,82 @@ internal static partial class RunSceneBuilder
     }
 
     private static void Add(Parts parts, string key, Button b) => parts.Buttons[key] = b;
+
+    /// <summary>The banner a check point shows: a gold ribbon with its words, under the countdown.</summary>
+    private static void BuildCheckPointBanner(RectTransform main)
+    {
+        var root = Rect("CheckPoint", main, new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(560f, 136f));
+        var glow = Rect("Glow", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 220f));
+        Picture(glow, Pictures.Glow(), new Color(1f, 0.9f, 0.6f, 1f));
+        var ribbon = Rect("Ribbon", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 136f));
+        Picture(ribbon, Pictures.CheckPointRibbon());
+        var words = Rect("Text", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(520f, 90f));
+        var text = Label(words, "CHECK POINT", 58, Ink);
+        text.OutlineColor = new Color(1f, 0.95f, 0.8f, 0.5f);
+        root.SceneObject.AddComponentWith<CheckPointEffect>(e =>
+        {
+            e.FadeImage = [glow.SceneObject, ribbon.SceneObject];
+            e.CheckText = words.SceneObject;
+        });
+    }
+
+    /// <summary>The damage flash: a red rim over the whole view, with the camera's shake.</summary>
+    private static void BuildDamageEffect(RectTransform main, SceneObject camera)
+    {
+        var tint = Fill("DamageTint", main);
+        var image = Picture(tint, Pictures.DangerOverlay(), new Color(0.9f, 0.1f, 0.05f, 0f));
+        tint.SceneObject.AddComponentWith<DamageEffect>(d =>
+        {
+            d.DamageIm = image;
+            d.MainCamera = camera;
+        });
+    }
+
+    /// <summary>The sound switch: one button, its on and off icons laid over each other.</summary>
+    internal static SoundController AddSoundSwitch(RectTransform parent, Vector2 anchor, Vector2 position)
+    {
+        var rect = Rect("SoundSwitch", parent, anchor, position, new Vector2(64f, 64f));
+        var hit = Picture(rect, null, new Color(0, 0, 0, 0), raycast: true);
+        var on = Picture(Fill("SoundOn", rect), Pictures.SoundIcon(true));
+        var off = Picture(Fill("SoundOff", rect), Pictures.SoundIcon(false));
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        var sound = rect.SceneObject.AddComponentWith<SoundController>(c =>
+        {
+            c.m_SoundOnImage = on;
+            c.m_SoundOffImage = off;
+        });
+        button.OnClick.AddListener(sound.OnSoundButtonDown);
+        return sound;
+    }
+
+    /// <summary>
+    /// What drifts in the air round the rider (leaves, spray, dust, embers by area): one emitter
+    /// that follows the rig without being part of it, so the camera's shake does not carry it.
+    /// </summary>
+    private static void BuildDrift(Transform rig, int area)
+    {
+        var obj = new SceneObject("Drift");
+        obj.Transform.Position = rig.Position;
+        obj.AddComponentWith<CameraMove>(m => m.target = rig);
+        var color = area switch
+        {
+            0 => new Color(0.55f, 0.75f, 0.35f, 0.8f),
+            1 => new Color(1f, 0.8f, 0.88f, 0.8f),
+            2 => new Color(0.85f, 0.95f, 1f, 0.6f),
+            3 => new Color(1f, 0.7f, 0.35f, 0.8f),
+            4 => new Color(1f, 0.92f, 0.7f, 0.5f),
+            5 => new Color(0.8f, 0.85f, 0.75f, 0.5f),
+            _ => new Color(1f, 0.7f, 0.3f, 0.8f),
+        };
+        // Ahead of the rider and round eye height; what drifts stays where it was born.
+        var motes = new SceneObject("Motes", obj.Transform);
+        motes.Transform.LocalPosition = new Vector3(0f, 2.2f, 14f);
+        var drift = Fx.Stream(motes, Fx.Spark, new FloatRange(3f, 5f), new FloatRange(0.1f, 0.4f), new FloatRange(0.04f, 0.08f),
+            10f, new Vector3(14f, 5f, 36f), color);
+        drift.SimulationSpace = ParticleSimulationSpace.World;
+        drift.GravityModifier = 0.01f;
+    }
 
     /// <summary>The cutting: swipe input, the gauge, reach, effects and the special attack, on the rig and the interface.</summary>
     static partial void BuildCut(Parts parts, RectTransform mainUi);

@@ -45,6 +45,8 @@ internal static class TitleSceneBuilder
         Picture(hintPlate, Pictures.Plate(640, 44));
         Label(Fill("Hint", hintPlate), "Swipe with the mouse to cut everything in reach", 22, Washi, bold: false);
 
+        RunSceneBuilder.AddSoundSwitch(canvas, new Vector2(1f, 1f), new Vector2(-52f, -52f));
+
         var controller = new SceneObject("TitleStart");
         controller.AddComponent<TitleStart>();
     }

@@ -13,6 +13,12 @@ public partial class FadeManager : SingletonComponent<FadeManager>
     private SceneObject? black;
     private RawImage? raw;
 
+    /// <summary>Shown over the black while a scene loads (none: nothing is shown).</summary>
+    public LoadControll? LoadPopUp;
+
+    /// <summary>Shown when the scene asked for cannot be loaded; the old scene fades back in.</summary>
+    public LoadMiss? LoadFailed;
+
     public bool isFading
     {
         get => m_IsFadeing;
@@ -96,8 +102,24 @@ public partial class FadeManager : SingletonComponent<FadeManager>
         }
         SetOverlay(new Color(0, 0, 0, 1));
 
-        Scenes.Load(scene);
-        while (Scenes.ActiveName != scene) yield return null;
+        if (!EngineHost.RequireCurrent.SceneManager.IsRegistered(scene))
+        {
+            // Back to where the player was, with a word, instead of black for good.
+            Log.Warning("no scene named " + scene);
+            LoadFailed?.Open();
+        }
+        else
+        {
+            // One frame drawn with the picture before the load takes its time.
+            if (LoadPopUp != null)
+            {
+                LoadPopUp.PopUp();
+                yield return null;
+            }
+            Scenes.Load(scene);
+            while (Scenes.ActiveName != scene) yield return null;
+            LoadPopUp?.PopClose();
+        }
 
         t = 0f;
         while (t <= interval)

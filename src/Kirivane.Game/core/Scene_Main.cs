@@ -104,7 +104,7 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
     {
         var host = Host;
         if (host is null) return;
-        host.SetSummaryField("area", m_SectionController != null ? m_SectionController.GetNowArea : GameSaveData.selectStageNo);
+        host.SetSummaryField("area", m_SectionController != null ? m_SectionController.resultArea : GameSaveData.selectStageNo);
         host.SetSummaryField("result", result?.resultType.ToString());
         host.SetSummaryField("score", result?.score ?? 0);
         var combo = ComboManager.Instance;
@@ -121,7 +121,7 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
     private PlayResult GetPlayResult(ResultType type)
     {
         int score = ScoreManager.Instance?.score ?? 0;
-        int area = m_SectionController != null ? m_SectionController.GetNowArea : GameSaveData.selectStageNo;
+        int area = m_SectionController != null ? m_SectionController.resultArea : GameSaveData.selectStageNo;
         bool hiscore = GameSaveData.SetHighScore(area, score, true);
         float z = m_player != null ? m_player.GetPositionZ() : 0f;
         return new PlayResult(score, m_WatchedAdMovie, hiscore, z, type);

@@ -42,6 +42,9 @@ public class SectionController : Behaviour
 
     public int GetNowArea => m_AreaNo;
 
+    /// <summary>The area a run's result belongs to: the goal section after the castle counts as the castle's.</summary>
+    public int resultArea => Math.Clamp(m_AreaNo, Stage_Bamboo, Stage_Castle);
+
     public int sectionNo => m_SectionNo;
 
     public bool TutorialFlag => m_TutorialFlag;

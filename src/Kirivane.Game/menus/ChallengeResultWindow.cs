@@ -24,7 +24,7 @@ public class ChallengeResultWindow : ResultWindowBase
         foreach (var t in GameOverButton) if (t != null) t.Enabled = false;
     }
 
-    private int Area => Section != null ? Section.GetNowArea : GameSaveData.selectStageNo;
+    private int Area => Section != null ? Section.resultArea : GameSaveData.selectStageNo;
 
     public void MainResultShow()
     {

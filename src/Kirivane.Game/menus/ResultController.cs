@@ -31,7 +31,7 @@ public class ResultController : Behaviour
 
     private TweenPosition? OwnTween => m_OwnTween ??= GetComponent<TweenPosition>();
 
-    private int Area => Section != null ? Section.GetNowArea : GameSaveData.selectStageNo;
+    private int Area => Section != null ? Section.resultArea : GameSaveData.selectStageNo;
 
     protected internal override void Awake()
     {

@@ -20,14 +20,14 @@ public class DamageEffect : Behaviour
         if (shake_intensity > 0f && MainCamera != null)
         {
             var t = MainCamera.Transform;
-            t.Position = originPosition + Random.InsideUnitSphere * shake_intensity;
+            t.LocalPosition = originPosition + Random.InsideUnitSphere * shake_intensity;
             float i = shake_intensity;
             var q = new Quaternion(
                 originRotation.X + Random.Range(-i, i) * 2f,
                 originRotation.Y + Random.Range(-i, i) * 2f,
                 originRotation.Z + Random.Range(-i, i) * 2f,
                 originRotation.W + Random.Range(-i, i) * 2f);
-            t.Rotation = Quaternion.Normalize(q);
+            t.LocalRotation = Quaternion.Normalize(q);
             shake_intensity -= shake_decay;
         }
     }
@@ -37,10 +37,12 @@ public class DamageEffect : Behaviour
         if (IsEffect) return;
         IsEffect = true;
         StartRoutine(FadeIn());
+        // The pose relative to the rig: the rig rides on while the camera shakes, and a pose held
+        // in the world would leave the camera behind it for good.
         if (MainCamera != null)
         {
-            originPosition = MainCamera.Transform.Position;
-            originRotation = MainCamera.Transform.Rotation;
+            originPosition = MainCamera.Transform.LocalPosition;
+            originRotation = MainCamera.Transform.LocalRotation;
         }
         shake_intensity = coef_shake_intensity;
     }

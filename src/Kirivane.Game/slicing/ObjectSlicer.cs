@@ -33,6 +33,7 @@ public class ObjectSlicer : Behaviour
     private readonly float[] m_CoolDownClockByIndex = new float[InputQuantity];
     private readonly bool[] m_ActiveThisFrame = new bool[InputQuantity];
     private readonly List<PlannedCut> m_CutList = new(8);
+    private readonly List<(SceneObject obj, Vector3 entry, Vector3 exit)> m_PassedThrough = new(8);
     private readonly CameraSliceView m_View = new();
     private int m_CutCount;
     private int m_EmptySplitCount;
@@ -140,32 +141,37 @@ public class ObjectSlicer : Behaviour
                 m_PriorPositionForObject.Remove(obj!);
                 continue;
             }
-            var col = CustomSliceable.ActiveCollider(obj);
-            float z = col != null ? col.Bounds.Center.Z : BoundsOf(obj).Center.Z;
-            var exit = camera.ScreenToWorldPoint(new Vector3(current, z - camZ));
+            var exit = ExitPoint(obj, current, camZ);
             if (CheckBounds(obj, exit))
             {
                 i++;
                 continue;
             }
-            // The swipe has left the object. It is a cut only when this frame's plane runs
-            // through the mesh; otherwise nothing is paid and the object stays in play.
-            var plan = MeshSlicer.PlanLine(obj, m_View, new Vector3(current, 0f), new Vector3(prior, 0f));
             m_PriorPositionForObject.TryGetValue(obj, out var entry);
-            m_PriorPositionForObject.Remove(obj);
-            if (plan == null)
-            {
-                m_InBoundsObject.RemoveAt(i);
-                continue;
-            }
-            m_CutList.Add(plan);
-            var cs = obj.GetComponent<CustomSliceable>();
-            cs?.OnBeforeSlice([entry, exit], obj);
+            QueueCut(obj, entry, exit, prior, current);
             // A hook may have changed the list; find the object again rather than trust the index.
             int at = IndexOf(obj);
             if (at >= 0) m_InBoundsObject.RemoveAt(at);
             if (at >= 0 && at < i) i = at;
         }
+    }
+
+    private Vector3 ExitPoint(SceneObject obj, Vector2 current, float camZ)
+    {
+        var col = CustomSliceable.ActiveCollider(obj);
+        float z = col != null ? col.Bounds.Center.Z : BoundsOf(obj).Center.Z;
+        return camera!.ScreenToWorldPoint(new Vector3(current, z - camZ));
+    }
+
+    // The swipe has left the object. It is a cut only when this frame's plane runs through the
+    // mesh; otherwise nothing is paid and the object stays in play for the next swipe.
+    private void QueueCut(SceneObject obj, Vector3 entry, Vector3 exit, Vector2 prior, Vector2 current)
+    {
+        m_PriorPositionForObject.Remove(obj);
+        var plan = MeshSlicer.PlanLine(obj, m_View, new Vector3(current, 0f), new Vector3(prior, 0f));
+        if (plan == null) return;
+        m_CutList.Add(plan);
+        obj.GetComponent<CustomSliceable>()?.OnBeforeSlice([entry, exit], obj);
     }
 
     private void EntryTest(Vector2 prior, Vector2 current)
@@ -177,18 +183,39 @@ public class ObjectSlicer : Behaviour
             var target = targets[t];
             if (target == null) continue;
             var obj = target.SceneObject;
-            if (IndexOf(obj) >= 0) continue;
+            if (IndexOf(obj) >= 0 || IsQueued(obj)) continue;
             float z = BoundsOf(obj, target).Center.Z;
             for (int k = 0; k < PointerPositionCheckTimes; k++)
             {
                 var p = prior + (current - prior) * k / PointerPositionCheckTimes;
                 var w = camera.ScreenToWorldPoint(new Vector3(p, z - camZ));
                 if (!CheckBounds(obj, w, target)) continue;
-                m_InBoundsObject.Add(obj);
-                m_PriorPositionForObject[obj] = w;
+                // A fast stroke at a low frame rate can cross a whole object within one frame:
+                // it entered and left along this segment, so it is cut now, not lost.
+                var exit = ExitPoint(obj, current, camZ);
+                if (!CheckBounds(obj, exit)) m_PassedThrough.Add((obj, w, exit));
+                else
+                {
+                    m_InBoundsObject.Add(obj);
+                    m_PriorPositionForObject[obj] = w;
+                }
                 break;
             }
         }
+        // Hooks may check objects in or out: run them once the registry walk is over.
+        for (int i = 0; i < m_PassedThrough.Count; i++)
+        {
+            var (obj, entry, exit) = m_PassedThrough[i];
+            if (!obj.IsDestroyed) QueueCut(obj, entry, exit, prior, current);
+        }
+        m_PassedThrough.Clear();
+    }
+
+    private bool IsQueued(SceneObject obj)
+    {
+        for (int i = 0; i < m_CutList.Count; i++)
+            if (ReferenceEquals(m_CutList[i].Target, obj)) return true;
+        return false;
     }
 
     private void Cut(int index)

@@ -88,7 +88,9 @@ public sealed class FrameTimeHistogramTests
         host.Frame(100);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Frame(40000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A list of frame times would take 320 KB here; the bound leaves room for one-off runtime
+        // work (a method compiled again at a higher tier under load), never for growth per frame.
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4096);
         Assert.Equal(40100, host.Stats.Count);
         Assert.True(host.Stats.Percentile(99) <= host.Stats.Max);
     }

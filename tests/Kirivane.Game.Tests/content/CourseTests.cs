@@ -120,7 +120,9 @@ public class CourseTests
         for (int i = 0; i < count; i++)
         {
             var section = Place(ChallengePath(area, i));
-            var goals = Goals(section);
+            // The castle, the last area, ends in a check point that moves on to the goal section.
+            var goals = area == SectionController.Stage_Castle ? NextAreaCheckPoints(section) : Goals(section);
+            if (area == SectionController.Stage_Castle) Assert.Empty(Goals(section));
             if (i < count - 1)
             {
                 Assert.Empty(goals);
@@ -135,6 +137,21 @@ public class CourseTests
             // the gate: something over the path just before the goal
             Assert.True(OverheadBetween(section, b.Center.Z - 12f, b.Center.Z), "a gate over the path before the goal");
         }
+    }
+
+    [Fact]
+    public void The_goal_section_holds_the_goal_just_behind_its_gate_so_the_goals_ride_stays_on_its_ground()
+    {
+        using var host = NewHost();
+        var section = Place(GoalPath);
+        var goal = Assert.Single(Goals(section));
+        var b = goal.Bounds;
+        Assert.True(b.Min.X <= -ClearHalfWidth && b.Max.X >= ClearHalfWidth, "spans the path");
+        Assert.True(OverheadBetween(section, b.Center.Z - 12f, b.Center.Z), "a gate over the path before the goal");
+        // a second of waiting and three of the flash at the base speed, quickening by up to 20:
+        // about 80 units, which the section's 100 must still hold
+        Assert.InRange(b.Center.Z, 10f, 100f - 80f);
+        Assert.Empty(NextAreaCheckPoints(section));
     }
 
     [Fact]
@@ -206,7 +223,8 @@ public class CourseTests
         }
         foreach (var c in section.GetComponentsInChildren<Collider>())
         {
-            if (c.IsTrigger && c.SceneObject.CompareTag(CourseContent.GoalTag)) continue;
+            // The course's own triggers are ridden through; they block nothing.
+            if (c.IsTrigger && (c.SceneObject.CompareTag(CourseContent.GoalTag) || c.SceneObject.GetComponent<CheckPoint>() != null || c.SceneObject.GetComponent<PlayerStop>() != null)) continue;
             var b = c.Bounds;
             if (b.Max.X > -ClearHalfWidth && b.Min.X < ClearHalfWidth && b.Max.Y > FloorTop && b.Min.Y < Headroom)
                 problems.Add($"collider on {c.SceneObject.Name}: {b.Min} .. {b.Max}");
@@ -358,6 +376,9 @@ public class CourseTests
         }
         return result;
     }
+
+    private static List<Collider> NextAreaCheckPoints(SceneObject section) =>
+        section.GetComponentsInChildren<Collider>().Where(c => c.SceneObject.GetComponent<CheckPoint>() != null).ToList();
 
     private static List<Collider> Goals(SceneObject section) =>
         section.GetComponentsInChildren<Collider>().Where(c => c.SceneObject.CompareTag(CourseContent.GoalTag)).ToList();

@@ -50,15 +50,17 @@ public class ObjectSlicerTests
     public void A_slow_frame_empties_the_in_bounds_list_so_leaving_cuts_nothing()
     {
         using var f = new SliceFixture();
-        f.Target("Box", new Vector3(0, 0, 10));
+        var box = f.Target("Box", new Vector3(0, 0, 10));
         var c = f.Screen(new Vector3(0, 0, 10));
         f.Mouse(c - new Vector2(200, 0));
-        f.Mouse(c + new Vector2(200, 0));   // passes through: entered, not yet left
+        f.Mouse(c);                         // entered, not yet left
         Assert.Single(f.Slicer.inBoundsObjects);
-        f.Mouse(c + new Vector2(200, 0));   // not moving: too slow
+        f.Mouse(c);                         // not moving: too slow
         Assert.Empty(f.Slicer.inBoundsObjects);
+        // The object moves out from under the pointer, which then sweeps on through empty air.
+        box.Transform.Position = new Vector3(0, 3, 10);
+        f.Mouse(c + new Vector2(200, 0));
         f.Mouse(c + new Vector2(400, 0));
-        f.Mouse(c + new Vector2(600, 0));
         Assert.Empty(f.Log);
     }
 
@@ -66,16 +68,34 @@ public class ObjectSlicerTests
     public void Two_objects_left_in_one_frame_are_both_cut_with_both_hooks_before_either_split()
     {
         using var f = new SliceFixture();
-        f.Target("A", new Vector3(-0.8f, 0, 10));
-        f.Target("B", new Vector3(0.8f, 0, 10));
-        var a = f.Screen(new Vector3(-0.8f, 0, 10));
-        var b = f.Screen(new Vector3(0.8f, 0, 10));
+        // One in front of the other, so that their boxes overlap on the screen.
+        f.Target("A", new Vector3(0, 0, 10));
+        f.Target("B", new Vector3(0.3f, 0.3f, 12));
+        var a = f.Screen(new Vector3(0, 0, 10));
         // One frame sweeps into both, the next leaves both.
-        f.Swipe(a - new Vector2(150, 0), b, b + new Vector2(300, 0));
+        f.Swipe(a - new Vector2(300, 0), a + new Vector2(20, 10), a + new Vector2(400, 0));
         Assert.Equal(2, f.Slicer.cutCount);
         int lastBefore = Math.Max(f.Log.IndexOf("before A"), f.Log.IndexOf("before B"));
         int firstAfter = f.Log.FindIndex(s => s.StartsWith("after", StringComparison.Ordinal));
         Assert.True(lastBefore >= 0 && lastBefore < firstAfter, string.Join(", ", f.Log));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stroke_that_crosses_an_object_within_one_frame_cuts_it(bool releasedAfter)
+    {
+        // At a low frame rate one frame's segment can start before an object and end beyond it.
+        using var f = new SliceFixture();
+        f.Target("Box", new Vector3(0, 0, 10));
+        var c = f.Screen(new Vector3(0, 0, 10));
+        f.Mouse(c - new Vector2(300, 20));
+        f.Mouse(c + new Vector2(300, 20));
+        if (releasedAfter) f.Mouse(c + new Vector2(300, 20), down: false);
+        else f.Mouse(c + new Vector2(600, 40));
+        Assert.Equal(["before Box", "centre Box", "after Box", "after Box"], f.Log);
+        Assert.Equal(1, f.Slicer.cutCount);
+        Assert.Empty(f.Slicer.inBoundsObjects);
     }
 
     [Fact]

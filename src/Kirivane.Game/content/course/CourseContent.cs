@@ -10,7 +10,9 @@ namespace Kirivane.Game.Content;
 /// Template paths: "Course/Ground/AA" (floor and ground of area AA, "Course/Ground/Goal" for the
 /// goal section), "Course/{Bamboo,Cherry,River,Torii,Town,Stonewall,Castle}/..." (merged
 /// scenery, one variant per path, and the gate closing each area), "Course/Goal/Courtyard",
-/// "Course/Goal/Gate" and "Course/GoalTrigger" (the trigger tagged "CheckPoint").
+/// "Course/Goal/Gate", "Course/GoalTrigger" (the trigger tagged "CheckPoint") and
+/// "Course/CheckPoint" (the castle's way on to the goal section), "Course/SlowZone" and
+/// "Course/Look/Goal" (the goal section's own light, given when it comes in).
 /// Materials: "Course/Materials/Floor_AA" (an area's path; the fog cycle drives its colour),
 /// "Course/Materials/Castle" (the castle's screens) and "Course/Materials/Water" (its
 /// "_ScrollTime" wants a running clock).
@@ -20,6 +22,9 @@ public static class CourseContent
 {
     public const int AreaCount = 7;
     public const string GoalTriggerPath = "Course/GoalTrigger";
+    public const string CheckPointPath = "Course/CheckPoint";
+    public const string SlowZonePath = "Course/SlowZone";
+    public const string GoalLookPath = "Course/Look/Goal";
     public const string CastleMaterialPath = "Course/Materials/Castle";
     public const string WaterMaterialPath = "Course/Materials/Water";
     public const string GoalTag = "CheckPoint";
@@ -51,6 +56,14 @@ public static class CourseContent
             store.Register("Course/" + key, () => CourseTemplates.Scenery(pieceKey, area, materials.Value));
         }
         store.Register(GoalTriggerPath, CourseTemplates.GoalTrigger);
+        store.Register(CheckPointPath, CourseTemplates.NextAreaCheckPoint);
+        store.Register(SlowZonePath, CourseTemplates.SlowZone);
+        store.Register(GoalLookPath, () =>
+        {
+            var look = SceneObject.CreateTemplate("GoalLook");
+            look.AddComponentWith<AreaLookHere>(l => l.m_Area = AreaCount);
+            return look;
+        });
 
         for (int i = 0; i < CourseMaterials.FloorCount; i++)
         {

@@ -8,6 +8,10 @@ internal static class CourseSections
     public static string Path(int area, int section) =>
         string.Format(CultureInfo.InvariantCulture, "Prefab/StageData/ChallengeStageData/Stage_{0:00}/Stage_{1:00}", area, section);
 
+    /// <summary>The way behind an area's first section (scenery only).</summary>
+    public static string LeadInPath(int area) =>
+        string.Format(CultureInfo.InvariantCulture, "Prefab/StageData/ChallengeStageData/Stage_{0:00}/LeadIn", area);
+
     /// <summary>How many numbered sections an area has (they run from 00 without a gap).</summary>
     public static int Count(ResourceStore store, int area)
     {

@@ -27,7 +27,8 @@ internal static class CutFx
     public static SceneObject StrawBurst()
     {
         var root = Root("CutEffect");
-        var strands = Fx.Burst(root, ObjectArt.Strands(), 34, new Color(0.95f, 0.85f, 0.5f), new Color(0.8f, 0.65f, 0.3f), 1.1f, 5f, 0.35f, 0.9f);
+        // Fine strands: a post cut close by sprays straw past the rider, not a curtain over the view.
+        var strands = Fx.Burst(root, ObjectArt.Strands(), 34, new Color(0.95f, 0.85f, 0.5f), new Color(0.8f, 0.65f, 0.3f), 1.1f, 4.2f, 0.22f, 0.9f);
         strands.PlayOnAwake = true;
         strands.Renderer!.RenderMode = ParticleRenderMode.Stretched;
         strands.Renderer.LengthScale = 0.12f;

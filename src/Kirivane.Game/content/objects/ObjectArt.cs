@@ -104,7 +104,12 @@ internal static class ObjectArt
             [0f, 0.2f, 0.5f, 0.8f, 1f], SKShaderTileMode.Clamp);
         using var p = Fill(SKColors.White);
         p.Shader = shader;
-        c.DrawRect(new SKRect(0, 4, 256, 12), p);
+        // Soft across the band as well as along it: no hard edge to read as a line far off.
+        for (int y = 0; y < 16; y++)
+        {
+            p.Color = new SKColor(255, 255, 255, (byte)(255 * MathF.Sin(MathF.PI * (y + 0.5f) / 16f)));
+            c.DrawRect(new SKRect(0, y, 256, y + 1), p);
+        }
     }));
 
     /// <summary>The trail's ribbon: bright along its middle, soft at the sides.</summary>
@@ -199,7 +204,7 @@ internal static class ObjectArt
     public static Material Reach() => Get("M_Reach", () => new Material(ShaderKind.Additive, "Reach")
     {
         MainTexture = ReachBand(),
-        Color = new Color(1f, 0.9f, 0.6f, 0.9f),
+        Color = new Color(1f, 0.9f, 0.6f, 0.28f),
     });
 
     public static Material Chips() => Get("M_Chip", () => new Material(ShaderKind.Transparent, "Chip") { MainTexture = Chip() });
@@ -357,7 +362,10 @@ internal static class ObjectArt
     {
         var m = new Mesh("ReachLine")
         {
-            Vertices = [new(-0.5f, 0.03f, -0.06f), new(-0.5f, 0.03f, 0.06f), new(0.5f, 0.03f, 0.06f), new(0.5f, 0.03f, -0.06f)],
+            // Scaled by the sword's reach (x and y by 21-31, z by 8): a soft band lying on the path,
+            // wide as the path and deep enough to read as a marking; a thin line raised off the
+            // ground read as a seam in the distance.
+            Vertices = [new(-0.22f, 0.002f, -0.3f), new(-0.22f, 0.002f, 0.3f), new(0.22f, 0.002f, 0.3f), new(0.22f, 0.002f, -0.3f)],
             Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
             UV = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
             Colors = [Color.White, Color.White, Color.White, Color.White],

@@ -126,6 +126,64 @@ internal static class Pictures
         c.DrawRoundRect(new SKRect(40, 21, 48, 51), 2, 2, bar);
     }));
 
+    /// <summary>The sound switch: a speaker with sound waves when on, struck through when off.</summary>
+    public static Sprite SoundIcon(bool on) => Get(on ? "SoundOn" : "SoundOff", () => PictureKit.Sprite(on ? "SoundOn" : "SoundOff", 72, 72, c =>
+    {
+        using var bg = Fill(new SKColor(0x1B, 0x1B, 0x1B, 170));
+        c.DrawCircle(36, 36, 33, bg);
+        using var ring = Stroke(Gold, 2.5f);
+        c.DrawCircle(36, 36, 30, ring);
+        using (var body = Fill(Washi))
+        {
+            using var builder = new SKPathBuilder();
+            builder.MoveTo(17, 29);
+            builder.LineTo(25, 29);
+            builder.LineTo(35, 20);
+            builder.LineTo(35, 52);
+            builder.LineTo(25, 43);
+            builder.LineTo(17, 43);
+            builder.Close();
+            using var path = builder.Detach();
+            c.DrawPath(path, body);
+        }
+        if (on)
+        {
+            using var wave = Stroke(Washi, 3f);
+            wave.StrokeCap = SKStrokeCap.Round;
+            c.DrawArc(new SKRect(30, 26, 46, 46), -50, 100, false, wave);
+            c.DrawArc(new SKRect(30, 19, 54, 53), -50, 100, false, wave);
+        }
+        else
+        {
+            using var cross = Stroke(Vermilion, 4f);
+            cross.StrokeCap = SKStrokeCap.Round;
+            c.DrawLine(41, 28, 55, 44, cross);
+            c.DrawLine(55, 28, 41, 44, cross);
+        }
+    }));
+
+    /// <summary>A four-pointed throwing star, the spinning mark of a load.</summary>
+    public static Sprite Dart() => Get("Dart", () => PictureKit.Sprite("Dart", 96, 96, c =>
+    {
+        using var body = Fill(new SKColor(0xC9, 0xCC, 0xD4));
+        using var edge = Stroke(Gold, 2f);
+        using var builder = new SKPathBuilder();
+        for (int k = 0; k < 8; k++)
+        {
+            double a = Math.PI / 4 * k - Math.PI / 2;
+            float r = k % 2 == 0 ? 44f : 12f;
+            float x = 48f + (float)(Math.Cos(a) * r), y = 48f + (float)(Math.Sin(a) * r);
+            if (k == 0) builder.MoveTo(x, y);
+            else builder.LineTo(x, y);
+        }
+        builder.Close();
+        using var path = builder.Detach();
+        c.DrawPath(path, body);
+        c.DrawPath(path, edge);
+        using var hole = Fill(Ink);
+        c.DrawCircle(48, 48, 6, hole);
+    }));
+
     /// <summary>A brushed banner with gold lettering: the clear and new-record headings.</summary>
     public static Sprite Banner(string key, string text, bool gold) => Get("Banner_" + key, () =>
         PictureKit.Sprite("Banner_" + key, 620, 150, c =>
@@ -158,6 +216,9 @@ internal static class Pictures
 
     /// <summary>The heading of a time-out.</summary>
     public static Sprite Finish(bool japanese) => japanese ? Banner("Finish_jp", "終了！", false) : Banner("Finish_en", "FINISH!", false);
+
+    /// <summary>The ribbon under the check-point heading; its words are a text of their own.</summary>
+    public static Sprite CheckPointRibbon() => Banner("CheckPoint", "", true);
 
     public static Sprite HiScore(bool japanese) => japanese ? Banner("HiScore_jp", "新記録！", true) : Banner("HiScore_en", "NEW RECORD", true);
 
