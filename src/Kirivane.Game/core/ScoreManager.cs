@@ -11,12 +11,14 @@ public class ScoreManager : SingletonComponent<ScoreManager>
     [Stored] public RectTransform? m_ItemParent;
 
     // Pop-ups of cuts close together run side by side: each takes a free row below the base item.
-    // A pop-up whose amount has landed only lingers, so a new one may take its row and send it away.
+    // A pop-up whose amount has landed only lingers, so a new one may take its row and send it away;
+    // with every row still counting, the oldest lands its amount at once and gives up its row.
     public const int PopRows = 5;
     public const float PopRowHeight = 34f;
     private readonly SceneObject?[] m_RowPops = new SceneObject?[PopRows];
     private readonly bool[] m_RowLanded = new bool[PopRows];
     private readonly int[] m_RowAge = new int[PopRows];
+    private readonly int[] m_RowAmount = new int[PopRows];
     private int m_Shown;
 
     public int score => m_Score;
@@ -50,7 +52,7 @@ public class ScoreManager : SingletonComponent<ScoreManager>
             return;
         }
         var item = Instantiate(m_BaseItem.SceneObject, m_ItemParent != null ? m_ItemParent : null, false);
-        int row = TakeRow(item);
+        int row = TakeRow(item, d);
         if (item.Transform is RectTransform rt) rt.AnchoredPosition = m_BaseItem.AnchoredPosition - new Vector2(0f, row * PopRowHeight);
         item.SetActive(true);
         var pop = item.GetComponent<NewScorePopUp>();
@@ -61,12 +63,14 @@ public class ScoreManager : SingletonComponent<ScoreManager>
         }
         pop.Show(0f, d, 0.5f, 0f, () =>
         {
+            // A pop-up sent away before it landed has had its amount added already.
+            if (m_RowPops[row] != item || m_RowLanded[row]) return;
             Land(d);
-            if (m_RowPops[row] == item) m_RowLanded[row] = true;
+            m_RowLanded[row] = true;
         });
     }
 
-    private int TakeRow(SceneObject pop)
+    private int TakeRow(SceneObject pop, int amount)
     {
         int row = -1;
         for (int i = 0; i < PopRows && row < 0; i++)
@@ -75,9 +79,14 @@ public class ScoreManager : SingletonComponent<ScoreManager>
         if (row < 0) row = Oldest(true);
         if (row < 0) row = Oldest(false);
         var old = m_RowPops[row];
-        if (old != null && !old.IsDestroyed && m_RowLanded[row]) Destroy(old);
+        if (old != null && !old.IsDestroyed)
+        {
+            if (!m_RowLanded[row]) Land(m_RowAmount[row]);
+            Destroy(old);
+        }
         m_RowPops[row] = pop;
         m_RowLanded[row] = false;
+        m_RowAmount[row] = amount;
         m_RowAge[row] = ++m_Shown;
         return row;
     }

@@ -175,6 +175,26 @@ public class ScoreTests
         Assert.Equal(ScoreManager.PopRows.ToString(System.Globalization.CultureInfo.InvariantCulture), scoreText.Value);
     }
 
+    [Fact]
+    public void With_every_row_still_counting_the_oldest_lands_at_once_and_no_two_pop_ups_share_a_row()
+    {
+        var (host, s, parent, item, scoreText) = ScoreFixture();
+        using var _h = host;
+        // Cuts faster than a pop-up counts: more pop-ups than rows, none landed yet.
+        for (int i = 0; i < ScoreManager.PopRows + 3; i++)
+        {
+            s.AddScore(1);
+            host.RunFrames(1);
+        }
+        var ys = Pops(parent, item).Select(o => ((RectTransform)o.Transform).AnchoredPosition.Y).ToList();
+        Assert.Equal(ScoreManager.PopRows, ys.Count);
+        Assert.Equal(ys.Count, ys.Distinct().Count());
+        Assert.Equal(3, s.score);
+        host.RunGameSeconds(3);
+        Assert.Equal(ScoreManager.PopRows + 3, s.score);
+        Assert.Equal((ScoreManager.PopRows + 3).ToString(System.Globalization.CultureInfo.InvariantCulture), scoreText.Value);
+    }
+
     [Theory]
     [InlineData(0, 7f, "+0")]
     [InlineData(0, -30f, "-0")]
