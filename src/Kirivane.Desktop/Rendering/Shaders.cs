@@ -38,7 +38,9 @@ internal static class Shaders
         }
         """;
 
-    // Modes: 0 lit, 1 unlit, 2 rim-lit, 3 water, 4 transparent, 5 additive.
+    // Modes: 0 lit, 1 unlit, 2 rim-lit, 3 water, 4 transparent, 5 additive. The mode is fixed
+    // when the shader is built (MODE): a software rasteriser runs every branch of a uniform
+    // switch for every pixel, so one variant per mode keeps the water's noise off the scenery.
     public const string MeshFragment = """
         #version 330
         in vec3 fragPosition;
@@ -47,7 +49,7 @@ internal static class Shaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform int mode;
+        const int mode = MODE;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;

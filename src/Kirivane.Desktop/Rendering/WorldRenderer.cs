@@ -20,8 +20,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly GpuCache _gpu;
-    private ShaderSet _mesh;
-    private ShaderSet _meshInstanced;
+    private const int ModeCount = 6;
+    private readonly ShaderSet[] _mesh = new ShaderSet[ModeCount];
+    private readonly ShaderSet[] _meshInstanced = new ShaderSet[ModeCount];
     private Shader _sky;
     private Shader _particle;
     private Raylib_cs.Material _mat;
@@ -57,7 +58,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private struct ShaderSet
     {
         public Shader Shader;
-        public int Mode, LightDir, LightColor, Ambient, SkyColor, ViewPos, FogColor, FogRange, RimColor, RimPower, Scroll, Tint, TexScale;
+        public int LightDir, LightColor, Ambient, SkyColor, ViewPos, FogColor, FogRange, RimColor, RimPower, Scroll, Tint, TexScale;
     }
 
     private readonly record struct BatchKey(GpuCache.GpuMesh Owner, int PartIndex, EMaterial Material)
@@ -90,8 +91,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Init()
     {
-        _mesh = LoadSet(Shaders.MeshVertex);
-        _meshInstanced = LoadSet("#define INSTANCED\n" + Shaders.MeshVertex);
+        for (int mode = 0; mode < ModeCount; mode++)
+        {
+            _mesh[mode] = LoadSet(Shaders.MeshVertex, mode);
+            _meshInstanced[mode] = LoadSet("#define INSTANCED\n" + Shaders.MeshVertex, mode);
+        }
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
@@ -112,7 +116,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _softDot = MakeSoftDot();
     }
 
-    private static ShaderSet LoadSet(string vertex)
+    private static ShaderSet LoadSet(string vertex, int mode)
     {
         // The #version line must come first: move any define below it.
         if (vertex.StartsWith("#define", StringComparison.Ordinal))
@@ -123,11 +127,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             int vl = rest.IndexOf('\n', StringComparison.Ordinal);
             vertex = rest[..(vl + 1)] + define + rest[(vl + 1)..];
         }
-        var s = Raylib.LoadShaderFromMemory(vertex, Shaders.MeshFragment);
+        var fragment = Shaders.MeshFragment.Replace("#version 330\n", $"#version 330\n#define MODE {mode}\n", StringComparison.Ordinal);
+        var s = Raylib.LoadShaderFromMemory(vertex, fragment);
         var set = new ShaderSet
         {
             Shader = s,
-            Mode = Raylib.GetShaderLocation(s, "mode"),
             LightDir = Raylib.GetShaderLocation(s, "lightDir"),
             LightColor = Raylib.GetShaderLocation(s, "lightColor"),
             Ambient = Raylib.GetShaderLocation(s, "ambient"),
@@ -235,8 +239,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 break;
         }
 
-        SetFrameUniforms(_mesh, lightDir, lc, settings.AmbientLight, tint, fog, settings);
-        SetFrameUniforms(_meshInstanced, lightDir, lc, settings.AmbientLight, tint, fog, settings);
+        for (int mode = 0; mode < ModeCount; mode++)
+        {
+            SetFrameUniforms(_mesh[mode], lightDir, lc, settings.AmbientLight, tint, fog, settings);
+            SetFrameUniforms(_meshInstanced[mode], lightDir, lc, settings.AmbientLight, tint, fog, settings);
+        }
         var fogRange = new Vector2(settings.FogStartDistance, settings.FogEndDistance);
         Raylib.SetShaderValue(_particle, _pViewPos, _camPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_particle, _pFogColor, fog.ToVector4(), ShaderUniformDataType.Vec4);
@@ -484,7 +491,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void Apply(ShaderSet s, EMaterial m)
+    private void Apply(ShaderSet[] sets, EMaterial m)
     {
         int mode = m.Shader switch
         {
@@ -495,8 +502,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             ShaderKind.Additive => 5,
             _ => 0,
         };
+        var s = sets[mode];
         var sh = s.Shader;
-        Raylib.SetShaderValue(sh, s.Mode, mode, ShaderUniformDataType.Int);
         if (mode == 2)
         {
             Raylib.SetShaderValue(sh, s.RimColor, m.GetColor("_RimColor").ToVector4(), ShaderUniformDataType.Vec4);
@@ -744,8 +751,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_mesh.Shader.Id != 0) Raylib.UnloadShader(_mesh.Shader);
-        if (_meshInstanced.Shader.Id != 0) Raylib.UnloadShader(_meshInstanced.Shader);
+        foreach (var set in _mesh) if (set.Shader.Id != 0) Raylib.UnloadShader(set.Shader);
+        foreach (var set in _meshInstanced) if (set.Shader.Id != 0) Raylib.UnloadShader(set.Shader);
         if (_sky.Id != 0) Raylib.UnloadShader(_sky);
         if (_particle.Id != 0) Raylib.UnloadShader(_particle);
         if (_softDot.Id != 0) Raylib.UnloadTexture(_softDot);
