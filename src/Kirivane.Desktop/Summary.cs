@@ -20,6 +20,7 @@ internal static class Summary
             w.WriteNumber("p99", Math.Round(stats.Percentile(99), 4));
             w.WriteNumber("max", Math.Round(stats.Max, 4));
             w.WriteEndObject();
+            w.WriteNumber("framesOver4ms", stats.SlowFrames);
             w.WriteStartObject("stageMs");
             foreach (var stage in Enum.GetValues<FrameStage>())
                 if (stage != FrameStage.None) w.WriteNumber(stage.ToString().ToLowerInvariant(), Math.Round(stats.StageTotalMs(stage), 2));

@@ -11,6 +11,9 @@ public static class Cloner
     [ThreadStatic] private static CloneContext? s_context;
     [ThreadStatic] private static int s_depth;
 
+    /// <summary>Clone plans compiled so far by the calling thread (each type's first clone or preparation builds one).</summary>
+    public static int PlansBuiltOnThisThread => ClonePlan.BuiltOnThisThread;
+
     public static SceneObject Clone(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays)
     {
         ArgumentNullException.ThrowIfNull(original);
@@ -130,6 +133,70 @@ public static class Cloner
         return dst;
     }
 
+    /// <summary>
+    /// Builds, ahead of play, the clone plans of every component and transform type in a scene and
+    /// in every template its objects refer to, so that no first clone compiles one mid-run.
+    /// </summary>
+    public static void Prepare(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var roots = scene.RootList;
+        for (int i = 0; i < roots.Count; i++) PrepareTree(roots[i], seen);
+        // Cut pieces gain components the slicer adds, and pieces are cloned in turn.
+        foreach (var t in MeshSlicer.AddedComponentTypes) ClonePlan.For(t);
+    }
+
+    /// <summary>The same for one object tree (a template) and what it refers to.</summary>
+    public static void Prepare(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        PrepareTree(root, new HashSet<SceneObject>(ReferenceEqualityComparer.Instance));
+    }
+
+    private static void PrepareTree(SceneObject root, HashSet<SceneObject> seen)
+    {
+        var pending = new Stack<SceneObject>();
+        pending.Push(root);
+        while (pending.Count > 0)
+        {
+            var obj = pending.Pop();
+            if (obj.IsDestroyed || !seen.Add(obj)) continue;
+            var tt = obj.Transform.GetType();
+            if (tt != typeof(Transform))
+            {
+                TransformFactory.For(tt);
+                ClonePlan.For(tt);
+            }
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.IsDestroyed) continue;
+                var plan = ClonePlan.For(c.GetType());
+                foreach (var f in plan.References) Follow(f.GetValue(c), pending);
+            }
+            var children = obj.Transform.ChildList;
+            for (int i = 0; i < children.Count; i++) pending.Push(children[i].SceneObject);
+        }
+    }
+
+    private static void Follow(object? value, Stack<SceneObject> pending)
+    {
+        switch (value)
+        {
+            case SceneObject o: pending.Push(o); break;
+            case Component c: pending.Push(c.SceneObject); break;
+            case System.Collections.IEnumerable list:
+                foreach (var item in list)
+                {
+                    if (item is SceneObject io) pending.Push(io);
+                    else if (item is Component ic) pending.Push(ic.SceneObject);
+                }
+                break;
+        }
+    }
+
     private static void SetFlags(SceneObject obj, bool parentActive)
     {
         bool active = parentActive && obj.ActiveSelf;
@@ -144,6 +211,7 @@ public static class Cloner
 
         public static Func<SceneObject, Transform> For(Type t) => s_cache.GetOrAdd(t, static type =>
         {
+            ClonePlan.BuiltOnThisThread++;
             var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(SceneObject) })
                 ?? throw new InvalidOperationException($"{type.Name} needs a constructor taking its scene object.");
             var p = Expression.Parameter(typeof(SceneObject), "o");
@@ -161,10 +229,24 @@ internal sealed class ClonePlan
 
     public Action<EngineObject, EngineObject, CloneContext>? Copy { get; private init; }
 
+    /// <summary>Fields that may refer to other objects (templates a component clones, among them).</summary>
+    public FieldInfo[] References { get; private init; } = [];
+
+    /// <summary>Plans and factories compiled by the calling thread, so that tests can see when one is built.</summary>
+    [ThreadStatic] internal static int BuiltOnThisThread;
+
     public static ClonePlan For(Type type) => s_plans.GetOrAdd(type, Build);
+
+    private static bool RefersToObjects(Type t)
+    {
+        if (typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t)) return true;
+        if (t.IsArray) return RefersToObjects(t.GetElementType()!);
+        return t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && RefersToObjects(t.GetGenericArguments()[0]);
+    }
 
     private static ClonePlan Build(Type type)
     {
+        BuiltOnThisThread++;
         Func<Component>? create = null;
         if (typeof(Component).IsAssignableFrom(type))
         {
@@ -174,10 +256,12 @@ internal sealed class ClonePlan
         }
 
         var fields = new List<FieldInfo>();
+        var references = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(EngineObject) && t != typeof(object); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
+                if (RefersToObjects(f.FieldType)) references.Add(f);
                 if (f.GetCustomAttribute<StoredAttribute>() is null) continue;
                 if (f.IsInitOnly) throw new InvalidOperationException($"Stored field {type.Name}.{f.Name} cannot be readonly.");
                 fields.Add(f);
@@ -202,7 +286,7 @@ internal sealed class ClonePlan
             copy = Expression.Lambda<Action<EngineObject, EngineObject, CloneContext>>(
                 Expression.Block(new[] { s, d }, body), src, dst, ctx).Compile();
         }
-        return new ClonePlan { Create = create, Copy = copy };
+        return new ClonePlan { Create = create, Copy = copy, References = references.ToArray() };
     }
 
     /// <summary>Does a value of this type need more than a plain copy?</summary>

@@ -167,6 +167,7 @@ public sealed class EngineHost : IDisposable
         var clock = Clock;
         if (!double.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         clock.FrameCount++;
+        double runSeconds = clock.RealTime;
         clock.RealTime += realSeconds;
         float unscaled = (float)Math.Min(realSeconds, clock.MaximumDeltaTime);
         float scaled = unscaled * clock.TimeScale;
@@ -243,7 +244,7 @@ public sealed class EngineHost : IDisposable
         Input.EndFrame();
         Stage(FrameStage.None);
 
-        Stats.AddFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        Stats.AddFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, runSeconds);
         if (StateTrace.On) StateTrace.Write($"F{clock.FrameCount} end random={Random.StateText} objects={LiveSceneObjects}");
     }
 

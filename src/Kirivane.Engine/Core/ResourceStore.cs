@@ -32,6 +32,8 @@ public sealed class ResourceStore
         object? result = null;
         if (_factories.TryGetValue(path, out var factory)) result = factory();
         else result = ReadFile(path);
+        // A template's clone plans are built with it, not at its first clone.
+        if (result is SceneObject template) Cloner.Prepare(template);
         _cache[path] = result;
         return result;
     }

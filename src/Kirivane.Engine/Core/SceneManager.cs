@@ -58,6 +58,8 @@ public sealed class SceneManager
         _host.OnSceneChanging(old, scene);
         builder(scene);
         SceneLoaded?.Invoke(scene);
+        Cloner.Prepare(scene);
+        Cloner.Prepare(PersistentScene);
     }
 
     internal bool TakePendingLoad(out string name)

@@ -10,6 +10,9 @@ namespace Kirivane.Engine;
 /// </summary>
 public static class MeshSlicer
 {
+    /// <summary>Components a piece may gain here that its original did not have.</summary>
+    internal static readonly Type[] AddedComponentTypes = [typeof(MeshCollider)];
+
     // Depths of the two points taken along the swipe's start: any two distinct depths span the
     // plane through the eye (perspective) or along the view (orthographic).
     private const float NearDepth = 1f;

@@ -44,6 +44,11 @@ internal static partial class RunSceneBuilder
         var water = Resources.Load<Material>(CourseContent.WaterMaterialPath);
         new SceneObject("ShederTime").AddComponentWith<ShederTime>(t => t.ShaderMaterial = [water]);
 
+        // The sections that place the objects come mid-run: build the objects' templates (and so
+        // their clone plans) now, while the scene is being built.
+        foreach (var path in ObjectContent.Paths) Resources.Load(path);
+        WarmUp.CutAndContact();
+
         var course = new SceneObject("Course");
         var sections = course.AddComponent<SectionController>();
         sections.m_GoalSection = Resources.Load(GameContent.GoalSectionPath);

@@ -13,6 +13,10 @@ internal static class ObjectContent
     public const string CutPoint = Root + "CutPoint";
     public const string Ground = Root + "Ground";
 
+    /// <summary>Every object template, for building them before the sections that place them arrive.</summary>
+    public static IEnumerable<string> Paths =>
+        [Bamboo, BambooShoot, Bale, WoodLog, Tatami, Makiwara + 0, Makiwara + 1, Makiwara + 2, CutPoint, Ground];
+
     public static void Install(ResourceStore store)
     {
         store.Register(Bamboo, BuildBamboo);
