@@ -1,3 +1,4 @@
+using Kirivane.Tests.Shared;
 using System.Numerics;
 using Kirivane.Engine;
 
@@ -31,13 +32,13 @@ public sealed class ParticleTests
             if (burst > 0) p.Bursts = [new ParticleBurst(0.5f, burst)];
         });
         ps.Play();
-        host.Frame(30);
+        // Warm up over as many frames as are measured, so that every path the measured frames take
+        // (the loop's restart among them) has already run once: a first run compiles code, and
+        // whether another test compiled it first depends on the order tests happen to run in.
+        int frames = (int)(lifetime * 60 * 3);
+        host.Frame(frames);
         Assert.True(ps.ParticleCount > 0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Frame((int)(lifetime * 60 * 3));
-        // Growing the particle store, or a byte a frame, goes far past this; the bound leaves room
-        // for a rare one-off seen only in the full parallel test run.
-        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024);
+        Assert.Equal(0, AllocationProbe.LeastOf(3, () => host.Frame(frames)));
         Assert.True(ps.ParticleCount > rate * lifetime / 3, $"{ps.ParticleCount} alive");
     }
 
