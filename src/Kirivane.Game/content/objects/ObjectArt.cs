@@ -126,13 +126,7 @@ internal static class ObjectArt
     /// <summary>A splinter: a thin pointed sliver for wood chips.</summary>
     public static Texture2D Chip() => Get("Chip", () => Draw("Chip", 32, 32, c =>
     {
-        using var builder = new SKPathBuilder();
-        builder.MoveTo(4, 20);
-        builder.LineTo(28, 8);
-        builder.LineTo(26, 16);
-        builder.LineTo(6, 26);
-        builder.Close();
-        using var path = builder.Detach();
+        using var path = Polygon(4, 20, 28, 8, 26, 16, 6, 26);
         using var p = Fill(SKColors.White);
         c.DrawPath(path, p);
     }));
@@ -149,15 +143,7 @@ internal static class ObjectArt
     {
         using (var p = Fill(new SKColor(20, 18, 16, 230)))
         {
-            using var builder = new SKPathBuilder();
-            builder.MoveTo(20, 20);
-            builder.LineTo(500, 8);
-            builder.LineTo(480, 64);
-            builder.LineTo(506, 118);
-            builder.LineTo(12, 110);
-            builder.LineTo(32, 64);
-            builder.Close();
-            using var path = builder.Detach();
+            using var path = Polygon(20, 20, 500, 8, 480, 64, 506, 118, 12, 110, 32, 64);
             c.DrawPath(path, p);
             using var edge = Stroke(Gold, 5f);
             c.DrawPath(path, edge);

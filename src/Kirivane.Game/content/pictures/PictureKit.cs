@@ -69,6 +69,16 @@ internal static class PictureKit
     public static Sprite Sprite(string name, int width, int height, Action<SKCanvas> draw) =>
         new(Draw(name, width, height, draw), null, name);
 
+    /// <summary>A closed outline through the given corners (x, y pairs), in order.</summary>
+    public static SKPath Polygon(params ReadOnlySpan<float> xy)
+    {
+        using var builder = new SKPathBuilder();
+        builder.MoveTo(xy[0], xy[1]);
+        for (int i = 2; i + 1 < xy.Length; i += 2) builder.LineTo(xy[i], xy[i + 1]);
+        builder.Close();
+        return builder.Detach();
+    }
+
     public static SKPaint Fill(SKColor c) => new() { Color = c, IsAntialias = true, Style = SKPaintStyle.Fill };
 
     public static SKPaint Stroke(SKColor c, float width) =>

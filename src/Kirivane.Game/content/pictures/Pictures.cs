@@ -135,15 +135,7 @@ internal static class Pictures
         c.DrawCircle(36, 36, 30, ring);
         using (var body = Fill(Washi))
         {
-            using var builder = new SKPathBuilder();
-            builder.MoveTo(17, 29);
-            builder.LineTo(25, 29);
-            builder.LineTo(35, 20);
-            builder.LineTo(35, 52);
-            builder.LineTo(25, 43);
-            builder.LineTo(17, 43);
-            builder.Close();
-            using var path = builder.Detach();
+            using var path = Polygon(17, 29, 25, 29, 35, 20, 35, 52, 25, 43, 17, 43);
             c.DrawPath(path, body);
         }
         if (on)
@@ -191,16 +183,8 @@ internal static class Pictures
             var body = gold ? Gold : Vermilion;
             using (var p = Fill(body))
             {
-                using var builder = new SKPathBuilder();
                 // a ribbon with notched ends
-                builder.MoveTo(30, 28);
-                builder.LineTo(590, 20);
-                builder.LineTo(612, 75);
-                builder.LineTo(590, 130);
-                builder.LineTo(30, 124);
-                builder.LineTo(8, 75);
-                builder.Close();
-                using var path = builder.Detach();
+                using var path = Polygon(30, 28, 590, 20, 612, 75, 590, 130, 30, 124, 8, 75);
                 using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 20), new SKPoint(0, 130),
                     [Lighten(body, 0.15f), Darken(body, 0.2f)], SKShaderTileMode.Clamp);
                 p.Shader = shader;
