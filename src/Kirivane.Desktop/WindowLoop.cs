@@ -180,6 +180,7 @@ internal static class WindowLoop
             world.Render(host, w, h);
             long u0 = Stopwatch.GetTimestamp();
             ui.Render(host, w, h);
+            GlFinish.Stage();
             Raylib.EndTextureMode();
             long u1 = Stopwatch.GetTimestamp();
             world.Profile[4] += u1 - u0;
@@ -191,6 +192,7 @@ internal static class WindowLoop
             bool oneToOne = Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h;
             Raylib.SetTextureFilter(target.Texture, oneToOne ? TextureFilter.Point : TextureFilter.Bilinear);
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            GlFinish.Stage();
             long e0 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             world.Profile[5] += Stopwatch.GetTimestamp() - e0;
@@ -214,6 +216,7 @@ internal static class WindowLoop
         host.SetSummaryField("drawnFrames", drawn);
         host.SetSummaryField("fps", Math.Round(frameTimes.MedianFps(), 1));
         host.SetSummaryField("drawCalls", world.DrawCalls);
+        host.SetSummaryField("trianglesPerFrame", world.TrianglesTotal / Math.Max(1, drawn));
         host.SetSummaryField("particles", world.ParticlesDrawn);
         host.SetSummaryField("uiItems", ui.Items);
         host.SetSummaryField("wallSeconds", Math.Round(seconds, 2));

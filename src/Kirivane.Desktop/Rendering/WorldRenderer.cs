@@ -53,6 +53,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles handed to GL in the last frame (instances counted); the software rasteriser shades every vertex of them on the calling thread.</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Triangles handed to GL over all frames, for the run's average.</summary>
+    public long TrianglesTotal { get; private set; }
+
     public int ParticlesDrawn { get; private set; }
 
     private struct ShaderSet
@@ -174,6 +180,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Render(EngineHost host, int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         ParticlesDrawn = 0;
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -258,12 +265,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Collect(host, cam);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawOpaque();
+        GlFinish.Stage();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         // The sky goes behind what is already drawn: depth-tested at the far plane, it shades only the pixels left.
         if (cam.ClearFlags == CameraClearFlags.Skybox && sky is not null) DrawSky(sky, tint, settings.FogColor, lightDir, lc);
+        GlFinish.Stage();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawTransparent();
         Rlgl.DrawRenderBatchActive();
+        GlFinish.Stage();
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         Profile[0] += t1 - t0; Profile[1] += t2 - t1; Profile[2] += t3 - t2; Profile[3] += t4 - t3;
 
@@ -441,7 +451,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 if (gm.Parts[p].VertexCount == 0) continue;
                 Raylib.DrawMesh(gm.Parts[p], _mat, Matrix4x4.Identity);
-                DrawCalls++;
+                Count(gm.Parts[p], 1);
             }
         }
         // Near first, so the depth test rejects hidden pixels before they are shaded.
@@ -465,7 +475,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 for (int i = 0; i < list.Count; i++) _instanceBuffer[i] = Matrix4x4.Transpose(list[i]);
                 fixed (Matrix4x4* p = _instanceBuffer) Raylib.DrawMeshInstanced(key.Part, _mat, p, list.Count);
             }
-            DrawCalls++;
+            Count(key.Part, list.Count);
         }
         // Drop batches that have gone unused, so dead meshes are not kept alive.
         if (_batches.Count > _batchOrder.Count * 2 + 64)
@@ -536,7 +546,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     Cull(m);
                     Apply(_mesh, m);
                     Raylib.DrawMesh(item.Mesh!.Parts[item.Part], _mat, Matrix4x4.Transpose(item.Model));
-                    DrawCalls++;
+                    Count(item.Mesh!.Parts[item.Part], 1);
                     break;
                 }
                 case ParticleSystem ps:
@@ -745,6 +755,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A);
         Rlgl.TexCoord2f(ub, 1); V(b - sb);
         Rlgl.TexCoord2f(ub, 0); V(b + sb);
+    }
+
+    private void Count(in Raylib_cs.Mesh mesh, int instances)
+    {
+        DrawCalls++;
+        long t = (long)mesh.TriangleCount * instances;
+        Triangles += t;
+        TrianglesTotal += t;
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
