@@ -37,6 +37,8 @@ internal static class Program
             Platform = platform,
         });
         host.MakeProcessDefault();
+        // Generic code that play needs and no precompiled image holds compiles beside the start.
+        WarmUp.StartGenerics();
         if (paths.FallbackReason is not null) Log.Warning(paths.FallbackReason);
 
         GameSetup.Install(host);
@@ -50,11 +52,14 @@ internal static class Program
             return 2;
         }
 
+        // Saves go to the disk on their own thread, so a save never stalls a frame.
+        SafeFile.WriteBehind = true;
         var measure = new RunMeasure();
         if (options.Summary) host.AddSystem(new SteadyMeasure());
         int code = options.Headless ? RunHeadless(host, options, scene) : WindowLoop.Run(host, options, scene);
         host.GetSystem<SteadyMeasure>()?.Stop(host);
         measure.Stop();
+        if (!SafeFile.FlushWrites(TimeSpan.FromSeconds(10))) Log.Warning("Saves were still being written when the program stopped waiting for them.");
         if (options.Summary) Say(Console.Out, Summary.Build(host, measure));
         return code;
     }

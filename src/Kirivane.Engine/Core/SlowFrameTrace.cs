@@ -19,8 +19,8 @@ internal static class SlowFrameTrace
     public static void Begin()
     {
         Array.Clear(s_stages);
-        s_methods = JitInfo.GetCompiledMethodCount();
-        s_jitTime = JitInfo.GetCompilationTime();
+        s_methods = JitInfo.GetCompiledMethodCount(currentThread: true);
+        s_jitTime = JitInfo.GetCompilationTime(currentThread: true);
         s_gen0 = GC.CollectionCount(0);
         s_gen2 = GC.CollectionCount(2);
     }
@@ -32,7 +32,7 @@ internal static class SlowFrameTrace
         if (ms <= FrameStats.SlowFrameMs) return;
         var stages = string.Join(' ', Enum.GetValues<FrameStage>().Where(s => s != FrameStage.None).Select(s => $"{s}={s_stages[(int)s]:0.00}"));
         Console.Error.WriteLine(
-            $"slow frame {frame} t={gameTime:0.00}s {ms:0.00} ms [{stages}] jit={JitInfo.GetCompiledMethodCount() - s_methods} methods (from {s_methods}) " +
-            $"{(JitInfo.GetCompilationTime() - s_jitTime).TotalMilliseconds:0.0} ms gc0={GC.CollectionCount(0) - s_gen0} gc2={GC.CollectionCount(2) - s_gen2}");
+            $"slow frame {frame} t={gameTime:0.00}s {ms:0.00} ms [{stages}] jit={JitInfo.GetCompiledMethodCount(currentThread: true) - s_methods} methods (from {s_methods}) " +
+            $"{(JitInfo.GetCompilationTime(currentThread: true) - s_jitTime).TotalMilliseconds:0.0} ms gc0={GC.CollectionCount(0) - s_gen0} gc2={GC.CollectionCount(2) - s_gen2}");
     }
 }
