@@ -22,7 +22,6 @@ public static partial class WarmUp
     public static void StartGenerics()
     {
         if (Interlocked.Exchange(ref s_genericsStarted, 1) != 0) return;
-        if (Environment.GetEnvironmentVariable("KP_SYNC") == "1") { PrepareAll(GenericTypes(), GenericMethods()); Exercise(); Console.Error.WriteLine($"jit mark {System.Runtime.JitInfo.GetCompiledMethodCount()}"); return; }
         var thread = new Thread(static () =>
         {
             // Only ever a head start: whatever fails here compiles when first called, as before.
