@@ -217,6 +217,7 @@ internal static class WindowLoop
         host.SetSummaryField("fps", Math.Round(frameTimes.MedianFps(), 1));
         host.SetSummaryField("drawCalls", world.DrawCalls);
         host.SetSummaryField("trianglesPerFrame", world.TrianglesTotal / Math.Max(1, drawn));
+        host.SetSummaryField("staticBakes", world.StaticBakes);
         host.SetSummaryField("particles", world.ParticlesDrawn);
         host.SetSummaryField("uiItems", ui.Items);
         host.SetSummaryField("wallSeconds", Math.Round(seconds, 2));

@@ -13,6 +13,11 @@ internal static class Shaders
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #endif
+        #ifdef BAKED
+        // A baked batch's vertex names its material; the material's colour comes as a uniform.
+        in vec2 vertexTexCoord2;
+        uniform vec4 slotColors[SLOTS];
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -34,7 +39,11 @@ internal static class Shaders
         #endif
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
+        #ifdef BAKED
+            fragColor = vertexColor * slotColors[int(vertexTexCoord2.x + 0.5)];
+        #else
             fragColor = vertexColor;
+        #endif
         }
         """;
 
