@@ -21,10 +21,15 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        // Plain lit meshes: the light's angle and the normal's height, per vertex; the pixel
+        // shader turns them into light (the terms are linear in the normal, so interpolating
+        // them looks as per-pixel lighting does on this low-poly scenery, at a fraction of the cost).
+        out vec2 fragShade;
         void main()
         {
         #ifdef INSTANCED
@@ -38,6 +43,7 @@ internal static class Shaders
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = world.xyz;
+            fragShade = vec2(dot(fragNormal, normalize(-lightDir)), fragNormal.y);
             fragTexCoord = vertexTexCoord;
         #ifdef BAKED
             fragColor = vertexColor * slotColors[int(vertexTexCoord2.x + 0.5)];
@@ -56,6 +62,7 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragShade;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         const int mode = MODE;
@@ -127,9 +134,10 @@ internal static class Shaders
             else
             {
                 // Wrapped diffuse keeps the shadowed side readable; a cool sky fill from above.
-                float ndl = dot(n, l);
+                vec2 shade = mode == 0 ? (gl_FrontFacing ? -fragShade : fragShade) : vec2(dot(n, l), n.y);
+                float ndl = shade.x;
                 float diff = max(ndl * 0.75 + 0.25, 0.0);
-                float sky = 0.5 + 0.5 * n.y;
+                float sky = 0.5 + 0.5 * shade.y;
                 vec3 light = ambient * (0.45 + 0.45 * sky) + lightColor * diff * 0.78;
                 rgb = base.rgb * light;
                 if (mode == 2)

@@ -410,6 +410,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     var bounds = mr.Bounds;
                     // Still scenery is baked whether in view or not, so turning the camera does not re-bake it.
                     bool visible = Visible(bounds);
+                    // Opaque things wholly past the fog's end would be drawn in the fog's colour only.
+                    bool drawnOpaque = visible && Distance(bounds) <= _fogEnd;
                     var gpu = _gpu.Get(mesh);
                     var model = mr.Transform.LocalToWorldMatrix;
                     int version = mr.Transform.Version;
@@ -426,8 +428,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                         else
                         {
                             var group = _static.Offer(mr.InstanceId, version, mesh, p, m, model);
-                            if (group is not null || visible)
-                                _opaque.Add(new Opaque { Group = group, Visible = visible, Id = mr.InstanceId, TransformVersion = version, Mesh = gpu, Part = p, Material = m, Model = model });
+                            if (group is not null || drawnOpaque)
+                                _opaque.Add(new Opaque { Group = group, Visible = drawnOpaque, Id = mr.InstanceId, TransformVersion = version, Mesh = gpu, Part = p, Material = m, Model = model });
                         }
                     }
                     break;
