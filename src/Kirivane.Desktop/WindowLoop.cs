@@ -176,23 +176,37 @@ internal static class WindowLoop
 
             drawWatch.Restart();
             gpu.BeginFrame();
-            Raylib.BeginTextureMode(target);
-            world.Render(host, w, h);
-            long u0 = Stopwatch.GetTimestamp();
-            ui.Render(host, w, h);
-            GlFinish.Stage();
-            Raylib.EndTextureMode();
-            long u1 = Stopwatch.GetTimestamp();
-            world.Profile[4] += u1 - u0;
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            // Render textures are stored upside down: a negative source height flips them back.
-            // At one texel per pixel a point filter is exact, and cheaper for a software rasteriser.
+            // At one texel per pixel the frame is drawn straight to the window: the copy through
+            // a texture costs the software rasteriser a whole extra screen of shading. Screenshots
+            // and scaled (high-DPI) windows keep the texture.
             bool oneToOne = Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h;
-            Raylib.SetTextureFilter(target.Texture, oneToOne ? TextureFilter.Point : TextureFilter.Bilinear);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            GlFinish.Stage();
+            if (oneToOne && options.ScreenshotPath is null)
+            {
+                Raylib.BeginDrawing();
+                world.Render(host, w, h);
+                long d0 = Stopwatch.GetTimestamp();
+                ui.Render(host, w, h);
+                GlFinish.Stage();
+                world.Profile[4] += Stopwatch.GetTimestamp() - d0;
+            }
+            else
+            {
+                Raylib.BeginTextureMode(target);
+                world.Render(host, w, h);
+                long u0 = Stopwatch.GetTimestamp();
+                ui.Render(host, w, h);
+                GlFinish.Stage();
+                Raylib.EndTextureMode();
+                long u1 = Stopwatch.GetTimestamp();
+                world.Profile[4] += u1 - u0;
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                // Render textures are stored upside down: a negative source height flips them back.
+                Raylib.SetTextureFilter(target.Texture, oneToOne ? TextureFilter.Point : TextureFilter.Bilinear);
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                GlFinish.Stage();
+            }
             long e0 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             world.Profile[5] += Stopwatch.GetTimestamp() - e0;
