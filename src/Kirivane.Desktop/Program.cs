@@ -8,6 +8,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // Saves go to the disk on their own thread, so a save never stalls a frame.
+        SafeFile.WriteBehind = true;
         LaunchOptions options;
         try
         {
@@ -53,8 +55,6 @@ internal static class Program
             return 2;
         }
 
-        // Saves go to the disk on their own thread, so a save never stalls a frame.
-        SafeFile.WriteBehind = true;
         var measure = new RunMeasure();
         if (options.Summary) host.AddSystem(new SteadyMeasure());
         int code = options.Headless ? RunHeadless(host, options, scene) : WindowLoop.Run(host, options, scene);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -46,7 +47,8 @@ public static partial class WarmUp
         var contact = Nested(typeof(PhysicsWorld), "NewContact");
         var contactEntry = Nested(typeof(World), "ContactEntry");
         var sortHelper = typeof(List<>).Assembly.GetType("System.Collections.Generic.ArraySortHelper`1");
-        var marshalHelper = typeof(Dictionary<,>).GetNestedType("CollectionsMarshalHelper", BindingFlags.NonPublic | BindingFlags.Public);
+        if (sortHelper is null) Unresolved.Add("ArraySortHelper`1");
+        var marshalHelper = Nested(typeof(Dictionary<,>), "CollectionsMarshalHelper");
 
         foreach (var t in new[] { typeof(float), typeof(long), typeof(Vector3), typeof((object, double)), typeof((object, Vector3, Vector3)), typeof(RaycastResult), crossing, contact })
             if (t is not null) yield return typeof(List<>).MakeGenericType(t);
@@ -120,7 +122,15 @@ public static partial class WarmUp
                 yield return m.MakeGenericMethod(typeof(Vector3), typeof(int));
     }
 
-    private static Type? Nested(Type outer, string name) => outer.GetNestedType(name, BindingFlags.NonPublic | BindingFlags.Public);
+    private static Type? Nested(Type outer, string name)
+    {
+        var t = outer.GetNestedType(name, BindingFlags.NonPublic | BindingFlags.Public);
+        if (t is null) Unresolved.Add($"{outer.FullName}+{name}");
+        return t;
+    }
+
+    /// <summary>Private types named in the lists that this build's libraries no longer have (a library update renamed them).</summary>
+    internal static readonly ConcurrentBag<string> Unresolved = new();
 
     /// <summary>Compiles every concrete method and constructor of the types, and the methods; answers how many it prepared.</summary>
     internal static int PrepareAll(IEnumerable<Type> types, IEnumerable<MethodInfo> methods)

@@ -29,6 +29,9 @@ public sealed class PreferenceStore
 
     public string? FilePath => File?.FilePath;
 
+    /// <summary>Whether <see cref="Save"/> queues the write on the save thread; unset follows <see cref="SafeFile.WriteBehind"/>.</summary>
+    public bool? WritesLater { get; set; }
+
     /// <summary>Something changed since the last successful write.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
@@ -101,7 +104,7 @@ public sealed class PreferenceStore
             HasUnsavedChanges = false;
             return true;
         }
-        if (SafeFile.WriteBehind)
+        if (WritesLater ?? SafeFile.WriteBehind)
         {
             File.WriteLater(Serialize(_values), _warn, () => Interlocked.Exchange(ref _laterFailed, 1));
             HasUnsavedChanges = false;
