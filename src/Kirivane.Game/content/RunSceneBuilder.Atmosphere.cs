@@ -15,6 +15,8 @@ internal static partial class RunSceneBuilder
             var floor = Resources.Load<Material>(CourseContent.FloorMaterialPath(area));
             new SceneObject("FogManager").AddComponentWith<FogManager>(f => f.m_FloorMaterial = floor);
         }
+        // Candles elsewhere (the shrine's) light nothing.
+        if (area != SectionController.Stage_Castle) return;
         var fire = CastleFireArt.Flames(rig);
         controller.AddComponentWith<CastleEffect>(c =>
         {

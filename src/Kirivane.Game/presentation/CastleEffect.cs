@@ -23,6 +23,11 @@ public class CastleEffect : Behaviour
         CastleMat?.SetColor(Material.ColorProperty, Color.White);
     }
 
+    protected internal override void Update()
+    {
+        if (DebugKeys.GetKeyDown(KeyCode.W)) CastleFire();
+    }
+
     public void CastleFire()
     {
         if (m_Fired) return;

@@ -26,6 +26,7 @@ internal static partial class TargetContent
     public const string Ochimusha = Root + "Ochimusha";
     public const string StoneFence = Root + "StoneFence";
     public const string Candle = Root + "Candle";
+    public const string CastleDarkPoint = Root + "CastleDarkPoint";
 
     private static readonly (string Path, Func<SceneObject> Build)[] s_templates =
     [
@@ -52,6 +53,19 @@ internal static partial class TargetContent
     {
         SplashArt.Install(store);
         foreach (var (path, build) in s_templates) store.Register(path, build);
+        store.Register(CastleDarkPoint, BuildCastleDarkPoint);
+    }
+
+    /// <summary>A volume across the hall: the rider passing it darkens the castle.</summary>
+    public static SceneObject BuildCastleDarkPoint()
+    {
+        var root = SceneObject.CreateTemplate("CastleDarkPoint");
+        var col = root.AddComponent<BoxCollider>();
+        col.IsTrigger = true;
+        col.Size = new Vector3(16f, 8f, 1f);
+        col.Center = new Vector3(0f, 2f, 0f);
+        root.AddComponent<Kirivane.Game.CastleDarkPoint>();
+        return root;
     }
 
     // ---- the parts every cuttable target has ----
