@@ -84,10 +84,10 @@ internal static partial class TargetArt
         using var paper = Fill(new SKColor(242, 234, 212));
         c.DrawRect(new SKRect(7, 18, 57, 142), paper);
         using var hill = Fill(new SKColor(90, 100, 100, 200));
-        using var path = Polygon(8, 60, 26, 100, 36, 84, 56, 60);
+        using var path = Polygon(8, 100, 26, 58, 36, 74, 56, 100);
         c.DrawPath(path, hill);
         using var sun = Fill(PictureKit.Vermilion);
-        c.DrawCircle(44, 112, 7, sun);
+        c.DrawCircle(44, 40, 7, sun);
         using var ink = Stroke(Ink, 3);
         for (float y = 120; y < 138; y += 6) c.DrawLine(16, y, 22, y + 3, ink);
     }));
