@@ -22,8 +22,7 @@ public class Scarecrow : SliceableObject
     protected override void OnAfterSlice(Vector3 _pos)
     {
         // A piece's box is replaced by the hull fitted to it: the hull is what becomes the trigger.
-        var solid = GetComponent<Collider>();
-        if (solid != null) solid.IsTrigger = true;
+        foreach (var c in GetComponents<Collider>()) c.IsTrigger = true;
         if (FirstChildActive()) Freeze();
     }
 
