@@ -218,12 +218,12 @@ internal static partial class TargetArt
         return Done(k, "Ochimusha");
     });
 
-    /// <summary>A low fence of three dressed stone slabs.</summary>
+    /// <summary>A low fence of three dressed stone slabs, below the rider's eye so it may stand across the path.</summary>
     public static Mesh StoneFence() => Get("StoneFence", () =>
     {
         var k = new MeshKit(1);
         for (int i = 0; i < 3; i++)
-            Block(k, new Vector3((i - 1) * 0.76f, 0.55f + (i == 1 ? 0.08f : 0f), 0f), new Vector3(0.72f, 1.1f + (i == 1 ? 0.16f : 0f), 0.36f), Color.White * (0.92f + 0.06f * i));
+            Block(k, new Vector3((i - 1) * 0.76f, 0.48f + (i == 1 ? 0.04f : 0f), 0f), new Vector3(0.72f, 0.96f + (i == 1 ? 0.08f : 0f), 0.36f), Color.White * (0.92f + 0.06f * i));
         return Done(k, "StoneFence");
     });
 
