@@ -10,6 +10,7 @@ internal static class Program
     {
         // Saves go to the disk on their own thread, so a save never stalls a frame.
         SafeFile.WriteBehind = true;
+        StartTrace.Mark("main");
         LaunchOptions options;
         try
         {
@@ -43,7 +44,9 @@ internal static class Program
         WarmUp.StartGenerics();
         if (paths.FallbackReason is not null) Log.Warning(paths.FallbackReason);
 
+        StartTrace.Mark("host made");
         GameSetup.Install(host);
+        StartTrace.Mark("game installed");
         if (options.DebugKeys) DebugKeys.Enabled = true;
         Showcase.ShowcaseScene.Register(host, options.Stress);
         Game.Content.CoursePreview.Register(host.SceneManager);

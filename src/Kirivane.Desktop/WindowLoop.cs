@@ -46,10 +46,12 @@ internal static class WindowLoop
         }
 
         var session = Open(host, options);
+        StartTrace.Mark("window open");
         if (session is null) return 1;
         try
         {
             Load(session, host, options);
+            StartTrace.Mark("window loaded");
             Loop(session, host, options, scene);
         }
         finally
@@ -98,12 +100,15 @@ internal static class WindowLoop
         session.Gpu.Init();
         session.Fonts = new FontSet();
         session.Fonts.Load();
+        StartTrace.Mark("fonts");
         Kirivane.Engine.Text.Measurer = session.Fonts;
         session.TextMeasurerSet = true;
         session.World = new WorldRenderer(session.Gpu);
         session.World.Init();
+        StartTrace.Mark("shaders");
         session.Ui = new UiRenderer(session.Gpu, session.Fonts);
         session.Audio = options.ScreenshotPath is null ? RaylibAudioOutput.Open() : new SilentAudioOutput();
+        StartTrace.Mark("audio");
         var mixer = AudioSystem.Ensure(host);
         mixer.MusicVolume = settings.MusicVolume;
         mixer.EffectsVolume = settings.EffectsVolume;
@@ -134,6 +139,7 @@ internal static class WindowLoop
         var audio = session.Audio!;
         var mixer = AudioSystem.Ensure(host);
         host.Start(scene);
+        StartTrace.Mark("scene started");
 
         var wall = Stopwatch.StartNew();
         var drawWatch = new Stopwatch();
@@ -212,6 +218,14 @@ internal static class WindowLoop
             world.Profile[5] += Stopwatch.GetTimestamp() - e0;
             drawWatch.Stop();
             session.Drawn++;
+            if (session.Drawn == 1)
+            {
+                // From the process's start, runtime start-up included: what a player waits.
+                double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                host.SetSummaryField("firstFrameMs", Math.Round(ms, 1));
+                Log.Info($"first frame drawn {ms:0} ms after launch");
+                StartTrace.Mark("first frame");
+            }
             long now = Stopwatch.GetTimestamp();
             frameTimes.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
