@@ -45,9 +45,13 @@ internal static class WindowLoop
             return 1;
         }
 
+        // The fonts' atlases are rasterised on workers while the window opens.
+        var fonts = new FontSet();
+        fonts.Prepare();
         var session = Open(host, options);
         StartTrace.Mark("window open");
         if (session is null) return 1;
+        session.Fonts = fonts;
         try
         {
             Load(session, host, options);
@@ -98,7 +102,7 @@ internal static class WindowLoop
         var settings = session.Settings;
         session.Gpu = new GpuCache();
         session.Gpu.Init();
-        session.Fonts = new FontSet();
+        session.Fonts ??= new FontSet();
         session.Fonts.Load();
         StartTrace.Mark("fonts");
         Kirivane.Engine.Text.Measurer = session.Fonts;
