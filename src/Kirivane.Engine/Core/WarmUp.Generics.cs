@@ -36,7 +36,6 @@ public static partial class WarmUp
         {
             IsBackground = true,
             Name = "Warm-up",
-            Priority = ThreadPriority.BelowNormal,
         };
         thread.Start();
     }
@@ -101,6 +100,23 @@ public static partial class WarmUp
         var timed = new List<(object, double)> { (floats, 1.0) };
         _ = timed[0];
         timed.RemoveAt(0);
+        // The summary's cut counts, the contact bookkeeping, the slicer's stacks.
+        var kinds = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var k in new[] { "m", "c", "x", "a", "q", "b", "z", "d" }) kinds[k] = kinds.TryGetValue(k, out int c) ? c + 1 : 1;
+        foreach (var kv in kinds) _ = kv.Value;
+        var keys = new HashSet<ulong> { 1UL, 2UL };
+        foreach (var k in keys) _ = k;
+        keys.Clear();
+        var pairs = new Dictionary<long, (object, object)> { [1L] = (floats, longs) };
+        _ = pairs.ContainsKey(1L);
+        _ = pairs[1L];
+        foreach (var (k, value) in pairs) _ = (k, value);
+        pairs.Remove(1L);
+        pairs.Clear();
+        var stack = new Stack<int>(4);
+        stack.Push(1);
+        _ = stack.Pop();
+        _ = (Vector3.One, 1f);
         Vector3? v = Vector3.One;
         _ = v.Value;
         Quaternion? q = Quaternion.Identity;
