@@ -189,7 +189,10 @@ internal static class Shaders
             vec3 horizon = mix(tint, horizonColor, 0.25);
             vec3 c = up >= 0.0 ? mix(horizon, zenith, pow(clamp(up, 0.0, 1.0), 0.55)) : mix(horizon, groundColor, clamp(-up * 4.0, 0.0, 1.0));
             float sun = max(dot(d, -sunDir), 0.0);
-            c += sunColor * (pow(sun, 12.0) * 0.25 + pow(sun, 400.0) * 0.9);
+            // The glow's powers by squaring: a software rasteriser's pow is a long series per pixel.
+            float s2 = sun * sun, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16;
+            float s64 = s32 * s32, s128 = s64 * s64, s256 = s128 * s128;
+            c += sunColor * (s8 * s4 * 0.25 + s256 * s128 * s16 * 0.9);
             finalColor = vec4(c, 1.0);
         }
         """;
