@@ -62,7 +62,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>Static groups baked so far, over every camera.</summary>
-    public int StaticBakes => _batchers.Values.Sum(b => b.Bakes);
+    public int StaticBakes => _bakesGone + _batchers.Values.Sum(b => b.Bakes);
+
+    private int _bakesGone;
 
     /// <summary>Triangles handed to GL in the last frame (instances counted); the software rasteriser shades every vertex of them on the calling thread.</summary>
     public long Triangles { get; private set; }
@@ -207,6 +209,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return;
         }
         for (int i = 0; i < _cameras.Count; i++) RenderCamera(host, _cameras[i], width, height);
+        // A camera that no longer draws (its scene is gone) lets its batches go.
+        if (_batchers.Count > _cameras.Count)
+            foreach (var c in _batchers.Keys.ToArray())
+                if (!_cameras.Contains(c) && _batchers.Remove(c, out var gone)) _bakesGone += gone.Bakes;
         // Back to the 2D screen space the interface draws in.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -384,12 +390,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void Collect(EngineHost host, Camera cam)
     {
-        if (!_batchers.TryGetValue(cam, out var batcher))
-        {
-            // Cameras that are gone take their batches with them.
-            if (_batchers.Count > 8) _batchers.Clear();
-            _batchers[cam] = batcher = new StaticBatcher();
-        }
+        if (!_batchers.TryGetValue(cam, out var batcher)) _batchers[cam] = batcher = new StaticBatcher();
         _static = batcher;
         _static.Begin();
         _opaque.Clear();
