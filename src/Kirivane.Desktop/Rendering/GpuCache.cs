@@ -114,7 +114,7 @@ internal sealed class GpuCache : IDisposable
         if (!point && IsPowerOfTwo(w) && IsPowerOfTwo(h))
         {
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         }
         else Raylib.SetTextureFilter(t, point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, tex.WrapMode == Kirivane.Engine.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);

@@ -413,6 +413,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     bool visible = Visible(bounds);
                     // Opaque things wholly past the fog's end would be drawn in the fog's colour only.
                     bool drawnOpaque = visible && Distance(bounds) <= _fogEnd;
+                    bool bakeable = mr.SceneObject.GetComponentInParent<Collider>() is null;
                     var gpu = _gpu.Get(mesh);
                     var model = mr.Transform.LocalToWorldMatrix;
                     int version = mr.Transform.Version;
@@ -428,7 +429,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                         }
                         else
                         {
-                            var group = _static.Offer(mr.InstanceId, version, mesh, p, m, model);
+                            // Things with a collider get cut, thrown or hit: baking them in would only bake the group again when they go.
+                            var group = bakeable ? _static.Offer(mr.InstanceId, version, mesh, p, m, model) : null;
                             if (group is not null || drawnOpaque)
                                 _opaque.Add(new Opaque { Group = group, Visible = drawnOpaque, Id = mr.InstanceId, TransformVersion = version, Mesh = gpu, Part = p, Material = m, Model = model });
                         }
