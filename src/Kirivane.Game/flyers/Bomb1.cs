@@ -59,6 +59,7 @@ public class Bomb1 : DontSliceObject, IPlayerApproach
 
     protected internal override void Update()
     {
+        if (DebugKeys.GetKeyDown(KeyCode.B)) DebugBlast();
         // A lit bomb let past is a miss (the registry charges it); noted here for the summary.
         if (m_Counted || m_Invalidation || SliceCount > 0) return;
         var player = PlayerController.GetPlayerController();
@@ -105,6 +106,17 @@ public class Bomb1 : DontSliceObject, IPlayerApproach
         BombTally.Count(Host, t => t.Exploded++);
     }
 
+    /// <summary>Key B with debug keys on: a bomb up to 30 units ahead goes off where it is, to see the blast.</summary>
+    private void DebugBlast()
+    {
+        var player = PlayerController.GetPlayerController();
+        if (player == null || m_Invalidation || m_Counted || SliceCount > 0) return;
+        float ahead = Transform.Position.Z - player.GetPositionZ();
+        if (ahead < 4f || ahead > 30f) return;
+        Explode();
+        Destroy(SceneObject);
+    }
+
     /// <summary>
     /// The fuse was cut: the bomb is safe. It scores as a cut beside the body does, leaves the
     /// registry (so passing it costs nothing) and drops.
@@ -143,13 +155,22 @@ public class Bomb1 : DontSliceObject, IPlayerApproach
         base.OnAfterSlice(_pos);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected internal override void OnCollisionEnter(Collision collision)
     {
-        // A defused bomb dropping into the river splashes and sinks.
-        if (!other.CompareTag(RiverSplash.FloorTag) || m_Rigidbody == null || m_Rigidbody.Velocity.Y > 0f) return;
+        // A defused bomb dropping into the river splashes and sinks through its floor.
+        if (!collision.Collider.CompareTag(RiverSplash.FloorTag) || m_Rigidbody == null) return;
         if (m_Rigidbody.Constraints != RigidbodyConstraints.None) return;
         RiverSplash.Play(Transform.Position);
         if (GetComponent<SphereCollider>() is { } s) s.IsTrigger = true;
+    }
+
+    protected internal override void OnTriggerExit(Collider other)
+    {
+        // Under the floor it rests where it sank, out of sight.
+        if (!other.CompareTag(RiverSplash.FloorTag) || m_Rigidbody == null || m_Rigidbody.Velocity.Y >= 0f) return;
+        m_Rigidbody.UseGravity = false;
+        m_Rigidbody.Velocity = Vector3.Zero;
+        m_Rigidbody.Constraints = RigidbodyConstraints.FreezeAll;
     }
 
     private Collider? BodyCollider()

@@ -14,7 +14,7 @@ public class Fish : SliceableObject, IPlayerApproach
         ayu = 3,
     }
 
-    /// <summary>Where an uncut fish waits: under the water, below the river's surface volume.</summary>
+    /// <summary>Where an uncut fish waits: under the water, below the river's floor.</summary>
     public const float WaitY = -1.2f;
 
     /// <summary>
@@ -69,6 +69,9 @@ public class Fish : SliceableObject, IPlayerApproach
         PlayerApproachRegister();
         Angle = Transform.EulerAngles;
         Transform.SetLocalPositionY(WaitY);
+        // Out of reach while it waits unseen under the water: no check volume meets it, so no
+        // swipe can take it there.
+        if (m_Collider != null) m_Collider.Enabled = false;
     }
 
     public void PlayerApproachRegister() => Flight.Register(this);
@@ -78,6 +81,11 @@ public class Fish : SliceableObject, IPlayerApproach
         GravityOn();
         if (SliceCount > 0 || rigid == null) return true;
         Release();
+        // Out through the surface (and any floor laid over the water), never stopped by it, and
+        // in reach from here until it passes the player.
+        if (m_Collider != null) m_Collider.Enabled = true;
+        PassThrough();
+        GetComponent<SliceTarget>()?.CheckIn();
         RiverSplash.Play(Transform.Position);
         AudioManager.Instance?.PlaySE("FishIns", 1f, false);
         rigid.Velocity = new Vector3(0f, Power, 0f);
@@ -111,19 +119,38 @@ public class Fish : SliceableObject, IPlayerApproach
         base.OnBeforeSlice(_sliceCount, _points);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    // The river floor is a solid box: a leaping fish is all trigger and meets it as a volume on
+    // the way down; a cut piece lands on it as on a floor.
+    protected internal override void OnTriggerEnter(Collider other) => IntoWater(other);
+
+    protected internal override void OnCollisionEnter(Collision collision) => IntoWater(collision.Collider);
+
+    private void IntoWater(Collider other)
     {
         if (rigid == null || !other.CompareTag(RiverSplash.FloorTag) || rigid.Velocity.Y > 0f) return;
         if (!IsJump && SliceCount == 0) return;
         RiverSplash.Play(Transform.Position);
         AudioManager.Instance?.PlaySE("WaterHit", 1f, false);
         IsJump = false;
-        if (m_Collider != null) m_Collider.IsTrigger = true;
+        PassThrough();
+    }
+
+    /// <summary>Every collider of the fish (a piece has the one the cut fitted it too) becomes a trigger.</summary>
+    private void PassThrough()
+    {
+        var cols = GetComponents<Collider>();
+        for (int i = 0; i < cols.Count; i++) cols[i].IsTrigger = true;
     }
 
     protected internal override void OnTriggerExit(Collider other)
     {
         if (rigid == null || !other.CompareTag(RiverSplash.FloorTag) || rigid.Velocity.Y >= 0f) return;
+        // A piece that has sunk is gone for good; a whole fish waits under the water.
+        if (SliceCount > 0)
+        {
+            Destroy(SceneObject);
+            return;
+        }
         rigid.UseGravity = false;
         rigid.Velocity = Vector3.Zero;
         rigid.Constraints = RigidbodyConstraints.FreezeAll;

@@ -49,6 +49,8 @@ public class CreatureTests
     {
         using var host = FlyerFixture.Run(2, ride: true);
         host.RunGameSeconds(1);
+        // The floor the standing targets' layer lays over each section lies across the river too.
+        Place(ObjectContent.Ground, new Vector3(0f, 0f, PlayerZ));
         var fish = Place(FlyerContent.Fish + 0, new Vector3(0.5f, -1.2f, PlayerZ + 30f));
         var cam = Camera.Main!;
         float peak = float.MinValue, gapAtPeak = 0f, gapAtSplash = float.NaN;
@@ -72,6 +74,23 @@ public class CreatureTests
         Assert.InRange(peak, 1.5f, 4f);
         Assert.InRange(gapAtPeak, 6f, 14f);
         Assert.InRange(gapAtSplash, 1f, 8f);
+    }
+
+    [Fact]
+    public void A_fish_waiting_under_the_water_is_out_of_reach_until_it_leaps()
+    {
+        using var host = FlyerFixture.Run(2, ride: true);
+        var fish = Place(FlyerContent.Fish + 1, new Vector3(0f, -1.2f, PlayerZ + 40f));
+        var rules = fish.GetComponent<Fish>()!;
+        bool inReachBeforeLeap = false;
+        for (int i = 0; i < 240 && !rules.IsJump; i++)
+        {
+            host.RunFrame(1.0 / 60.0);
+            if (!rules.IsJump && IsCheckedIn(fish)) inReachBeforeLeap = true;
+        }
+        Assert.True(rules.IsJump);
+        Assert.False(inReachBeforeLeap);
+        Assert.True(IsCheckedIn(fish));
     }
 
     [Fact]

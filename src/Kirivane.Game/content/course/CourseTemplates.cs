@@ -21,25 +21,11 @@ internal static class CourseTemplates
             var box = floor.AddComponent<BoxCollider>();
             box.Size = new Vector3(area == 6 ? 16f : 60f, 1f, len);
             box.Center = new Vector3(0, -0.5f, len * 0.5f);
-            if (area == 2) RiverBed(root, box, len);
         }
 
         if (key.StartsWith("Cherry/", StringComparison.Ordinal) && key != "Cherry/Gate")
             AddPetals(root, materials);
         return root;
-    }
-
-    /// <summary>
-    /// The river's surface is a trigger, so fish leap out of it and things splash into it; what
-    /// sinks comes to rest on a solid bed below, out of sight.
-    /// </summary>
-    private static void RiverBed(SceneObject root, BoxCollider surface, float len)
-    {
-        surface.IsTrigger = true;
-        var bed = new SceneObject("RiverBed", root.Transform);
-        var box = bed.AddComponent<BoxCollider>();
-        box.Size = new Vector3(60f, 1f, len);
-        box.Center = new Vector3(0, -3.5f, len * 0.5f);
     }
 
     /// <summary>

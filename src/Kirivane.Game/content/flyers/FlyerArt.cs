@@ -49,8 +49,11 @@ internal static class FlyerArt
 
     // ---- projectiles ----
 
-    /// <summary>An arrow along Z, its iron head towards −Z, red and white fletching at +Z.</summary>
-    public static Mesh Arrow() => Get("Arrow", () => Build("Arrow", k =>
+    /// <summary>
+    /// An arrow along Z, its iron head towards −Z, red and white fletching at +Z; drawn a third
+    /// over life size, so that flying aslant at 10–20 units it still shows a stroke's worth of length.
+    /// </summary>
+    public static Mesh Arrow() => Get("Arrow", () => Scaled(1.35f, Build("Arrow", k =>
     {
         k.Add(0, Primitives.Cylinder(0.035f, 1.5f, 6), new Vector3(0, 0, 0.05f), Vector3.One, Rgb(170, 128, 72), pitch: 90f);
         k.Add(0, Primitives.Cone(0.085f, 0.26f, 6), new Vector3(0, 0, -0.82f), Vector3.One, Rgb(46, 46, 52), pitch: -90f);
@@ -62,7 +65,16 @@ internal static class FlyerArt
             k.Box(0, pose, new Vector3(0.012f, 0.17f, 0.36f), i == 0 ? Rgb(200, 44, 36) : Rgb(246, 242, 232));
         }
         k.Add(0, Primitives.Cylinder(0.045f, 0.06f, 6), new Vector3(0, 0, 0.82f), Vector3.One, Rgb(200, 44, 36), pitch: 90f);
-    }));
+    })));
+
+    private static Mesh Scaled(float f, Mesh m)
+    {
+        var v = m.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] *= f;
+        m.Vertices = v;
+        m.RecalculateBounds();
+        return m;
+    }
 
     /// <summary>A four-pointed throwing star facing −Z, bright steel round a red hub.</summary>
     public static Mesh Shuriken() => Get("Shuriken", () =>
@@ -71,7 +83,7 @@ internal static class FlyerArt
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f + MathF.PI / 4f;
-            float r = i % 2 == 0 ? 0.34f : 0.1f;
+            float r = i % 2 == 0 ? 0.42f : 0.12f;
             outline.Add(new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
         }
         var m = Build("Shuriken", k =>
@@ -83,7 +95,7 @@ internal static class FlyerArt
         {
             if (c.G < 0.5f) return c;
             float r = MathF.Sqrt(v.X * v.X + v.Y * v.Y);
-            return Color.Lerp(Rgb(120, 130, 150), Rgb(236, 240, 248), Math.Clamp(r / 0.34f, 0f, 1f));
+            return Color.Lerp(Rgb(120, 130, 150), Rgb(236, 240, 248), Math.Clamp(r / 0.42f, 0f, 1f));
         });
         return m;
     });
