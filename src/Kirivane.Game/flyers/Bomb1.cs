@@ -16,6 +16,8 @@ public class Bomb1 : DontSliceObject, IPlayerApproach
     public Rigidbody? m_Rigidbody;
     public CustomSliceable? m_customsc;
     private bool m_Counted;
+    private bool m_Exploded;
+    private bool m_Splashed;
 
     protected override CalcType calcType => m_Invalidation ? CalcType.Add : CalcType.Sub;
 
@@ -92,6 +94,7 @@ public class Bomb1 : DontSliceObject, IPlayerApproach
     private void Explode()
     {
         m_Counted = true;
+        m_Exploded = true;
         DelayManager.Delay(() => TimeManager.Instance?.SubTime(Penalty), PenaltyDelay);
         if (ExplosionObj != null)
         {
@@ -106,13 +109,13 @@ public class Bomb1 : DontSliceObject, IPlayerApproach
         BombTally.Count(Host, t => t.Exploded++);
     }
 
-    /// <summary>Key B with debug keys on: a bomb up to 30 units ahead goes off where it is, to see the blast.</summary>
+    /// <summary>Key B with debug keys on: a whole bomb 6 to 22 units ahead, safe or not, goes off where it is, to see the blast.</summary>
     private void DebugBlast()
     {
         var player = PlayerController.GetPlayerController();
-        if (player == null || m_Invalidation || m_Counted || SliceCount > 0) return;
+        if (player == null || m_Exploded || SliceCount > 0) return;
         float ahead = Transform.Position.Z - player.GetPositionZ();
-        if (ahead < 4f || ahead > 30f) return;
+        if (ahead < 6f || ahead > 22f) return;
         Explode();
         Destroy(SceneObject);
     }
@@ -157,20 +160,11 @@ public class Bomb1 : DontSliceObject, IPlayerApproach
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        // A defused bomb dropping into the river splashes and sinks through its floor.
-        if (!collision.Collider.CompareTag(RiverSplash.FloorTag) || m_Rigidbody == null) return;
-        if (m_Rigidbody.Constraints != RigidbodyConstraints.None) return;
+        // A defused bomb dropping into the river splashes once and floats there.
+        if (m_Splashed || !collision.Collider.CompareTag(RiverSplash.FloorTag)) return;
+        if (m_Rigidbody == null || m_Rigidbody.Constraints != RigidbodyConstraints.None) return;
+        m_Splashed = true;
         RiverSplash.Play(Transform.Position);
-        if (GetComponent<SphereCollider>() is { } s) s.IsTrigger = true;
-    }
-
-    protected internal override void OnTriggerExit(Collider other)
-    {
-        // Under the floor it rests where it sank, out of sight.
-        if (!other.CompareTag(RiverSplash.FloorTag) || m_Rigidbody == null || m_Rigidbody.Velocity.Y >= 0f) return;
-        m_Rigidbody.UseGravity = false;
-        m_Rigidbody.Velocity = Vector3.Zero;
-        m_Rigidbody.Constraints = RigidbodyConstraints.FreezeAll;
     }
 
     private Collider? BodyCollider()

@@ -256,7 +256,7 @@ internal static class FlyerContent
     private static SceneObject BuildBlast(SceneObject bomb)
     {
         var blast = new SceneObject("Explosion", bomb.Transform);
-        var fire = Fx.Burst(blast, Fx.Spark, 46, new Color(1f, 0.9f, 0.45f), new Color(1f, 0.4f, 0.1f), 0.7f, 6f, 1.5f, -0.2f);
+        var fire = Fx.Burst(blast, Fx.Spark, 60, new Color(1f, 0.9f, 0.45f), new Color(1f, 0.4f, 0.1f), 0.8f, 6.5f, 2.2f, -0.2f);
         fire.PlayOnAwake = true;
         fire.ShapeRadius = 0.35f;
         var embers = new SceneObject("Embers", blast.Transform);
