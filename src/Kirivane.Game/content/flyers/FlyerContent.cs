@@ -26,7 +26,7 @@ internal static class FlyerContent
 
     public static IEnumerable<string> Paths =>
         [Arrow, Dart, Spear, WaterMelon, WaterMelon2, Radish, Stone, FoldingFan, Ninjya, Bomb,
-         Fish + 0, Fish + 1, Fish + 2, Fish + 3, Spider, SpiderLine, Wisp, FoxMask, OgreMask, RiverSplash.SplashPath];
+         Fish + 0, Fish + 1, Fish + 2, Fish + 3, Spider, SpiderLine, Wisp, FoxMask, OgreMask];
 
     public static void Install(EngineHost host)
     {
@@ -51,7 +51,6 @@ internal static class FlyerContent
         store.Register(Wisp, BuildWisp);
         store.Register(FoxMask, BuildFoxMask);
         store.Register(OgreMask, BuildOgreMask);
-        store.Register(RiverSplash.SplashPath, BuildSplash);
         BombTally.Publish(host);
     }
 
@@ -368,19 +367,6 @@ internal static class FlyerContent
         var root = Cuttable("Ogress", mesh, FlyerArt.Flesh("MaskWood", new Color(0.92f, 0.84f, 0.7f)), 0.5f, RigidbodyConstraints.FreezeRotation, false);
         Box(root, mesh);
         root.AddComponentWith<Kirivane.Game.Ogress>(m => m.m_Speed = 1.6f);
-        return root;
-    }
-
-    /// <summary>Water thrown up where something breaks the river's surface.</summary>
-    public static SceneObject BuildSplash()
-    {
-        var root = SceneObject.CreateTemplate("Splash");
-        var drops = Fx.Burst(root, Fx.Spark, 26, new Color(0.85f, 0.95f, 1f, 0.9f), new Color(0.55f, 0.75f, 0.95f, 0.8f), 0.8f, 3.5f, 0.16f, 1.2f);
-        drops.PlayOnAwake = true;
-        drops.Shape = ParticleShape.Cone;
-        drops.ShapeAngle = 25f;
-        drops.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-        root.AddComponentWith<DestroyAfter>(d => d.seconds = 1.5f);
         return root;
     }
 }
