@@ -9,8 +9,6 @@ internal static class FlyerFixture
     public static EngineHost Run(int area, bool ride = false)
     {
         var host = RunHost.Start(area, targets: false);
-        for (int n = 0; n < 10; n++)
-            host.Resources.Register($"Prefab/Flyers/Stage_{area:00}/Stage_{n:00}", () => SceneObject.CreateTemplate("Flyers"));
         if (!ride) RunHost.Main.player!.PlayerStop();
         TimeManager.Instance!.CountStop();
         return host;
