@@ -30,12 +30,12 @@ internal static partial class TitleSceneBuilder
         PointsView(have);
 
         // The two tabs of the left column (their positions are the controller's layouts).
-        var column = At("Tabs", stage, new Vector2(140f, 0f), Vector2.Zero);
-        var challenge = Button("ChallengeButton", column, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(240f, 78f),
+        var column = At("Tabs", stage, new Vector2(124f, 0f), Vector2.Zero);
+        var challenge = Button("ChallengeButton", column, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(220f, 76f),
             "CHALLENGE", Pictures.ButtonStyle.Vermilion, title.ChallengeTab);
         move.ChallengMove = Slide(challenge.SceneObject, new Vector2(0f, 150f), new Vector2(0f, 150f), 0.3f);
         move.ChallengIm = TabRing(challenge);
-        var endless = Button("EndlessButton", column, new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(240f, 70f),
+        var endless = Button("EndlessButton", column, new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(220f, 68f),
             "ENDLESS", Pictures.ButtonStyle.Ink, title.LoadEndless);
         // Endless has no course of its own yet: it stays shut and says so.
         endless.Interactable = false;
@@ -44,12 +44,12 @@ internal static partial class TitleSceneBuilder
         Label(Fill("Text", soon), "SOON", 16, Ink);
         move.EndlessMove = Slide(endless.SceneObject, new Vector2(0f, 50f), new Vector2(0f, 50f), 0.3f);
 
-        var ranking = Button("RankingTab", stage, Vector2.Zero, new Vector2(1194f, 150f), new Vector2(220f, 70f),
+        var ranking = Button("RankingTab", stage, Vector2.Zero, new Vector2(1214f, 150f), new Vector2(200f, 68f),
             "RANKING", Pictures.ButtonStyle.Gold, title.RankingTab);
         move.RankingIm = TabRing(ranking);
-        var name = Button("NameButton", stage, Vector2.Zero, new Vector2(1700f, 60f), new Vector2(220f, 60f),
+        var name = Button("NameButton", stage, Vector2.Zero, new Vector2(1700f, 60f), new Vector2(200f, 60f),
             "YOUR NAME", Pictures.ButtonStyle.Ink, title.InputNameViewOpenButton);
-        move.ChangeNameButton = Slide(name.SceneObject, new Vector2(1700f, 60f), new Vector2(1194f, 70f), 0.3f);
+        move.ChangeNameButton = Slide(name.SceneObject, new Vector2(1700f, 60f), new Vector2(1214f, 60f), 0.3f);
 
         BuildAreaPanel(title, stage, move);
         BuildRankPanel(title, stage, move);
@@ -82,13 +82,13 @@ internal static partial class TitleSceneBuilder
 
     private static void BuildAreaPanel(Scene_Title title, RectTransform stage, UIMoveControll move)
     {
-        var panel = At("AreaPanel", stage, new Vector2(3000f, 340f), new Vector2(900f, 470f));
-        Picture(panel, TitlePictures.Veil(900, 470), raycast: true);
+        var panel = At("AreaPanel", stage, new Vector2(3000f, 340f), new Vector2(860f, 470f));
+        Picture(panel, TitlePictures.Veil(860, 470), raycast: true);
         move.AreaButton = Slide(panel.SceneObject, new Vector2(3000f, 340f), new Vector2(3000f, 340f), 0.35f);
         var head = Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(800f, 44f));
         Label(head, "CHALLENGE · choose an area", 30, Washi);
 
-        var view = Rect("Viewport", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(840f, 370f));
+        var view = Rect("Viewport", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(700f, 370f));
         Picture(view, null, new Color(0, 0, 0, 0), raycast: true);
         view.SceneObject.AddComponent<RectMask2D>();
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
@@ -135,8 +135,8 @@ internal static partial class TitleSceneBuilder
             areaLock.LockPlate.Add(coverImg);
             title.m_AreaButtons.Add(button);
         }
-        var left = ArrowButton("AreaLeft", panel, new Vector2(0f, 0.5f), new Vector2(2f, -20f), false, () => areaScroll.Arrow(-1));
-        var right = ArrowButton("AreaRight", panel, new Vector2(1f, 0.5f), new Vector2(-2f, -20f), true, () => areaScroll.Arrow(1));
+        var left = ArrowButton("AreaLeft", panel, new Vector2(0.5f, 0.5f), new Vector2(-385f, -20f), false, () => areaScroll.Arrow(-1));
+        var right = ArrowButton("AreaRight", panel, new Vector2(0.5f, 0.5f), new Vector2(385f, -20f), true, () => areaScroll.Arrow(1));
         areaScroll.ArrowObj = [left.SceneObject, right.SceneObject];
 
         var controller = panel.SceneObject.AddComponent<ChallengeButtonsContoroller>();
@@ -158,8 +158,8 @@ internal static partial class TitleSceneBuilder
 
     private static void BuildRankPanel(Scene_Title title, RectTransform stage, UIMoveControll move)
     {
-        var panel = At("RankPanel", stage, new Vector2(3000f, 340f), new Vector2(900f, 470f));
-        Picture(panel, TitlePictures.Veil(900, 470), raycast: true);
+        var panel = At("RankPanel", stage, new Vector2(3000f, 340f), new Vector2(860f, 470f));
+        Picture(panel, TitlePictures.Veil(860, 470), raycast: true);
         move.RankButton = Slide(panel.SceneObject, new Vector2(3000f, 340f), new Vector2(3000f, 340f), 0.35f);
         var head = Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(800f, 44f));
         Label(head, "RANKING · choose an area", 30, Washi);

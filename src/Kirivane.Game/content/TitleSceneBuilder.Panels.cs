@@ -42,7 +42,7 @@ internal static partial class TitleSceneBuilder
         Label(head, "RANKING", 40, Ink);
         // The rows arrive with the ranking work; until then the list says it is empty.
         var list = Rect("RankList", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(780f, 380f));
-        Picture(list, Pictures.Plate(780, 380));
+        Picture(list, TitlePictures.Veil(780, 380));
         list.SceneObject.AddComponent<RectMask2D>();
         var empty = Rect("Empty", list, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 60f));
         Label(empty, "No rankings yet", 28, Washi, bold: false);

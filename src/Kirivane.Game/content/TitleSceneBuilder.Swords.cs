@@ -85,7 +85,7 @@ internal static partial class TitleSceneBuilder
         var item = RectTransform.CreateTemplate("SwordItem");
         item.AnchorMin = item.AnchorMax = new Vector2(0f, 0.5f);
         item.Pivot = new Vector2(0.5f, 0.5f);
-        item.SizeDelta = new Vector2(SwordSpacing - 20f, 400f);
+        item.SizeDelta = new Vector2(SwordSpacing, 400f);
         item.SceneObject.AddComponent<Sword>();
 
         var fx = Rect("Fx", item, new Vector2(0.5f, 0.5f), new Vector2(20f, 100f), new Vector2(10f, 10f));

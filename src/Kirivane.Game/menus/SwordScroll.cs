@@ -22,6 +22,9 @@ public class SwordScroll : Behaviour, IScrollHandler
     protected internal override void Start()
     {
         ScrollR ??= GetComponentInParent<ScrollRect>();
+        // The anchors follow the list's own item size, so each one centres an item exactly.
+        if (GetComponent<InfiniteScroll>() is { itemScale: > 0f } list)
+            AnchorPos = SnapMath.Anchors(AnchorPos.Length, list.itemScale, 0f);
         // A hand-edited settings file may hold any number: it must still name one of the anchors.
         SelectSwordNm = Math.Clamp(GameSaveData.GetSelectSwordNo(), 0, AnchorPos.Length - 1);
         Content.AnchoredPosition = Content.AnchoredPosition with { X = AnchorPos[SelectSwordNm] };

@@ -101,13 +101,17 @@ internal static partial class TitlePictures
         DrawGuard(c, l, 160, cy - 1);
         // Grip with its diamond wrap, and the pommel cap.
         using (var grip = Fill(l.Grip)) c.DrawRoundRect(new SKRect(22, cy - 11, 152, cy + 9), 6, 6, grip);
-        using (var wrap = Stroke(l.Wrap, 3f))
+        // The wrap: cord crossing over the grip, leaving the diamonds of the ray skin between.
+        using (var skin = Fill(Lighten(l.Wrap, 0.55f)))
+        using (var cord = Fill(l.Wrap))
         {
             for (int i = 0; i < 7; i++)
             {
                 float x = 30 + i * 17;
-                c.DrawLine(x, cy - 10, x + 9, cy + 8, wrap);
-                c.DrawLine(x + 9, cy - 10, x, cy + 8, wrap);
+                using var diamond = Polygon(x + 8.5f, cy - 7, x + 14, cy - 1, x + 8.5f, cy + 5, x + 3, cy - 1);
+                c.DrawPath(diamond, skin);
+                using var band = Polygon(x, cy - 11, x + 5, cy - 11, x + 17, cy + 9, x + 12, cy + 9);
+                c.DrawPath(band, cord);
             }
         }
         using (var cap = Fill(l.Guard)) c.DrawRoundRect(new SKRect(12, cy - 12, 26, cy + 10), 4, 4, cap);
