@@ -45,24 +45,31 @@ public partial class Scene_Title
         if (step != 0 && !InputNameViewFlag) StepList(step);
     }
 
-    /// <summary>Enter: the selected button, else the button the front panel is about.</summary>
+    /// <summary>
+    /// Enter: what the front panel is about (the centred area, the start button, the pop-up's
+    /// button), else the selected button, else the Challenge tab.
+    /// </summary>
     public void PressFocused()
     {
         if (InputNameViewFlag) return;
-        if (EventSystem.Current.CurrentSelected?.GetComponent<Button>() is { } b && b.IsActiveAndEnabled && b.IsInteractable())
+        if (IsQuitConfirmOpen)
         {
-            b.Press();
+            if (EventSystem.Current.CurrentSelected?.GetComponent<Button>() is { } q && q.IsInteractable()) q.Press();
+            else QuitCancel();
             return;
         }
-        if (IsQuitConfirmOpen) { QuitCancel(); return; }
         if (m_GetNewSword is { IsDisplay: true } pop) { pop.Close(); return; }
         if (IsHelpOpen) { if (m_Help is { PagNum: < HelpControll.MaxPage }) m_Help.NextPage(); else CloseHelp(); return; }
-        if (IsRankingOpen) return;
         if (IsKatanaViewOpen) { OnClickStartButton(); return; }
-        if (m_MoveControll is { State: WindowState.ChallengWindow } && m_AreaScroll is { } areas)
+        if (!IsRankingOpen && m_MoveControll is { State: WindowState.ChallengWindow } && m_AreaScroll is { } areas)
         {
             int n = areas.SelectAreaNm;
             if (n < m_AreaButtons.Count && m_AreaButtons[n].IsUnRock) SelectArea(n);
+            return;
+        }
+        if (EventSystem.Current.CurrentSelected?.GetComponent<Button>() is { } b && b.IsActiveAndEnabled && b.IsInteractable())
+        {
+            b.Press();
             return;
         }
         if (m_MoveControll is { State: WindowState.Def }) ChallengeTab();

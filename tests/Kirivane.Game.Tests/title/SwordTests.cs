@@ -84,9 +84,8 @@ public class SwordTests
     [InlineData(3, 4, false, 2)]
     public void A_released_carousel_centres_a_sword_and_the_start_button_follows_its_lock(int cleared, int swipes, bool usable, int selected)
     {
-        using var host = TitleHost.Start(cleared);
+        using var host = TitleHost.Start(cleared, closePopups: true);
         var title = TitleHost.Title;
-        while (title.m_GetNewSword!.IsDisplay) title.m_GetNewSword.Close();
         OpenSwords(host);
         var from = TitleHost.Centre(TitleHost.Named<ScrollRect>("Carousel"));
         // Slow drags of one sword's width each, so that no fling carries the content further.
@@ -110,9 +109,8 @@ public class SwordTests
     [InlineData(-3, 0)]
     public void A_hand_edited_sword_number_still_names_a_sword(int stored, int shown)
     {
-        using var host = TitleHost.Start(7, prefs: p => p.SetInt("SELECT_SWORD_NO", stored));
+        using var host = TitleHost.Start(7, prefs: p => p.SetInt("SELECT_SWORD_NO", stored), closePopups: true);
         var title = TitleHost.Title;
-        while (title.m_GetNewSword!.IsDisplay) title.m_GetNewSword.Close();
         OpenSwords(host);
         Assert.Equal(shown, title.m_SwordScroll!.SelectSwordNm);
         Assert.Equal(shown, TitleHost.Named<SwordNameFrame>("SwordNameFrame").m_ID);

@@ -3,7 +3,7 @@ namespace Kirivane.Game.Tests.title;
 /// <summary>A headless host with the game installed, started in the title scene, and pointer helpers.</summary>
 internal static class TitleHost
 {
-    public static EngineHost Start(int cleared = 0, int seed = 1, Action<PreferenceStore>? prefs = null)
+    public static EngineHost Start(int cleared = 0, int seed = 1, Action<PreferenceStore>? prefs = null, bool closePopups = false)
     {
         var host = new EngineHost(new HostOptions { Seed = seed, ThrowOnCallbackException = true });
         GameSetup.Install(host);
@@ -11,6 +11,11 @@ internal static class TitleHost
         prefs?.Invoke(host.Preferences);
         host.Start(GameSetup.FirstScene);
         host.RunFrames(2);
+        if (closePopups)
+        {
+            while (Title.m_GetNewSword!.IsDisplay) Title.m_GetNewSword.Close();
+            host.RunGameSeconds(0.5);
+        }
         return host;
     }
 
