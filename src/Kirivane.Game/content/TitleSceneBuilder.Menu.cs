@@ -39,9 +39,8 @@ internal static partial class TitleSceneBuilder
             "ENDLESS", Pictures.ButtonStyle.Ink, title.LoadEndless);
         // Endless has no course of its own yet: it stays shut and says so.
         endless.Interactable = false;
-        var soon = Rect("Soon", endless.Transform, new Vector2(1f, 1f), new Vector2(-18f, -6f), new Vector2(72f, 28f));
-        Picture(soon, Pictures.Plate(72, 28), Gold);
-        Label(Fill("Text", soon), "SOON", 16, Ink);
+        var soon = Rect("Soon", endless.Transform, new Vector2(1f, 1f), new Vector2(-20f, -4f), new Vector2(84f, 32f));
+        Picture(soon, TitlePictures.Tag("SOON"));
         move.EndlessMove = Slide(endless.SceneObject, new Vector2(0f, 50f), new Vector2(0f, 50f), 0.3f);
 
         var ranking = Button("RankingTab", stage, Vector2.Zero, new Vector2(1214f, 150f), new Vector2(200f, 68f),

@@ -32,12 +32,13 @@ internal static partial class TitleSceneBuilder
         scroll.DecelerationRate = 0.02f;
         var content = Rect("Content", viewport, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SwordSpacing * SwordSelect.SwordCount, 400f), new Vector2(0f, 0.5f));
         scroll.Content = content;
+        // The sword menu first: it applies the unlock rule before the list fills its items.
+        var select = content.SceneObject.AddComponent<SwordSelect>();
         var list = content.SceneObject.AddComponent<InfiniteScroll>();
         list.direction = InfiniteScroll.Direction.Horizontal;
         list.m_instantateItemCount = SwordSelect.SwordCount;
         list.m_Loop = false;
         list.m_ItemBase = SwordItemTemplate();
-        var select = content.SceneObject.AddComponent<SwordSelect>();
         var swordScroll = content.SceneObject.AddComponent<SwordScroll>();
         swordScroll.ScrollR = scroll;
         title.m_SwordScroll = swordScroll;

@@ -115,4 +115,26 @@ public class SwordTests
         Assert.Equal(shown, title.m_SwordScroll!.SelectSwordNm);
         Assert.Equal(shown, TitleHost.Named<SwordNameFrame>("SwordNameFrame").m_ID);
     }
+
+    [Fact]
+    public void The_lock_of_a_sword_freed_on_this_visit_opens_when_it_is_first_centred_and_older_locks_are_gone()
+    {
+        using var host = TitleHost.Start(3, prefs: p => p.SetInt("IS_SWORD_UNLOCK1", 1), closePopups: true);
+        var title = TitleHost.Title;
+        var items = title.m_SwordSelect!.m_Items;
+        host.RunFrames(2);
+        Assert.Null(items[0].swordLock);
+        Assert.Null(items[1].swordLock);
+        Assert.NotNull(items[2].swordLock);
+        Assert.NotNull(items[3].swordLock);
+        OpenSwords(host);
+        title.m_SwordScroll!.Arrow(1);
+        host.RunGameSeconds(0.5);
+        title.m_SwordScroll.Arrow(1);
+        host.RunGameSeconds(0.5);
+        Assert.True(items[2].swordLock!.IsOpening);
+        host.RunGameSeconds(2.5);
+        Assert.True(items[2].swordLock == null);
+        Assert.False(items[3].swordLock!.IsOpening);
+    }
 }

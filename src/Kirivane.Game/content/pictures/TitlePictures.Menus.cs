@@ -301,4 +301,14 @@ internal static partial class TitlePictures
         using var r = Stroke(SKColors.White.WithAlpha(150), 4f);
         c.DrawRoundRect(new SKRect(4, 4, w - 4, h - 4), h * 0.34f, h * 0.34f, r);
     });
+
+    /// <summary>A small vermilion tag with a word on it ("SOON").</summary>
+    public static Sprite Tag(string word) => Get("Tag_" + word, 84, 32, c =>
+    {
+        using var tag = Fill(Vermilion);
+        c.DrawRoundRect(new SKRect(1, 1, 83, 31), 10, 10, tag);
+        using var rule = Stroke(Washi, 1.5f);
+        c.DrawRoundRect(new SKRect(4, 4, 80, 28), 8, 8, rule);
+        CenteredText(c, word, 42, 16, 18, Washi, null, 0f, Latin);
+    });
 }
