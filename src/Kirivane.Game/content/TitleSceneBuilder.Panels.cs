@@ -73,6 +73,21 @@ internal static partial class TitleSceneBuilder
         pop.m_Frame = Picture(frame, TitlePictures.PopFrame(false));
         pop.m_FrameSprite = TitlePictures.PopFrame(false);
         pop.SpecialSwordBack = TitlePictures.PopFrame(true);
+        // Light rises off the new blade.
+        var glitter = Rect("Glitter", frame, new Vector2(0.5f, 0.5f), new Vector2(40f, 10f), new Vector2(10f, 10f));
+        var ps = glitter.SceneObject.AddComponent<ParticleSystem>();
+        ps.Shape = ParticleShape.Box;
+        ps.ShapeBox = new Vector3(420f, 60f, 0f);
+        ps.StartSpeed = 0f;
+        ps.GravityModifier = -4f;
+        ps.Drag = 0.7f;
+        ps.StartLifetime = new FloatRange(0.8f, 1.8f);
+        ps.StartSize = new FloatRange(10f, 26f);
+        ps.SizeOverLifetimeEnd = 0.1f;
+        ps.RateOverTime = 45f;
+        ps.SetStartColors(new Color(1f, 1f, 1f, 0.9f), new Color(1f, 0.85f, 0.4f, 0.8f));
+        var sparkle = glitter.SceneObject.AddComponent<UiParticles>();
+        sparkle.Texture = Pictures.Spark();
         var sword = Rect("Sword", frame, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(TitlePictures.SwordWidth, TitlePictures.SwordHeight));
         pop.m_SwordImage = Picture(sword, null);
         var name = Rect("Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(360f, 80f));

@@ -3,7 +3,7 @@ namespace Kirivane.Game;
 /// <summary>The lock over a carousel item; it swings open and fades when its sword is freed.</summary>
 public class SwordLock : Behaviour
 {
-    public Transform? m_UnLockLeft;
+    [Stored] public Transform? m_UnLockLeft;
     private bool m_Opening;
 
     public bool IsOpening => m_Opening;

@@ -133,7 +133,10 @@ public class SwordTests
         title.m_SwordScroll.Arrow(1);
         host.RunGameSeconds(0.5);
         Assert.True(items[2].swordLock!.IsOpening);
-        host.RunGameSeconds(2.5);
+        host.RunGameSeconds(0.9);
+        var shackle = items[2].swordLock!.m_UnLockLeft!;
+        Assert.True(shackle.LocalEulerAngles.Z > 60f, "shackle at " + shackle.LocalEulerAngles);
+        host.RunGameSeconds(1.6);
         Assert.True(items[2].swordLock == null);
         Assert.False(items[3].swordLock!.IsOpening);
     }
