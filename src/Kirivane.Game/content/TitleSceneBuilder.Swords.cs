@@ -32,6 +32,8 @@ internal static partial class TitleSceneBuilder
         scroll.DecelerationRate = 0.02f;
         var content = Rect("Content", viewport, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SwordSpacing * SwordSelect.SwordCount, 400f), new Vector2(0f, 0.5f));
         scroll.Content = content;
+        // Under the pointer the content itself answers the wheel, a sword at a time.
+        Picture(content, null, new Color(0, 0, 0, 0), raycast: true);
         // The sword menu first: it applies the unlock rule before the list fills its items.
         var select = content.SceneObject.AddComponent<SwordSelect>();
         var list = content.SceneObject.AddComponent<InfiniteScroll>();

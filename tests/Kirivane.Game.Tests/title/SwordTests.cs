@@ -140,4 +140,20 @@ public class SwordTests
         Assert.True(items[2].swordLock == null);
         Assert.False(items[3].swordLock!.IsOpening);
     }
+
+    [Fact]
+    public void The_wheel_over_the_carousel_steps_one_sword()
+    {
+        using var host = TitleHost.Start(7, closePopups: true);
+        OpenSwords(host);
+        var scroll = TitleHost.Title.m_SwordScroll!;
+        host.Input.MousePosition = TitleHost.Centre(TitleHost.Named<ScrollRect>("Carousel")) + new Vector2(200f, 0f);
+        host.RunFrames(1);
+        host.Input.MouseScrollDelta = new Vector2(0f, -1f);
+        host.RunFrames(1);
+        host.Input.MouseScrollDelta = Vector2.Zero;
+        host.RunGameSeconds(0.6);
+        Assert.Equal(1, scroll.SelectSwordNm);
+        Assert.Equal(1, TitleHost.Named<SwordNameFrame>("SwordNameFrame").m_ID);
+    }
 }

@@ -185,7 +185,7 @@ internal static partial class TitlePictures
     /// <summary>The frame behind the pop-up's sword; white so that the frame colour tints it.</summary>
     public static Sprite PopFrame(bool special) => Get(special ? "PopFrameSpecial" : "PopFrame", 620, 260, c =>
     {
-        using var paper = Fill(new SKColor(255, 255, 255, 235));
+        using var paper = Fill(new SKColor(255, 255, 255, 150));
         c.DrawRoundRect(new SKRect(4, 4, 616, 256), 26, 26, paper);
         using var rule = Stroke(new SKColor(90, 90, 90), 3f);
         c.DrawRoundRect(new SKRect(14, 14, 606, 246), 20, 20, rule);
