@@ -110,6 +110,7 @@ internal static partial class TitleSceneBuilder
             card.SceneObject.Tag = "AreaButton";
             var img = Picture(card, TitlePictures.AreaCard(i, false), raycast: true);
             var button = card.SceneObject.AddComponent<AreaButton>();
+            card.SceneObject.AddComponent<HoverLift>();
             button.AreaNum = i;
             button.Frame = img.Sprite;
             button.TouchFrame = TitlePictures.AreaCard(i, true);
@@ -171,6 +172,7 @@ internal static partial class TitleSceneBuilder
             var img = Picture(rt, TitlePictures.AreaCard(i, false), raycast: true);
             img.PreserveAspect = false;
             var b = rt.SceneObject.AddComponent<AreaButton>();
+            rt.SceneObject.AddComponent<HoverLift>();
             b.AreaNum = i;
             b.Frame = img.Sprite;
             b.TouchFrame = TitlePictures.AreaCard(i, true);
