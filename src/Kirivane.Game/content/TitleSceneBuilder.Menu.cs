@@ -22,7 +22,8 @@ internal static partial class TitleSceneBuilder
         var hint = At("Hint", stage, new Vector2(667f, 395f), new Vector2(640f, 44f));
         Picture(hint, Pictures.Plate(640, 44));
         Label(Fill("Text", hint), "Choose CHALLENGE, pick an area and a sword", 22, Washi, bold: false);
-        move.ICon.Add(Slide(hint.SceneObject, new Vector2(667f, 395f), new Vector2(667f, 1200f), 0.35f));
+        // The hint drops out below while the logo rises: both stay hidden when the menu slides down.
+        move.ICon.Add(Slide(hint.SceneObject, new Vector2(667f, 395f), new Vector2(667f, -300f), 0.35f));
 
         var sound = RunSceneBuilder.AddSoundSwitch(stage, Vector2.Zero, new Vector2(1284f, 700f));
         _ = sound;

@@ -48,7 +48,7 @@ internal static partial class TitleSceneBuilder
         title.m_MainMenu = Slide(mainMenu.SceneObject, Vector2.Zero, new Vector2(0f, 750f), 0.45f);
         var menu2 = Fill("MainMenu2", mainMenu);
         // Down, not sideways: the panels parked off to the right must stay out of sight.
-        title.m_MainMenu2 = Slide(menu2.SceneObject, Vector2.Zero, new Vector2(0f, -800f), 0.4f);
+        title.m_MainMenu2 = Slide(menu2.SceneObject, Vector2.Zero, new Vector2(0f, -1200f), 0.45f);
         BuildRankingWindow(title, canvas);
         BuildMainMenu(title, menu2);
         BuildHelp(title, canvas);
