@@ -55,6 +55,9 @@ public sealed class SwipeBot : IInputSource
     /// <summary>Strokes during which something was cut.</summary>
     public int HitSwipes { get; private set; }
 
+    /// <summary>Where the pointer and keys come from outside a run (the window's mouse), so menus stay usable.</summary>
+    public IInputSource? Fallback { get; set; }
+
     public void Fill(InputState state, float unscaledDeltaTime)
     {
         var host = EngineHost.Current;
@@ -64,7 +67,8 @@ public sealed class SwipeBot : IInputSource
         var main = Scene_Main.Exists ? Scene_Main.Instance : null;
         if (main == null || main.challengeState != ChallengeState.Playing)
         {
-            Release(state);
+            if (Fallback is not null && (main == null || main.challengeState == ChallengeState.Result)) Fallback.Fill(state, unscaledDeltaTime);
+            else Release(state);
             if (main != null && main.challengeState == ChallengeState.Result)
             {
                 if (_resultAt < 0) _resultAt = host.Clock.RealTime;
@@ -129,11 +133,11 @@ public sealed class SwipeBot : IInputSource
         for (int i = 0; i < targets.Count; i++)
         {
             var t = targets[i];
-            if (t == null || t.renderer == null || IsPenalty(t)) continue;
+            if (t == null || t.renderer == null || IsPenalty(t) || FlyerBot.Skip(t)) continue;
             if (!OnScreen(host, cam, t, out _, out _, out float depth)) continue;
             if (_profile == BotProfile.Human && !SeenLongEnough(t)) continue;
             var cs = t.GetComponent<CustomSliceable>();
-            float score = depth + (cs != null && cs.sliceCount > 0 ? 1000f : 0f);
+            float score = depth + (cs != null && cs.sliceCount > 0 ? 1000f : 0f) + FlyerBot.Priority(t);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -142,6 +146,7 @@ public sealed class SwipeBot : IInputSource
         }
         if (best == null) return false;
         ScreenRect(cam, best, out var min, out var max, out _);
+        FlyerBot.Narrow(best, ref min, ref max);
         bool laid = _profile == BotProfile.Human ? LayHumanStroke(host, cam, min, max) : LayPerfectStroke(host, min, max);
         if (!laid) return false;
         _frame = 0;
