@@ -84,6 +84,9 @@ public class InputField : Selectable, IPointerClickHandler
             return;
         }
         string typed = input.InputString;
+        // Ctrl+V pastes the clipboard's text as if typed (line breaks end the entry as typed ones do).
+        if (input.GetKeyDown(KeyCode.V) && (input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl)))
+            typed += Host.Platform.GetClipboardText() ?? string.Empty;
         bool backspace = input.GetKeyDown(KeyCode.Backspace);
         if (typed.Length == 0 && !backspace) return;
         var text = _text;

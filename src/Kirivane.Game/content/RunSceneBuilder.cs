@@ -75,6 +75,7 @@ internal static partial class RunSceneBuilder
         });
         parts.Main = main;
         AttachLeadIn(sections, area);
+        SceneTexts.Localise();
         return parts;
     }
 

@@ -46,6 +46,7 @@ internal static class TitleSceneBuilder
         Label(Fill("Hint", hintPlate), "Swipe with the mouse to cut everything in reach", 22, Washi, bold: false);
 
         RunSceneBuilder.AddSoundSwitch(canvas, new Vector2(1f, 1f), new Vector2(-52f, -52f));
+        TitleStandInContent.Build(canvas);
 
         var controller = new SceneObject("TitleStart");
         controller.AddComponent<TitleStart>();
