@@ -7,15 +7,7 @@ internal static class TitleStandInContent
 {
     public static void Build(RectTransform canvas)
     {
-        var ranking = RankingContent.Panel(canvas);
-        var name = NameWindowContent.Build(canvas);
-        var title = new SceneObject("Scene_Title").AddComponentWith<Scene_Title>(t =>
-        {
-            t.InputName = name;
-            t.m_Ranking = ranking.tween;
-        });
-        name.TitleSc = title;
-        ranking.close.OnClick.AddListener(title.RankingClose);
+        var title = new SceneObject("Scene_Title").AddComponent<Scene_Title>();
         UiKit.Button("NameButton", canvas, new Vector2(0f, 1f), new Vector2(130f, -52f), new Vector2(200f, 60f), "NAME",
             Pictures.ButtonStyle.Ink, title.InputNameViewOpenButton);
         var lang = UiKit.Button("LanguageButton", canvas, new Vector2(0f, 1f), new Vector2(130f, -124f), new Vector2(200f, 60f), "English",
@@ -24,7 +16,14 @@ internal static class TitleStandInContent
         if (lang.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>() is { } langText)
             RankingContent.Localise(langText, "English", "日本語");
         UiKit.Button("RankingButton", canvas, new Vector2(0.5f, 0f), new Vector2(300f, 170f), new Vector2(220f, 84f), "RANKING",
-            Pictures.ButtonStyle.Ink, () => title.RankingOpen(ranking.view, 0));
+            Pictures.ButtonStyle.Ink, () => title.RankingOpen(title.m_Ranking!.GetComponent<RankingControll>()!, 0));
+        // The windows lie over the buttons.
+        var ranking = RankingContent.Panel(canvas);
+        var name = NameWindowContent.Build(canvas);
+        title.InputName = name;
+        title.m_Ranking = ranking.tween;
+        name.TitleSc = title;
+        ranking.close.OnClick.AddListener(title.RankingClose);
         SceneTexts.Localise();
     }
 }
