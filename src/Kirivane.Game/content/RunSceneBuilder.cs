@@ -61,6 +61,7 @@ internal static partial class RunSceneBuilder
         BuildResult(parts, sections);
         BuildStartEffect(parts);
         BuildCut(parts, ui);
+        if (TutorialRecord.Due(area)) sections.TutorialUi = TutorialContent.Build(parts);
 
         // Created last: its creation wires the course to the rig that now exists.
         var controller = new SceneObject("Scene_Main");

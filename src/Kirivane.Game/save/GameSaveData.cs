@@ -154,6 +154,9 @@ public static class GameSaveData
         return false;
     }
 
+    /// <summary>Makes the tutorial due again.</summary>
+    public static void ResetPlayedTutorial(bool save) => Write(PREF_PLAY_TUTORIAL, 0, save);
+
     public static string GetPlayerName() => Prefs.GetString(PREF_PLAYER_NAME, "");
 
     public static void SetPlayerName(string name, bool save)
