@@ -82,12 +82,12 @@ internal static class TutorialContent
         Picture(root, null, new Color(0f, 0f, 0f, 100f / 255f));
         var cam = parts.Player.Transform.Find("Main Camera")!.SceneObject;
 
-        var back = Rect("SliceTextBack", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(1334f, 190f));
+        var back = Rect("SliceTextBack", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -190f), new Vector2(1334f, 190f));
         Picture(back, null, new Color(0f, 0f, 0f, 0.3f));
 
         TweenScale Panel(int step, bool japanese)
         {
-            var rt = Rect($"Text0{step + 1}_{(japanese ? "jp" : "en")}", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(900f, 150f));
+            var rt = Rect($"Text0{step + 1}_{(japanese ? "jp" : "en")}", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -190f), new Vector2(900f, 150f));
             rt.LocalScale = new Vector3(0f, 0f, 1f);
             Picture(rt, Pictures.Panel(900, 150));
             var text = Label(Rect("Text", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840f, 130f)),
@@ -109,8 +109,9 @@ internal static class TutorialContent
             en[i] = Panel(i, false);
         }
 
-        var hint = Rect("TapHint", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 72f), new Vector2(500f, 40f));
-        var hintText = Label(hint, "Click to continue", 24, Washi);
+        var hint = Rect("TapHint", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -84f), new Vector2(360f, 44f));
+        Picture(hint, Pictures.Plate(360, 44));
+        var hintText = Label(Fill("Text", hint), "Click to continue", 24, Washi);
         hintText.OutlineColor = new Color(0f, 0f, 0f, 0.8f);
         RankingContent.Localise(hintText, "クリックで次へ", "Click to continue");
         var blink = hint.SceneObject.AddComponent<TweenAlpha>();
@@ -123,8 +124,8 @@ internal static class TutorialContent
         var guide = Rect("Sliceobj", root, new Vector2(0.5f, 0.5f), new Vector2(-220f, -40f), new Vector2(300f, 70f));
         Picture(guide, SwipeGuide());
         var sweep = guide.SceneObject.AddComponent<TweenPosition>();
-        sweep.From = new Vector3(-260f, -20f, 0f);
-        sweep.To = new Vector3(260f, -60f, 0f);
+        sweep.From = new Vector3(-240f, 110f, 0f);
+        sweep.To = new Vector3(240f, 60f, 0f);
         sweep.Duration = 0.9f;
         sweep.Style = TweenStyle.Loop;
         sweep.Curve = EasingCurve.EaseOut;

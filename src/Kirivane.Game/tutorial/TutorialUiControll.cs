@@ -7,7 +7,8 @@ namespace Kirivane.Game;
 public class TutorialUiControll : SingletonComponent<TutorialUiControll>
 {
     public const int StepCount = 6;
-    private static readonly Color MarkerLesson = Color.FromBytes(140, 41, 41, 255);
+    // The lesson's red; the marker adds its light to the scene, so it is brighter than a painted red.
+    private static readonly Color MarkerLesson = new(1f, 0.12f, 0.1f, 0.95f);
 
     public int NowTutorialNumber = -1;
     [Stored] public PlayerController? PLayerController;
@@ -44,6 +45,7 @@ public class TutorialUiControll : SingletonComponent<TutorialUiControll>
     public readonly List<Action> OutEvent = new(StepCount);
     // The marker's own colour, put back after the lesson and when the controller goes.
     private Color m_MarkerColor;
+    private Color m_MarkerTint;
     private bool m_WaitingCut;
     private double m_TapAskedAt;
 
@@ -73,7 +75,11 @@ public class TutorialUiControll : SingletonComponent<TutorialUiControll>
         Anchoralpha = AnchorObj?.GetComponent<TweenAlpha>();
         Anchoralpha01 = AnchorObj01?.GetComponent<TweenAlpha>();
         Anchoralpha02 = AnchorObj02?.GetComponent<TweenAlpha>();
-        if (CutrangMaterial != null) m_MarkerColor = CutrangMaterial.Color;
+        if (CutrangMaterial != null)
+        {
+            m_MarkerColor = CutrangMaterial.Color;
+            m_MarkerTint = CutrangMaterial.GetColor(Material.TintColorProperty);
+        }
         DelayManager.Delay(OpeningEffect, 4f);
         HitEvent.Clear();
         OutEvent.Clear();
@@ -139,7 +145,7 @@ public class TutorialUiControll : SingletonComponent<TutorialUiControll>
 
     protected internal override void OnDestroy()
     {
-        if (CutrangMaterial != null) CutrangMaterial.Color = m_MarkerColor;
+        MarkerBack();
         base.OnDestroy();
     }
 
@@ -199,7 +205,12 @@ public class TutorialUiControll : SingletonComponent<TutorialUiControll>
     {
         Stop();
         Text01?.PlayForward();
-        if (CutrangMaterial != null) CutrangMaterial.Color = new Color(MarkerLesson.R, MarkerLesson.G, MarkerLesson.B, Math.Max(m_MarkerColor.A, 0.6f));
+        if (CutrangMaterial != null)
+        {
+            // Painted and additive looks read different properties: set both.
+            CutrangMaterial.Color = MarkerLesson;
+            CutrangMaterial.SetColor(Material.TintColorProperty, MarkerLesson);
+        }
         Show(SliceTextBack);
         WaitTap();
     }
@@ -208,7 +219,7 @@ public class TutorialUiControll : SingletonComponent<TutorialUiControll>
     {
         Go();
         Text01?.PlayReverse();
-        if (CutrangMaterial != null) CutrangMaterial.Color = m_MarkerColor;
+        MarkerBack();
         Hide(SliceTextBack);
     }
 
@@ -294,6 +305,13 @@ public class TutorialUiControll : SingletonComponent<TutorialUiControll>
         Text06?.PlayReverse();
         TutorialRecord.Completed();
         Destroy(this);
+    }
+
+    private void MarkerBack()
+    {
+        if (CutrangMaterial == null) return;
+        CutrangMaterial.Color = m_MarkerColor;
+        CutrangMaterial.SetColor(Material.TintColorProperty, m_MarkerTint);
     }
 
     private static void Show(SceneObject? o) => o?.SetActive(true);

@@ -50,6 +50,9 @@ public sealed class TutorialTests
 
         Assert.True(RunUntil(host, () => Ui.NowTutorialNumber == 0, 30));
         Assert.True(Standing);
+        var marker = host.AllSceneObjects().First(o => o.Name == "CutRangeEffect").GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Same(Ui.CutrangMaterial, marker);
+        Assert.True(marker.Color.R > 3 * marker.Color.G);
         Assert.True(Ui.text01_scale_en!.Direction > 0);
         Assert.False(Ui.text01_scale_jp!.Enabled);
         host.RunGameSeconds(1);
