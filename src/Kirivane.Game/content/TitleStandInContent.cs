@@ -15,6 +15,8 @@ internal static class TitleStandInContent
         // The button names the language it switches to.
         if (lang.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>() is { } langText)
             RankingContent.Localise(langText, "English", "日本語");
+        UiKit.Button("TutorialButton", canvas, new Vector2(0f, 1f), new Vector2(130f, -196f), new Vector2(200f, 60f), "TUTORIAL",
+            Pictures.ButtonStyle.Ink, PlayTutorial);
         UiKit.Button("RankingButton", canvas, new Vector2(0.5f, 0f), new Vector2(300f, 170f), new Vector2(220f, 84f), "RANKING",
             Pictures.ButtonStyle.Ink, () => title.RankingOpen(title.m_Ranking!.GetComponent<RankingControll>()!, 0));
         // The windows lie over the buttons.
@@ -25,5 +27,15 @@ internal static class TitleStandInContent
         name.TitleSc = title;
         ranking.close.OnClick.AddListener(title.RankingClose);
         SceneTexts.Localise();
+    }
+
+    /// <summary>Rides the guided course again: it is due once more, on the bamboo grove.</summary>
+    private static void PlayTutorial()
+    {
+        AudioManager.Instance?.PlaySE("GameStart", 1f, false);
+        TutorialRecord.PlayAgain();
+        GameSaveData.SetSelectStageNo(0);
+        GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Challenge);
+        FadeManager.Instance?.LoadLevel(RunSceneBuilder.SceneName, 1f);
     }
 }

@@ -29,6 +29,7 @@ public static class SceneTexts
         ["START"] = "スタート",
         ["NAME"] = "名前",
         ["OK"] = "決定",
+        ["TUTORIAL"] = "チュートリアル",
         ["Swipe with the mouse to cut everything in reach"] = "マウスでスワイプして、届くものをすべて斬ろう",
     };
 

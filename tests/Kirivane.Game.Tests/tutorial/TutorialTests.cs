@@ -128,4 +128,15 @@ public sealed class TutorialTests
         host.RunFrames(2);
         Assert.False(RunHost.Main.sectionController!.TutorialFlag);
     }
+
+    [Fact]
+    public void After_the_lesson_the_tutorial_rides_the_bamboo_grove_s_own_sections()
+    {
+        string root = Path.Combine(AppContext.BaseDirectory, "content", "Prefab", "StageData", "ChallengeStageData");
+        static string[] Lines(string file) => File.ReadAllLines(file).Where(l => !l.StartsWith('#') && l.Trim().Length > 0).ToArray();
+        int n = Directory.GetFiles(Path.Combine(root, "Stage_00"), "Stage_*.place").Length;
+        Assert.Equal(n + 1, Directory.GetFiles(Path.Combine(root, "Tutorial"), "Stage_*.place").Length);
+        for (int k = 0; k < n; k++)
+            Assert.Equal(Lines(Path.Combine(root, "Stage_00", $"Stage_{k:00}.place")), Lines(Path.Combine(root, "Tutorial", $"Stage_{k + 1:00}.place")));
+    }
 }
