@@ -3,6 +3,7 @@ using Kirivane.Engine;
 using Kirivane.Game;
 using Kirivane.Game.Content;
 using Kirivane.Game.Tests.Save;
+using Kirivane.Game.Tests.run;
 
 namespace Kirivane.Game.Tests.Menus;
 
@@ -142,5 +143,26 @@ public sealed class RankingTests
         Assert.True(panel.view.Playerrank.SceneObject.ActiveSelf);
         Assert.Equal(("-", "late"), (panel.view.Playerrank.RankText!.Value, panel.view.Playerrank.NameText!.Value));
         Assert.All(panel.view.RankCreate.NodeObjLis, r => Assert.False(r.Highlight!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_finished_run_enters_the_ranking_and_the_result_s_button_opens_it_on_the_run_s_row()
+    {
+        using var host = RunHost.Start(0, seed: 5);
+        SaveLoad.GetPlayerData().PlayerName = "竹丸";
+        host.InputSource = new SwipeBot(5, quitAtResult: false);
+        Assert.True(host.RunUntilResult(200));
+        host.InputSource = null;
+        var rows = RankingStore.Current.Entries(0);
+        Assert.Single(rows);
+        Assert.Equal(("竹丸", RunHost.Main.lastResult!.score), (rows[0].PlayerName, rows[0].HighScore));
+        var button = RunHost.Button("Ranking");
+        Assert.True(button.Interactable);
+        button.OnClick.Invoke();
+        var view = host.FindObjectOfType<RankingControll>()!;
+        Assert.Equal(0, view.ShowAreaNm);
+        Assert.Single(view.RankCreate!.NodeObjLis);
+        Assert.True(view.RankCreate.NodeObjLis[0].Highlight!.ActiveSelf);
+        Assert.Equal("竹丸", view.RankCreate.NodeObjLis[0].NameText!.Value);
     }
 }
