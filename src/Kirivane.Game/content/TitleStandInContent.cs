@@ -10,13 +10,8 @@ internal static class TitleStandInContent
         var title = new SceneObject("Scene_Title").AddComponent<Scene_Title>();
         UiKit.Button("NameButton", canvas, new Vector2(0f, 1f), new Vector2(130f, -52f), new Vector2(200f, 60f), "NAME",
             Pictures.ButtonStyle.Ink, title.InputNameViewOpenButton);
-        var lang = UiKit.Button("LanguageButton", canvas, new Vector2(0f, 1f), new Vector2(130f, -124f), new Vector2(200f, 60f), "English",
-            Pictures.ButtonStyle.Ink, title.SwitchLanguage);
-        // The button names the language it switches to.
-        if (lang.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>() is { } langText)
-            RankingContent.Localise(langText, "English", "日本語");
-        UiKit.Button("TutorialButton", canvas, new Vector2(0f, 1f), new Vector2(130f, -196f), new Vector2(200f, 60f), "TUTORIAL",
-            Pictures.ButtonStyle.Ink, PlayTutorial);
+        LanguageContent.Button(canvas, new Vector2(130f, -124f), title.SwitchLanguage, new Vector2(0f, 1f));
+        TutorialContent.AgainButton(canvas, new Vector2(130f, -196f), new Vector2(0f, 1f));
         UiKit.Button("RankingButton", canvas, new Vector2(0.5f, 0f), new Vector2(300f, 170f), new Vector2(220f, 84f), "RANKING",
             Pictures.ButtonStyle.Ink, () => title.RankingOpen(title.m_Ranking!.GetComponent<RankingControll>()!, 0));
         // The windows lie over the buttons.
@@ -27,15 +22,5 @@ internal static class TitleStandInContent
         name.TitleSc = title;
         ranking.close.OnClick.AddListener(title.RankingClose);
         SceneTexts.Localise();
-    }
-
-    /// <summary>Rides the guided course again: it is due once more, on the bamboo grove.</summary>
-    private static void PlayTutorial()
-    {
-        AudioManager.Instance?.PlaySE("GameStart", 1f, false);
-        TutorialRecord.PlayAgain();
-        GameSaveData.SetSelectStageNo(0);
-        GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Challenge);
-        FadeManager.Instance?.LoadLevel(RunSceneBuilder.SceneName, 1f);
     }
 }

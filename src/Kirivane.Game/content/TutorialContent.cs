@@ -29,6 +29,26 @@ internal static class TutorialContent
         "Let something pass uncut and you lose 10 seconds.\nOff you go!",
     ];
 
+    /// <summary>A button that rides the guided course again.</summary>
+    public static Button AgainButton(Transform parent, Vector2 at, Vector2? anchor = null)
+    {
+        var b = UiKit.Button("TutorialButton", parent, anchor ?? new Vector2(0.5f, 0.5f), at, new Vector2(220f, 66f), "TUTORIAL",
+            Pictures.ButtonStyle.Ink, PlayAgain);
+        if (b.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>() is { } label)
+            RankingContent.Localise(label, "チュートリアル", "TUTORIAL");
+        return b;
+    }
+
+    /// <summary>The guided course is due once more, and a run of the bamboo grove starts.</summary>
+    public static void PlayAgain()
+    {
+        AudioManager.Instance?.PlaySE("GameStart", 1f, false);
+        TutorialRecord.PlayAgain();
+        GameSaveData.SetSelectStageNo(0);
+        GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Challenge);
+        FadeManager.Instance?.LoadLevel(RunSceneBuilder.SceneName, 1f);
+    }
+
     public static void Install(ResourceStore store)
     {
         store.Register(BambooPath, BuildBamboo);
