@@ -61,8 +61,11 @@ public sealed class NameEntryTests
         Assert.Equal(1, changes);
     }
 
-    [Fact]
-    public void A_stored_empty_name_disables_the_button_until_something_is_typed_and_paste_takes_the_clipboard()
+    [Theory]
+    [InlineData(true)]
+    // A chord sent faster than a frame: control is already up when the frame reads the keys.
+    [InlineData(false)]
+    public void A_stored_empty_name_disables_the_button_until_something_is_typed_and_paste_takes_the_clipboard(bool controlHeld)
     {
         var platform = new HeadlessPlatform { Clipboard = "竹 丸\n" };
         using var host = new EngineHost(new HostOptions { Platform = platform, ThrowOnCallbackException = true });
@@ -71,7 +74,8 @@ public sealed class NameEntryTests
         var (window, field) = Window();
         Assert.False(window.BackButton!.Interactable);
         field.ActivateInputField();
-        host.Input.SetKey(KeyCode.LeftControl, true);
+        if (controlHeld) host.Input.SetKey(KeyCode.LeftControl, true);
+        else host.Input.TapKey(KeyCode.LeftControl);
         host.Input.TapKey(KeyCode.V);
         host.RunFrames(1);
         Assert.Equal("竹丸", field.Value);
