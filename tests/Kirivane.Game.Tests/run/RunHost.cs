@@ -15,7 +15,10 @@ internal static class RunHost
         GameSaveData.SetPlayedTutorial(false);
         if (!targets)
             for (int n = 0; n < 10; n++)
+            {
                 host.Resources.Register($"Prefab/Objects/Stage_{area:00}/Stage_{n:00}", () => SceneObject.CreateTemplate("Objects"));
+                host.Resources.Register($"Prefab/Flyers/Stage_{area:00}/Stage_{n:00}", () => SceneObject.CreateTemplate("Flyers"));
+            }
         host.Start(GameSetup.StartArea(area));
         host.RunFrames(1);
         return host;
