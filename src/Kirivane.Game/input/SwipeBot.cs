@@ -81,6 +81,7 @@ public sealed class SwipeBot : IInputSource
         if (_profile == BotProfile.Human) NoteSeen(host, cam);
 
         if (TryDeathblow(state)) return;
+        if (_frame < 0 && TutorialUiControll.BotTap(state)) return;
 
         if (_frame < 0)
         {

@@ -11,6 +11,8 @@ internal static class RunHost
     {
         var host = new EngineHost(new HostOptions { Seed = seed, ThrowOnCallbackException = true });
         GameSetup.Install(host);
+        // The area's own course: a fresh save would ride the tutorial first.
+        GameSaveData.SetPlayedTutorial(false);
         if (!targets)
             for (int n = 0; n < 10; n++)
             {
