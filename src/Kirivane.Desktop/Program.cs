@@ -42,6 +42,7 @@ internal static class Program
         host.MakeProcessDefault();
         // Generic code that play needs and no precompiled image holds compiles beside the start.
         WarmUp.StartGenerics();
+        RankingWarmUp.Start();
         if (paths.FallbackReason is not null) Log.Warning(paths.FallbackReason);
 
         StartTrace.Mark("host made");

@@ -195,8 +195,10 @@ public sealed class EngineHost : IDisposable
             {
                 var b = fixedList[i];
                 if (!b.HasStarted || !b.IsActiveAndEnabled) continue;
+                long t0 = SlowFrameTrace.On ? Stopwatch.GetTimestamp() : 0;
                 try { b.FixedUpdate(); }
                 catch (Exception e) { ReportException(b, "FixedUpdate", e); }
+                if (SlowFrameTrace.On) SlowFrameTrace.Step(b, t0);
             }
             for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(this, fixedDt);
         }
@@ -212,8 +214,10 @@ public sealed class EngineHost : IDisposable
         {
             var b = updates[i];
             if (!b.HasStarted || !b.IsActiveAndEnabled) continue;
+            long t0 = SlowFrameTrace.On ? Stopwatch.GetTimestamp() : 0;
             try { b.Update(); }
             catch (Exception e) { ReportException(b, "Update", e); }
+            if (SlowFrameTrace.On) SlowFrameTrace.Step(b, t0);
         }
 
         // 4. routines
@@ -227,8 +231,10 @@ public sealed class EngineHost : IDisposable
         {
             var b = lates[i];
             if (!b.HasStarted || !b.IsActiveAndEnabled) continue;
+            long t0 = SlowFrameTrace.On ? Stopwatch.GetTimestamp() : 0;
             try { b.LateUpdate(); }
             catch (Exception e) { ReportException(b, "LateUpdate", e); }
+            if (SlowFrameTrace.On) SlowFrameTrace.Step(b, t0);
         }
         for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame(this, scaled);
 

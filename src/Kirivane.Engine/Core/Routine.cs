@@ -98,6 +98,7 @@ internal sealed class RoutineRunner
         r.WakeGameTime = double.NegativeInfinity;
         r.WakeRealTime = double.NegativeInfinity;
         bool more;
+        long t0 = SlowFrameTrace.On ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         try { more = r.Steps.MoveNext(); }
         catch (Exception e)
         {
@@ -105,6 +106,7 @@ internal sealed class RoutineRunner
             r.Finish();
             return;
         }
+        if (SlowFrameTrace.On) SlowFrameTrace.Step(r.Steps, t0);
         if (!more) { r.Finish(); return; }
         switch (r.Steps.Current)
         {

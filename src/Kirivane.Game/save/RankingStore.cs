@@ -68,10 +68,20 @@ public sealed class RankingStore
         return Save();
     }
 
+    /// <summary>Writes through the save thread (null: as <see cref="SafeFile.WriteBehind"/> says), so the
+    /// goal's frame does not wait for the disk.</summary>
+    public bool? WritesLater { get; init; }
+
     public bool Save()
     {
         EnsureLoaded();
         if (File is null) return true;
+        if (WritesLater ?? SafeFile.WriteBehind)
+        {
+            // Every save writes the whole list, so one the save thread could not make is carried by the next.
+            File.WriteLater(Serialize(), m_Warn);
+            return true;
+        }
         try
         {
             File.Write(Serialize(), m_Warn);

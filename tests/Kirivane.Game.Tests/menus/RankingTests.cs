@@ -65,6 +65,22 @@ public sealed class RankingTests
         Assert.Equal("{\"format\":1,\"areas\":[[{\"name\":", File.ReadAllText(dir.File(aside)));
     }
 
+    [Fact]
+    public void Runs_recorded_through_the_save_thread_reach_the_file_and_one_failed_write_is_carried_by_the_next()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(RankingStore.FileName);
+        var store = new RankingStore(path, _ => { }) { WritesLater = true };
+        store.File!.WriteStreamWrapper = s => new FailingStream(s, 3);
+        Assert.True(store.Record(4, Entry(900)));
+        Assert.True(SafeFile.FlushWrites(TimeSpan.FromSeconds(30)));
+        Assert.False(File.Exists(path));
+        store.File.WriteStreamWrapper = null;
+        Assert.True(store.Record(4, Entry(1300)));
+        Assert.True(SafeFile.FlushWrites(TimeSpan.FromSeconds(30)));
+        Assert.Equal([1300, 900], new RankingStore(path).Entries(4).Select(e => e.HighScore));
+    }
+
     [Theory]
     [InlineData(1, 3, "noname", 1200, 3, 7, "3", "1200pt", " 3/ 7")]
     [InlineData(0, 3, "noname", 1200, 3, 7, "3位", "1200点", " 3月 7日")]
