@@ -48,12 +48,22 @@ internal static class WindowLoop
         // The fonts' atlases are rasterised on workers while the window opens.
         var fonts = new FontSet();
         fonts.Prepare();
-        var session = Open(host, options);
+        // The scene is built at the size the window is asked for; Load gives the host the real one.
+        var asked = WindowSettings.Load(host.Paths.ConfigDirectory);
+        host.ScreenWidth = Math.Min(options.Width ?? asked.Width, 3840);
+        host.ScreenHeight = Math.Min(options.Height ?? asked.Height, 2160);
+        var build = SceneBuildAhead.Begin(host, scene);
+        Session? session;
+        // Nothing may touch the host while the build runs, whether the window opened or not.
+        try { session = Open(host, options); StartTrace.Mark("window opened"); }
+        finally { build.Wait(); }
         StartTrace.Mark("window open");
         if (session is null) return 1;
         session.Fonts = fonts;
         try
         {
+            build.Join();
+            StartTrace.Mark("scene built");
             Load(session, host, options);
             StartTrace.Mark("window loaded");
             Loop(session, host, options, scene);
@@ -142,7 +152,7 @@ internal static class WindowLoop
         var fonts = session.Fonts!;
         var audio = session.Audio!;
         var mixer = AudioSystem.Ensure(host);
-        host.Start(scene);
+        host.FinishStart();
         StartTrace.Mark("scene started");
 
         var wall = Stopwatch.StartNew();

@@ -152,9 +152,25 @@ public sealed class EngineHost : IDisposable
     /// <summary>Loads the first scene at once.</summary>
     public void Start(string sceneName)
     {
+        BeginStart(sceneName);
+        FinishStart();
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Start"/>: builds the first scene (its objects and their
+    /// Awake). It may run on another thread while nothing else uses the host, such as while a
+    /// window opens; <see cref="FinishStart"/> then runs the Starts on the frame thread.
+    /// </summary>
+    public void BeginStart(string sceneName)
+    {
         MakeCurrent();
         _started = true;
         SceneManager.LoadNow(sceneName);
+    }
+
+    public void FinishStart()
+    {
+        MakeCurrent();
         Lifecycle.FlushStarts();
     }
 

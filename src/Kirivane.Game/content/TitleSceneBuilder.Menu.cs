@@ -179,7 +179,6 @@ internal static partial class TitleSceneBuilder
             b.Frame = img.Sprite;
             b.TouchFrame = TitlePictures.AreaCard(i, true);
             b.FrameImg = img;
-            b.Ranking = title.m_RankingControll;
             var plate = Rect("Name", rt, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(170f, 34f));
             Picture(plate, Pictures.Plate(170, 34));
             Label(Fill("Text", plate), TitlePictures.AreaNames[i], 20, Washi);

@@ -49,17 +49,56 @@ internal static partial class TitleSceneBuilder
         var menu2 = Fill("MainMenu2", mainMenu);
         // Down, not sideways: the panels parked off to the right must stay out of sight.
         title.m_MainMenu2 = Slide(menu2.SceneObject, Vector2.Zero, new Vector2(0f, -1200f), 0.45f);
-        BuildRankingWindow(title, canvas);
         BuildMainMenu(title, menu2);
-        BuildHelp(title, canvas);
-        BuildSwordView(title, canvas);
 
         var popups = Canvas("PopupCanvas", 20);
+        // The new-sword popup can open as the title starts; the rest waits for the first frame.
         BuildNewSwordPopup(title, popups);
+        SceneTexts.Localise();
+        new SceneObject("TitleLateBuild").AddComponentWith<LateBuild>(l => l.Steps = () =>
+        {
+            BuildLate(title, canvas, popups);
+            title.PlaceKatanaView();
+        });
+    }
+
+    /// <summary>The panels hidden when the title opens, in the order they are drawn: built after its first frame.</summary>
+    internal static void BuildLate(Scene_Title title, RectTransform canvas, RectTransform popups)
+    {
+        BuildRankingWindow(title, canvas);
+        foreach (var b in title.m_AreaButtons) b.Ranking = title.m_RankingControll;
+        BuildHelp(title, canvas);
+        BuildSwordView(title, canvas);
         BuildNameEntry(title, popups);
         BuildQuitConfirm(title, popups);
         if (title.m_SwordSelect != null) title.m_SwordSelect.GetSword = title.m_GetNewSword;
         SceneTexts.Localise();
+    }
+
+    /// <summary>Runs its steps once the first frame has been drawn (frame 2 is the first after it),
+    /// in a fixed step so that what they make starts in the same frame; a frame without one builds in its update.</summary>
+    internal sealed class LateBuild : Behaviour
+    {
+        public Action? Steps;
+
+        protected internal override void FixedUpdate()
+        {
+            if (Time.FrameCount >= 2) Run();
+        }
+
+        protected internal override void Update()
+        {
+            if (Time.FrameCount >= 3) Run();
+        }
+
+        private void Run()
+        {
+            var steps = Steps;
+            if (steps is null) return;
+            Steps = null;
+            Destroy(SceneObject);
+            steps();
+        }
     }
 
     private static TweenPosition Slide(SceneObject obj, Vector2 from, Vector2 to, float duration)

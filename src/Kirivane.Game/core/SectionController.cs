@@ -108,12 +108,20 @@ public class SectionController : Behaviour
         m_SectionNo = IndexOf(player.Position.Z);
         CreateSection(m_SectionNo);
         CreateSection(m_SectionNo + 1);
-        // The title holds its three sections from the start, so every step carries one ahead.
-        if (m_CreateMode == CreateMode.Title) CreateSection(m_SectionNo - 1);
+        // The title holds three sections, so every step carries one ahead; the one behind the
+        // camera is made after the first frame has been drawn.
+        m_BehindOwed = m_CreateMode == CreateMode.Title;
     }
+
+    private bool m_BehindOwed;
 
     protected internal override void Update()
     {
+        if (m_BehindOwed && Time.FrameCount >= 2)
+        {
+            m_BehindOwed = false;
+            CreateSection(m_SectionNo - 1);
+        }
         if (m_CreatedGoal || m_Player == null) return;
         int a = IndexOf(m_Player.Position.Z);
         if (a > m_SectionNo)

@@ -51,6 +51,18 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
         adManager?.Init();
         Time.TimeScale = 1f;
         BackKey.SetBackKeyAction(OnBackKey);
+        PlaceKatanaView();
+        AudioManager.Instance?.ToggleSilent(!GameSaveData.IsPlaySound());
+        AudioManager.Instance?.RePlayBGM();
+        adManager?.ShowBanner(BANNER_POS.BOTTOM, true);
+        adManager?.ShowInterstitial(0);
+        adManager?.RequestNativeAd(0);
+        adManager?.RequestNativeAd(1);
+    }
+
+    /// <summary>Parks the sword view below the screen, by its height; also when it is built after the start.</summary>
+    public void PlaceKatanaView()
+    {
         if (m_KatanaSelectView != null && m_KatanaSelectView.Transform is RectTransform kv)
         {
             float h = kv.Rect.Height;
@@ -58,12 +70,6 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
             m_KatanaSelectView.From = new Vector3(0f, -h, 0f);
             if (m_MainMenu != null) m_MainMenu.To = new Vector3(0f, h, 0f);
         }
-        AudioManager.Instance?.ToggleSilent(!GameSaveData.IsPlaySound());
-        AudioManager.Instance?.RePlayBGM();
-        adManager?.ShowBanner(BANNER_POS.BOTTOM, true);
-        adManager?.ShowInterstitial(0);
-        adManager?.RequestNativeAd(0);
-        adManager?.RequestNativeAd(1);
     }
 
     protected internal override void Update()
