@@ -43,6 +43,9 @@ internal sealed class LaunchOptions
     /// <summary>The showcase's heavy variant: hundreds of meshes and thousands of particles.</summary>
     public bool Stress { get; private set; }
 
+    /// <summary>Answer the keys that cheat (castle fire, damage flash, boss kills).</summary>
+    public bool DebugKeys { get; private set; }
+
     public int? Width { get; private set; }
 
     public int? Height { get; private set; }
@@ -64,6 +67,8 @@ internal sealed class LaunchOptions
           --no-vsync          draw as fast as possible (measuring)
           --fixed-step        tell the game 1/60 s per frame (repeatable window runs)
           --stress            heavy showcase: 500 meshes, 2000 particles
+          --debug-keys        answer the keys that cheat (W castle fire, D damage
+                              flash, boss kills); off in a normal run
           --help              show this text
         """;
 
@@ -127,6 +132,7 @@ internal sealed class LaunchOptions
                 case "--no-vsync": o.NoVSync = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--stress": o.Stress = true; break;
+                case "--debug-keys": o.DebugKeys = true; break;
                 case "--size":
                     var sz = Value().Split('x', 'X');
                     if (sz.Length != 2) throw new FormatException("--size takes WIDTHxHEIGHT, such as 1334x750");

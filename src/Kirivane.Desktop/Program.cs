@@ -40,6 +40,7 @@ internal static class Program
         if (paths.FallbackReason is not null) Log.Warning(paths.FallbackReason);
 
         GameSetup.Install(host);
+        if (options.DebugKeys) DebugKeys.Enabled = true;
         Showcase.ShowcaseScene.Register(host, options.Stress);
         Game.Content.CoursePreview.Register(host.SceneManager);
         string scene = options.Scene ?? GameSetup.FirstScene;

@@ -1,6 +1,10 @@
 namespace Kirivane.Game;
 
-/// <summary>Calls a callback once after seconds of game time; lives across scene loads.</summary>
+/// <summary>
+/// Calls a callback once after seconds of game time. The manager lives across scene loads, but
+/// a call belongs to the scene that was active when it was queued: once that scene is gone the
+/// call is dropped, so a retry or a return to the title never meets the last run's leftovers.
+/// </summary>
 public class DelayManager : SingletonComponent<DelayManager>
 {
     protected internal override void Awake() => KeepOnePersistent();
@@ -9,13 +13,22 @@ public class DelayManager : SingletonComponent<DelayManager>
     {
         var self = Instance;
         if (self == null) return;
-        self.StartRoutine(self.DelayMethod(time, callback));
+        self.StartRoutine(self.DelayInScene(time, callback, self.ActiveScene()));
     }
 
     public static void Delay(GameEvent callback, float time)
     {
         var self = Instance;
         if (self == null) return;
-        self.StartRoutine(self.DelayMethod(time, callback.Invoke));
+        self.StartRoutine(self.DelayInScene(time, callback.Invoke, self.ActiveScene()));
+    }
+
+    private Scene? ActiveScene() => Host?.SceneManager.ActiveScene;
+
+    private IEnumerator DelayInScene(float waitTime, Action action, Scene? scene)
+    {
+        yield return new WaitSeconds(waitTime);
+        if (scene is not null && !ReferenceEquals(Host?.SceneManager.ActiveScene, scene)) yield break;
+        action();
     }
 }

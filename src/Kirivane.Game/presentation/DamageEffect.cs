@@ -1,6 +1,6 @@
 namespace Kirivane.Game;
 
-/// <summary>Flashes a full-screen tint and shakes the camera; key D sets it off.</summary>
+/// <summary>Flashes a full-screen tint and shakes the camera; debug key D sets it off.</summary>
 public class DamageEffect : Behaviour
 {
     public const float FadeTime = 0.5f;
@@ -16,7 +16,7 @@ public class DamageEffect : Behaviour
 
     protected internal override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.D)) Damege();
+        if (DebugKeys.GetKeyDown(KeyCode.D)) Damege();
         if (shake_intensity > 0f && MainCamera != null)
         {
             var t = MainCamera.Transform;

@@ -37,6 +37,10 @@ public class ObjectSlicer : Behaviour
     private readonly CameraSliceView m_View = new();
     private int m_CutCount;
     private int m_EmptySplitCount;
+    private readonly SortedDictionary<string, int> m_CutKinds = new(StringComparer.Ordinal);
+
+    /// <summary>Cuts in this scene by the class of the object cut, for the run's summary.</summary>
+    public IReadOnlyDictionary<string, int> cutKinds => m_CutKinds;
 
     /// <summary>Objects cut in this scene (each split counts one).</summary>
     public int cutCount => m_CutCount;
@@ -62,6 +66,7 @@ public class ObjectSlicer : Behaviour
         m_SlashTime.EffectInit();
         Host?.SetSummaryField("cuts", m_CutCount);
         Host?.SetSummaryField("emptySplits", m_EmptySplitCount);
+        Host?.SetSummaryField("cutKinds", m_CutKinds);
     }
 
     /// <summary>Counts the press under way as having cut something.</summary>
@@ -211,6 +216,12 @@ public class ObjectSlicer : Behaviour
         m_PassedThrough.Clear();
     }
 
+    private void CountKind(SceneObject obj)
+    {
+        var kind = obj.GetComponent<ObjectBase>()?.GetType().Name ?? obj.Name;
+        m_CutKinds[kind] = m_CutKinds.TryGetValue(kind, out var n) ? n + 1 : 1;
+    }
+
     private bool IsQueued(SceneObject obj)
     {
         for (int i = 0; i < m_CutList.Count; i++)
@@ -230,6 +241,7 @@ public class ObjectSlicer : Behaviour
                 var obj = plan.Target;
                 if (!obj.IsDestroyed)
                 {
+                    CountKind(obj);
                     var centre = BoundsOf(obj).Center;
                     var pieces = MeshSlicer.Apply(plan, true);
                     if (pieces.Length == 0 && !plan.KeepsWhole) m_EmptySplitCount++;

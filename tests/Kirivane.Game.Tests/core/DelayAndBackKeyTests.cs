@@ -26,7 +26,7 @@ public class DelayAndBackKeyTests
     }
 
     [Fact]
-    public void The_event_overload_calls_every_listener_once_and_survives_a_scene_load()
+    public void The_event_overload_calls_every_listener_once()
     {
         using var host = GameTestHost.Create();
         GameSetup.AddPersistentManagers();
@@ -36,9 +36,24 @@ public class DelayAndBackKeyTests
         ev.AddListener(() => a++);
         ev.AddListener(() => b++);
         DelayManager.Delay(ev, 0.2f);
-        host.SceneManager.LoadScene("B");
         host.RunGameSeconds(1);
         Assert.Equal((1, 1), (a, b));
+    }
+
+    [Fact]
+    public void A_delay_dies_with_the_scene_it_was_queued_in_and_the_next_scene_queues_its_own()
+    {
+        using var host = GameTestHost.Create();
+        GameSetup.AddPersistentManagers();
+        host.RunFrames(1);
+        int old = 0, fresh = 0;
+        DelayManager.Delay(() => old++, 0.5f);
+        DelayManager.Delay(new GameEvent(), 0.5f);
+        host.SceneManager.LoadScene("B");
+        host.RunFrames(1);
+        DelayManager.Delay(() => fresh++, 0.5f);
+        host.RunGameSeconds(2);
+        Assert.Equal((0, 1), (old, fresh));
     }
 
     [Theory]

@@ -69,6 +69,13 @@ public class PlacedPartsTests
         Assert.Same(cam.SceneObject, damage.MainCamera);
         Assert.Equal(0f, damage.DamageIm!.Color.A);
 
+        // A normal run ignores the debug key; with debug keys on it sets the flash off.
+        host.Input.SetKey(KeyCode.D, true);
+        host.RunFrame(1 / 60.0);
+        host.Input.SetKey(KeyCode.D, false);
+        host.RunFrame(1 / 60.0);
+        Assert.False(damage.IsEffect);
+        DebugKeys.Enabled = true;
         host.Input.SetKey(KeyCode.D, true);
         host.RunFrame(1 / 60.0);
         host.Input.SetKey(KeyCode.D, false);

@@ -75,6 +75,7 @@ public class ObjectSlicerTests
         // One frame sweeps into both, the next leaves both.
         f.Swipe(a - new Vector2(300, 0), a + new Vector2(20, 10), a + new Vector2(400, 0));
         Assert.Equal(2, f.Slicer.cutCount);
+        Assert.Equal(2, f.Slicer.cutKinds[nameof(SliceFixture.Probe)]);
         int lastBefore = Math.Max(f.Log.IndexOf("before A"), f.Log.IndexOf("before B"));
         int firstAfter = f.Log.FindIndex(s => s.StartsWith("after", StringComparison.Ordinal));
         Assert.True(lastBefore >= 0 && lastBefore < firstAfter, string.Join(", ", f.Log));
