@@ -64,7 +64,7 @@ public partial class KabutoMove : Behaviour
     {
         if (PlayerLookFlag) FaceCamera();
         Transform.Position = pos;
-        if (BossKeys.Down(KeyCode.D)) Des();
+        if (DebugKeys.GetKeyDown(KeyCode.D)) Des();
 
         if (!MoveFlg) Hover();
         else if (AttackFlag)

@@ -34,7 +34,7 @@ public class Wisdom : SliceableObject
     {
         // A check volume may take the figure in before it can be cut: let it go again, no miss.
         if (!MoveFlag && TSD != null && SliceTarget.targets.Contains(TSD)) TSD.CheckOut(false);
-        if (BossKeys.Down(KeyCode.P)) WisdomMoveSc?.Des();
+        if (DebugKeys.GetKeyDown(KeyCode.P)) WisdomMoveSc?.Des();
     }
 
     public void Init()
