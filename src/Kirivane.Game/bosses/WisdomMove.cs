@@ -53,6 +53,9 @@ public partial class WisdomMove : Behaviour
     public bool IsDes;
     public Color DefColor = new(0.2f, 0.2f, 0.2f, 1f);
 
+    /// <summary>The entrance has begun (the warrior woke it).</summary>
+    internal bool entranceBegun { get; private set; }
+
     private static readonly Color RestColor = Color32(250, 100, 100);
 
     public Rigidbody? Rigid => m_rigidbody ??= GetComponentInChildren<Rigidbody>(true);
@@ -68,7 +71,8 @@ public partial class WisdomMove : Behaviour
     /// <summary>Wakes the Wisdom: the entrance begins (the warrior calls it two seconds after its end began).</summary>
     public void MoveStart()
     {
-        if (!SceneObject.ActiveInHierarchy || IsDes) return;
+        if (!SceneObject.ActiveInHierarchy || IsDes || entranceBegun) return;
+        entranceBegun = true;
         StartRoutine(usegravity());
     }
 
@@ -112,7 +116,7 @@ public partial class WisdomMove : Behaviour
         Transform.LookAt(new Vector3(p.X, me.Y, p.Z));
     }
 
-    private void Set()
+    internal void Set()
     {
         if (MoveState == State.Move)
         {
