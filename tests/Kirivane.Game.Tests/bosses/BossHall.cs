@@ -22,6 +22,8 @@ internal sealed class BossHall : IDisposable
         // Wait for the countdown to start, then ride in from just before the slow zone.
         Host.RunGameSeconds(4);
         RunHost.Main.sectionController!.SetPlayerPosition(HallZ + 20f);
+        // As the castle's last hall leaves the rider, which the jump skips.
+        Player.stableSpeed = -3f;
         Host.RunFrames(1);
         Warrior = Host.FindObjectOfType<KabutoMove>()!;
         Body = Host.FindObjectOfType<Kabuto>()!;
@@ -30,6 +32,8 @@ internal sealed class BossHall : IDisposable
         Assert.True(Warrior.Enabled, "the warrior did not wake");
         // Woken a step before the rider halts; then its start of movement runs.
         Host.RunGameSeconds(0.5);
+        // Darts left uncut cost seconds: enough on the clock that no test here times out.
+        TimeManager.Instance!.AddContinueTime(900f);
     }
 
     public CustomSliceable Hub(Component boss) => boss.GetComponent<CustomSliceable>()!;
@@ -42,17 +46,20 @@ internal sealed class BossHall : IDisposable
         for (int i = 0; i < times; i++) hub.OnBeforeSlice([p - Vector3.UnitX, p + Vector3.UnitX], boss.SceneObject);
     }
 
-    /// <summary>A fast mouse stroke across the object's drawn rectangle, at its middle height.</summary>
+    /// <summary>A fast mouse stroke across the object's drawn rectangle at its middle height, following it as it flies.</summary>
     public void Swipe(Component target)
     {
         var cam = Camera.Main!;
-        var b = target.GetComponent<Renderer>()!.Bounds;
-        var lo = cam.WorldToScreenPoint(new Vector3(b.Min.X, b.Center.Y, b.Center.Z));
-        var hi = cam.WorldToScreenPoint(new Vector3(b.Max.X, b.Center.Y, b.Center.Z));
-        float x0 = MathF.Min(lo.X, hi.X) - 60f, x1 = MathF.Max(lo.X, hi.X) + 60f;
         for (int i = 0; i <= 6; i++)
         {
-            Host.Input.MousePosition = new Vector2(x0 + (x1 - x0) * i / 6f, lo.Y);
+            if (target)
+            {
+                var b = target.GetComponent<Renderer>()!.Bounds;
+                var lo = cam.WorldToScreenPoint(new Vector3(b.Min.X, b.Center.Y, b.Center.Z));
+                var hi = cam.WorldToScreenPoint(new Vector3(b.Max.X, b.Center.Y, b.Center.Z));
+                float x0 = MathF.Min(lo.X, hi.X) - 60f, x1 = MathF.Max(lo.X, hi.X) + 60f;
+                Host.Input.MousePosition = new Vector2(x0 + (x1 - x0) * i / 6f, lo.Y);
+            }
             Host.Input.SetMouseButton(0, true);
             Host.RunFrame(1.0 / 60.0);
         }
