@@ -113,6 +113,25 @@ public sealed class KabutoTests
         Assert.Equal(a.B, b.B, 3);
     }
 
+    [Fact]
+    public void A_paused_run_freezes_the_warriors_clips_and_movement()
+    {
+        using var hall = new BossHall();
+        var anim = hall.Warrior.KabutoAnima!;
+        RunHost.Main.Pause();
+        hall.Host.RunFrames(2);
+        float t = anim.StateTime;
+        var at = hall.Warrior.Transform.Position;
+        var arm = hall.Body.Transform.Find("ArmR")!.LocalEulerAngles;
+        hall.Host.RunGameSeconds(1);
+        Assert.Equal(t, anim.StateTime);
+        Assert.Equal(at, hall.Warrior.Transform.Position);
+        Assert.Equal(arm, hall.Body.Transform.Find("ArmR")!.LocalEulerAngles);
+        RunHost.Main.Resume();
+        hall.Host.RunGameSeconds(0.5);
+        Assert.NotEqual(t, anim.StateTime);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
