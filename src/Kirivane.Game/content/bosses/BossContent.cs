@@ -56,6 +56,8 @@ internal static class BossContent
     public static SceneObject BuildKabuto(SceneObject dart)
     {
         var mat = Rim("Warrior");
+        mat.SetColor("_RimColor", new Color(0.4f, 0.1f, 0.1f, 1f));
+        mat.SetFloat("_RimPower", 2.6f);
         var root = SceneObject.CreateTemplate("Kabuto");
         root.AddComponent<Pauser>();
 
