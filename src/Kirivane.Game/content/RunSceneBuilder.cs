@@ -74,6 +74,7 @@ internal static partial class RunSceneBuilder
             ConfigureCut(m);
         });
         parts.Main = main;
+        AddAtmosphere(controller, parts.Player.Transform, area);
         AttachLeadIn(sections, area);
         return parts;
     }

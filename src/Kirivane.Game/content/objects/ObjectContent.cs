@@ -15,7 +15,7 @@ internal static class ObjectContent
 
     /// <summary>Every object template, for building them before the sections that place them arrive.</summary>
     public static IEnumerable<string> Paths =>
-        [Bamboo, BambooShoot, Bale, WoodLog, Tatami, Makiwara + 0, Makiwara + 1, Makiwara + 2, CutPoint, Ground];
+        [Bamboo, BambooShoot, Bale, WoodLog, Tatami, Makiwara + 0, Makiwara + 1, Makiwara + 2, CutPoint, Ground, .. TargetContent.Paths];
 
     public static void Install(ResourceStore store)
     {
@@ -31,6 +31,7 @@ internal static class ObjectContent
         }
         store.Register(CutPoint, BuildCutPoint);
         store.Register(Ground, BuildGround);
+        TargetContent.Install(store);
     }
 
     /// <summary>The parts every cuttable object has: mesh, body, hub, registry entry, pause.</summary>

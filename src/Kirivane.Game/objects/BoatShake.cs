@@ -1,0 +1,18 @@
+namespace Kirivane.Game;
+
+/// <summary>Bobs a boat gently on the water.</summary>
+public class BoatShake : Behaviour
+{
+    public const float WhidtKeep = 10f;
+
+    public float Angle;
+    public float DefPosY;
+
+    protected internal override void Start() => DefPosY = Transform.LocalPosition.Y;
+
+    protected internal override void Update()
+    {
+        Angle += Time.DeltaTime;
+        Transform.SetLocalPositionY(DefPosY + MathF.Sin(Angle) / 10f);
+    }
+}

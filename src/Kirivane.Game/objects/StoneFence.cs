@@ -1,0 +1,15 @@
+namespace Kirivane.Game;
+
+/// <summary>A low fence of stone slabs.</summary>
+public class StoneFence : SliceableObject
+{
+    public override int score => 10;
+
+    public override float time => 1f;
+
+    protected override void GetCenter(Vector3 _centerpos)
+    {
+        EffectManager.Instance?.EffectPlay(_centerpos, EffectManager.ObjName.stornwall);
+        base.GetCenter(_centerpos);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Kirivane.Game;
+
+/// <summary>A volume across the castle hall: the player riding through it darkens the castle.</summary>
+public class CastleDarkPoint : Behaviour
+{
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag != "Player") return;
+        Scene_Main.Instance?.Dark();
+    }
+}
