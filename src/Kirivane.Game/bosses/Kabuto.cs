@@ -69,4 +69,11 @@ public class Kabuto : SliceableObject, IPlayerApproach
         BossRecord.Hit(this);
         base.OnBeforeSlice(_sliceCount, _points);
     }
+
+    // Steel on lacquered plate: the sparks of a cut dart, where the blade crossed the armour.
+    protected override void GetCenter(Vector3 _centerpos)
+    {
+        EffectManager.Instance?.EffectPlay(_centerpos, EffectManager.ObjName.Dart);
+        base.GetCenter(_centerpos);
+    }
 }
