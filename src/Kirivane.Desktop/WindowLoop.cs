@@ -113,7 +113,7 @@ internal static class WindowLoop
         session.Input.Buttons = X11ButtonWatch.TryOpen();
         if (session.Input.Buttons is null) Log.Debug("No raw button events from the display; clicks shorter than a frame may be missed.");
         host.InputSource = session.Input;
-        if (options.Bot) host.InputSource = new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile);
+        if (options.Bot) host.InputSource = new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile) { Fallback = session.Input };
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         host.ScreenWidth = w;
         host.ScreenHeight = h;

@@ -18,7 +18,7 @@ public sealed class ShortPressTests : IDisposable
     {
         if (!HasXdotool()) return;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Program.Dll, "--data-dir", _dir, "--seconds", "10", "--summary" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { Program.Dll, "--data-dir", _dir, "--seconds", "20", "--summary" }) psi.ArgumentList.Add(a);
         using var game = Process.Start(psi)!;
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
@@ -26,12 +26,16 @@ public sealed class ShortPressTests : IDisposable
         {
             string window = Xdotool("search", "--sync", "--pid", game.Id.ToString(), "--name", "^Kirivane$").Split('\n')[0].Trim();
             Thread.Sleep(3000);
-            // START sits at the middle of the title screen, a little above its bottom quarter.
+            // Three instant clicks: the Challenge tab (bottom left), the first area card (middle),
+            // then START (bottom right of the sword view).
             var (w, h) = Geometry(window);
-            Xdotool("mousemove", "--window", window, (w / 2).ToString(), ((int)(h * 0.772)).ToString());
-            Thread.Sleep(300);
-            Xdotool("mousedown", "1", "mouseup", "1");
-            Thread.Sleep(1500);
+            foreach (var (x, y) in new[] { (0.093, 0.8), (0.5, 0.573), (0.83, 0.907) })
+            {
+                Xdotool("mousemove", "--window", window, ((int)(w * x)).ToString(), ((int)(h * y)).ToString());
+                Thread.Sleep(300);
+                Xdotool("mousedown", "1", "mouseup", "1");
+                Thread.Sleep(1500);
+            }
             Xdotool("key", "F11");
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), "the game did not stop");
         }

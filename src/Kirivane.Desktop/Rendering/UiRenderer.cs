@@ -79,7 +79,37 @@ internal sealed class UiRenderer
                 break;
             }
             case Kirivane.Engine.Text text: DrawText(text, item); break;
+            case UiParticles particles: DrawParticles(particles, item); break;
         }
+    }
+
+    private Raylib_cs.Texture2D _softDot;
+
+    /// <summary>Canvas particles: one quad each in the graphic's space, additive or blended.</summary>
+    private void DrawParticles(UiParticles layer, in UiDrawItem item)
+    {
+        if (layer.System is not { ParticleCount: > 0 } ps) return;
+        if (_softDot.Id == 0)
+        {
+            var img = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+            _softDot = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+        }
+        var tex = layer.Texture is { } t ? _gpu.Get(t) : _softDot;
+        Rlgl.DrawRenderBatchActive();
+        if (layer.Additive) Rlgl.SetBlendMode(BlendMode.Additive);
+        var parts = ps.Particles;
+        var full = new Vector4(0, 0, 1, 1);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            ref readonly var p = ref parts[i];
+            var centre = UiParticles.LocalPoint(p);
+            float h = p.Size * 0.5f;
+            var m = Matrix3x2.CreateRotation(-p.Rotation * MathF.PI / 180f, centre) * item.ToScreen;
+            Quad(m, new ERect(centre.X - h, centre.Y - h, h * 2f, h * 2f), tex, full, p.Color * item.Color);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (layer.Additive) Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     private void DrawImage(Image img, in UiDrawItem item)

@@ -2,16 +2,22 @@ using static Kirivane.Game.Content.UiKit;
 
 namespace Kirivane.Game.Content;
 
-/// <summary>The title scene until its menus arrive: the name of the game and one start button.</summary>
-internal static class TitleSceneBuilder
+/// <summary>
+/// The title scene: a random area drifting behind the menus; the main menu with its Challenge,
+/// Endless and ranking tabs, the area list, the sword carousel, help, ranking and name panels.
+/// </summary>
+internal static partial class TitleSceneBuilder
 {
     public const string SceneName = "Scene_Title";
+
+    /// <summary>The menus' own frame: reference units with the origin at the bottom-left.</summary>
+    private static readonly Vector2 StageSize = Reference;
 
     public static void Build(Scene scene)
     {
         GameSetup.AddPersistentManagers();
         RunSceneBuilder.AddAudio();
-        new SceneObject("AdManager").AddComponent<AdManager>();
+        var ads = new SceneObject("AdManager").AddComponent<AdManager>();
         new SceneObject("FirstStartUp").AddComponent<FirstStartUp>();
         new SceneObject("Music").AddComponentWith<SceneMusic>(m => m.track = SoundBank.TitleMusic);
 
@@ -32,44 +38,75 @@ internal static class TitleSceneBuilder
         var water = Resources.Load<Material>(CourseContent.WaterMaterialPath);
         new SceneObject("ShederTime").AddComponentWith<ShederTime>(t => t.ShaderMaterial = [water]);
 
+        var title = new SceneObject("SceneTitle").AddComponent<Scene_Title>();
+        title.m_SectionController = course;
+        title.adManager = ads;
+
         var canvas = Canvas("TitleCanvas", 10);
-        var panel = Rect("Panel", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(620f, 250f));
-        Picture(panel, Pictures.Panel(620, 250));
-        var name = Rect("Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(580f, 120f));
-        Label(name, "KIRIVANE", 96, Ink);
-        var sub = Rect("Subtitle", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(580f, 40f));
-        Label(sub, "切 り ヴ ェ イ ン", 30, Vermilion);
-        Button("Start", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(340f, 84f), "START",
-            Pictures.ButtonStyle.Vermilion, StartRun);
-        var hintPlate = Rect("HintPlate", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(640f, 44f));
-        Picture(hintPlate, Pictures.Plate(640, 44));
-        Label(Fill("Hint", hintPlate), "Swipe with the mouse to cut everything in reach", 22, Washi, bold: false);
+        Drift(canvas);
+        var mainMenu = Fill("MainMenu", canvas);
+        title.m_MainMenu = Slide(mainMenu.SceneObject, Vector2.Zero, new Vector2(0f, 750f), 0.45f);
+        var menu2 = Fill("MainMenu2", mainMenu);
+        // Down, not sideways: the panels parked off to the right must stay out of sight.
+        title.m_MainMenu2 = Slide(menu2.SceneObject, Vector2.Zero, new Vector2(0f, -1200f), 0.45f);
+        BuildRankingWindow(title, canvas);
+        BuildMainMenu(title, menu2);
+        BuildHelp(title, canvas);
+        BuildSwordView(title, canvas);
 
-        RunSceneBuilder.AddSoundSwitch(canvas, new Vector2(1f, 1f), new Vector2(-52f, -52f));
-
-        var controller = new SceneObject("TitleStart");
-        controller.AddComponent<TitleStart>();
+        var popups = Canvas("PopupCanvas", 20);
+        BuildNewSwordPopup(title, popups);
+        BuildNameEntry(title, popups);
+        BuildQuitConfirm(title, popups);
+        if (title.m_SwordSelect != null) title.m_SwordSelect.GetSword = title.m_GetNewSword;
     }
 
-    private static void StartRun()
+    private static TweenPosition Slide(SceneObject obj, Vector2 from, Vector2 to, float duration)
     {
-        AudioManager.Instance?.PlaySE("GameStart", 1f, false);
-        FadeManager.Instance?.LoadLevel(RunSceneBuilder.SceneName, 1f);
+        var tw = SlideIn(obj, from, to, duration);
+        tw.Curve = EasingCurve.EaseInOut;
+        return tw;
+    }
+
+    /// <summary>A rectangle placed by its centre in the menus' frame (origin bottom-left).</summary>
+    private static RectTransform At(string name, Transform parent, Vector2 centre, Vector2 size)
+    {
+        var rt = Rect(name, parent, Vector2.Zero, centre, size);
+        return rt;
+    }
+
+    /// <summary>The menus' frame, centred on the canvas so any window shape keeps the layout.</summary>
+    private static RectTransform Stage(Transform parent)
+    {
+        var rt = Rect("Stage", parent, new Vector2(0.5f, 0.5f), -StageSize / 2f, StageSize, Vector2.Zero);
+        return rt;
+    }
+
+    /// <summary>Petals drift down over the menus, drawn on the canvas itself.</summary>
+    private static void Drift(RectTransform canvas)
+    {
+        var rt = Rect("Petals", canvas, new Vector2(0.5f, 1f), new Vector2(0f, 20f), new Vector2(10f, 10f));
+        var ps = rt.SceneObject.AddComponent<ParticleSystem>();
+        ps.Shape = ParticleShape.Box;
+        ps.ShapeBox = new Vector3(1500f, 10f, 0f);
+        ps.StartSpeed = 0f;
+        ps.GravityModifier = 4f;
+        ps.Drag = 0.6f;
+        ps.StartLifetime = new FloatRange(9f, 14f);
+        ps.StartSize = new FloatRange(10f, 20f);
+        ps.StartRotation = new FloatRange(0f, 360f);
+        ps.AngularVelocity = new FloatRange(-90f, 90f);
+        ps.RateOverTime = 5f;
+        ps.SetStartColors(new Color(1f, 0.8f, 0.88f, 0.85f), new Color(1f, 0.95f, 0.97f, 0.7f));
+        ps.Simulate(8f);
+        var layer = rt.SceneObject.AddComponent<UiParticles>();
+        layer.Texture = Pictures.Petal();
+        layer.Additive = false;
     }
 
     /// <summary>Drifts the title camera along the course.</summary>
     private sealed class TitleRide : Behaviour
     {
         protected internal override void Update() => Transform.AddPositionZ(4f * Time.DeltaTime);
-    }
-
-    /// <summary>Applies the stored sound setting and lets the back key quit from the title.</summary>
-    private sealed class TitleStart : Behaviour
-    {
-        protected internal override void Start()
-        {
-            AudioManager.Instance?.ToggleSilent(!GameSaveData.IsPlaySound());
-            BackKey.SetBackKeyAction(Application.Quit);
-        }
     }
 }

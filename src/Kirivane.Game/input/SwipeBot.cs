@@ -55,6 +55,9 @@ public sealed class SwipeBot : IInputSource
     /// <summary>Strokes during which something was cut.</summary>
     public int HitSwipes { get; private set; }
 
+    /// <summary>Where the pointer and keys come from outside a run (the window's mouse), so menus stay usable.</summary>
+    public IInputSource? Fallback { get; set; }
+
     public void Fill(InputState state, float unscaledDeltaTime)
     {
         var host = EngineHost.Current;
@@ -64,7 +67,8 @@ public sealed class SwipeBot : IInputSource
         var main = Scene_Main.Exists ? Scene_Main.Instance : null;
         if (main == null || main.challengeState != ChallengeState.Playing)
         {
-            Release(state);
+            if (Fallback is not null && (main == null || main.challengeState == ChallengeState.Result)) Fallback.Fill(state, unscaledDeltaTime);
+            else Release(state);
             if (main != null && main.challengeState == ChallengeState.Result)
             {
                 if (_resultAt < 0) _resultAt = host.Clock.RealTime;

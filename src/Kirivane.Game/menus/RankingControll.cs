@@ -10,4 +10,9 @@ public partial class RankingControll : Behaviour
         get => m_ShowAreaNm;
         set => m_ShowAreaNm = value;
     }
+
+    /// <summary>The fill step, run when the window opens for an area; the rows arrive with the ranking work.</summary>
+    public void Set() => OnSet();
+
+    partial void OnSet();
 }

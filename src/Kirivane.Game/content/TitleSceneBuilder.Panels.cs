@@ -1,0 +1,140 @@
+using static Kirivane.Game.Content.UiKit;
+
+namespace Kirivane.Game.Content;
+
+internal static partial class TitleSceneBuilder
+{
+    private static void BuildHelp(Scene_Title title, RectTransform canvas)
+    {
+        var view = Fill("HelpView", canvas);
+        Slide(view.SceneObject, new Vector2(1500f, 0f), Vector2.Zero, 0.4f);
+        view.AnchoredPosition = new Vector2(1500f, 0f);
+        title.m_helpViewobj = view.SceneObject;
+        var help = view.SceneObject.AddComponent<HelpControll>();
+        title.m_Help = help;
+        var page = Rect("Page", view, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(TitlePictures.HelpWidth, TitlePictures.HelpHeight));
+        help.HelpPage = Picture(page, null, raycast: true);
+        for (int p = 0; p <= HelpControll.MaxPage; p++) help.HelpSp_en[p] = help.HelpSp_jp[p] = TitlePictures.HelpPage(p);
+        help.selectSp = TitlePictures.Dot(true);
+        help.NoselectSp = TitlePictures.Dot(false);
+        for (int i = 0; i <= HelpControll.MaxPage; i++)
+        {
+            var dot = Rect("Dot" + i, view, new Vector2(0.5f, 0.5f), new Vector2(-80f + i * 40f, -215f), new Vector2(28f, 28f));
+            help.PagNm.Add(Picture(dot, null));
+        }
+        var before = ArrowButton("Before", view, new Vector2(0.5f, 0.5f), new Vector2(-440f, 30f), false, help.BeforePage);
+        var next = ArrowButton("Next", view, new Vector2(0.5f, 0.5f), new Vector2(440f, 30f), true, help.NextPage);
+        help.Arrow = [before.SceneObject, next.SceneObject];
+        Button("CloseHelp", view, new Vector2(0.5f, 0.5f), new Vector2(0f, -285f), new Vector2(240f, 66f), "CLOSE",
+            Pictures.ButtonStyle.Ink, title.CloseHelp);
+    }
+
+    private static void BuildRankingWindow(Scene_Title title, RectTransform canvas)
+    {
+        var view = Fill("RankingView", canvas);
+        title.m_Ranking = Slide(view.SceneObject, new Vector2(1500f, 0f), Vector2.Zero, 0.4f);
+        view.AnchoredPosition = new Vector2(1500f, 0f);
+        var panel = Rect("RankingWindow", view, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(900f, 560f));
+        Picture(panel, Pictures.Panel(900, 560), raycast: true);
+        var ranking = panel.SceneObject.AddComponent<RankingControll>();
+        title.m_RankingControll = ranking;
+        var head = Rect("AreaTitle", panel, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 56f));
+        Label(head, "RANKING", 40, Ink);
+        // The rows arrive with the ranking work; until then the list says it is empty.
+        var list = Rect("RankList", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(780f, 380f));
+        Picture(list, TitlePictures.Veil(780, 380));
+        list.SceneObject.AddComponent<RectMask2D>();
+        var empty = Rect("Empty", list, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 60f));
+        Label(empty, "No rankings yet", 28, Washi, bold: false);
+        Button("CloseRanking", view, new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(240f, 66f), "CLOSE",
+            Pictures.ButtonStyle.Ink, title.RankingClose);
+    }
+
+    private static void BuildNewSwordPopup(Scene_Title title, RectTransform canvas)
+    {
+        var root = Fill("GetNewSword", canvas);
+        Picture(root, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        var panel = Rect("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 520f));
+        Picture(panel, Pictures.Panel(760, 520));
+        var pop = root.SceneObject.AddComponent<GetNewSword>();
+        var scale = panel.SceneObject.AddComponent<TweenScale>();
+        scale.From = new Vector3(0.2f, 0.2f, 1f);
+        scale.To = Vector3.One;
+        scale.Duration = 0.3f;
+        scale.Curve = EasingCurve.EaseOut;
+        scale.Style = TweenStyle.Once;
+        scale.Enabled = false;
+        panel.LocalScale = new Vector3(0.2f, 0.2f, 1f);
+        pop.m_Scale = scale;
+        pop.m_Root = root.SceneObject;
+        var head = Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(680f, 56f));
+        pop.m_TitleText = Label(head, GetNewSword.titletext_en, 40, Vermilion);
+        var frame = Rect("Frame", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(620f, 260f));
+        pop.m_Frame = Picture(frame, TitlePictures.PopFrame(false));
+        pop.m_FrameSprite = TitlePictures.PopFrame(false);
+        pop.SpecialSwordBack = TitlePictures.PopFrame(true);
+        // Light rises off the new blade.
+        var glitter = Rect("Glitter", frame, new Vector2(0.5f, 0.5f), new Vector2(40f, 10f), new Vector2(10f, 10f));
+        var ps = glitter.SceneObject.AddComponent<ParticleSystem>();
+        ps.Shape = ParticleShape.Box;
+        ps.ShapeBox = new Vector3(420f, 60f, 0f);
+        ps.StartSpeed = 0f;
+        ps.GravityModifier = -4f;
+        ps.Drag = 0.7f;
+        ps.StartLifetime = new FloatRange(0.8f, 1.8f);
+        ps.StartSize = new FloatRange(10f, 26f);
+        ps.SizeOverLifetimeEnd = 0.1f;
+        ps.RateOverTime = 45f;
+        ps.SetStartColors(new Color(1f, 1f, 1f, 0.9f), new Color(1f, 0.85f, 0.4f, 0.8f));
+        var sparkle = glitter.SceneObject.AddComponent<UiParticles>();
+        sparkle.Texture = Pictures.Spark();
+        var sword = Rect("Sword", frame, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(TitlePictures.SwordWidth, TitlePictures.SwordHeight));
+        pop.m_SwordImage = Picture(sword, null);
+        var name = Rect("Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(360f, 80f));
+        pop.m_NameImage = Picture(name, null);
+        for (int i = 0; i < 4; i++)
+        {
+            pop.SwordSp[i] = TitlePictures.Sword(i + 1);
+            pop.NameSp_en[i] = TitlePictures.SwordName(i + 1, false);
+            pop.NameSp_jp[i] = TitlePictures.SwordName(i + 1, true);
+        }
+        var close = Button("PopButton", panel, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(240f, 70f), "Close",
+            Pictures.ButtonStyle.Vermilion, pop.Close);
+        pop.m_ButtonText = close.GetComponentInChildren<Text>();
+        title.m_GetNewSword = pop;
+        root.SceneObject.SetActive(false);
+    }
+
+    private static void BuildNameEntry(Scene_Title title, RectTransform canvas)
+    {
+        var root = Fill("InputNameView", canvas);
+        Picture(root, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        var panel = Rect("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 380f));
+        Picture(panel, Pictures.Panel(700, 380));
+        var head = Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(600f, 56f));
+        Label(head, "YOUR NAME", 40, Ink);
+        var field = Rect("NameField", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(520f, 70f));
+        Picture(field, Pictures.Plate(520, 70));
+        var entry = root.SceneObject.AddComponent<InputNameController>();
+        Button("NameOk", panel, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(240f, 70f), "OK",
+            Pictures.ButtonStyle.Vermilion, title.InputNameViewClose);
+        title.InputName = entry;
+        root.SceneObject.SetActive(false);
+    }
+
+    private static void BuildQuitConfirm(Scene_Title title, RectTransform canvas)
+    {
+        var root = Fill("QuitConfirm", canvas);
+        Picture(root, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        var panel = Rect("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 300f));
+        Picture(panel, Pictures.Panel(620, 300));
+        var head = Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(560f, 56f));
+        Label(head, "Leave the game?", 40, Ink);
+        title.m_QuitStay = Button("Stay", panel, new Vector2(0.5f, 0f), new Vector2(-140f, 70f), new Vector2(220f, 70f), "STAY",
+            Pictures.ButtonStyle.Ink, title.QuitCancel);
+        Button("Quit", panel, new Vector2(0.5f, 0f), new Vector2(140f, 70f), new Vector2(220f, 70f), "QUIT",
+            Pictures.ButtonStyle.Vermilion, title.QuitYes);
+        title.m_QuitConfirm = root.SceneObject;
+        root.SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,42 @@
+namespace Kirivane.Game;
+
+/// <summary>Locks the areas beyond the first uncleared one and shows each area's best score and clear mark.</summary>
+public class AreaLock : Behaviour
+{
+    // Seven areas: every one has its button, score and mark.
+    public const int AREA_NUM = 7;
+
+    public List<AreaButton> Area = new();
+    public List<Text> AreaName = new();
+    public List<Image> ClearFlag = new();
+    public List<Text> MaxScore = new();
+    public List<Image> LockPlate = new();
+    public Sprite?[] ClearJudgmentSp_jp = new Sprite?[3];
+    public Sprite?[] ClearJudgmentSp_en = new Sprite?[3];
+
+    protected internal override void Start() => Refresh();
+
+    public void Refresh()
+    {
+        int cleared = GameSaveData.GetHighLevel();
+        var sprites = GameSaveData.GetLanguage() == 0 ? ClearJudgmentSp_jp : ClearJudgmentSp_en;
+        for (int j = 0; j < Area.Count; j++)
+        {
+            bool locked = j > cleared;
+            Area[j].IsUnRock = !locked;
+            if (j < AreaName.Count && locked) AreaName[j].Value = "???";
+            if (j < LockPlate.Count) LockPlate[j].SceneObject.SetActive(locked);
+        }
+        for (int j = 0; j < AREA_NUM; j++)
+        {
+            if (j < MaxScore.Count)
+                MaxScore[j].Value = GameSaveData.GetHighScore(j).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (j >= ClearFlag.Count) continue;
+            var mark = ClearFlag[j];
+            var pic = j < cleared ? sprites[1] : j == cleared ? sprites[0] : null;
+            mark.SceneObject.SetActive(pic is not null);
+            mark.Sprite = pic;
+            if (pic is not null) mark.SetNativeSize();
+        }
+    }
+}

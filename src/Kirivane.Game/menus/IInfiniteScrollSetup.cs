@@ -1,0 +1,9 @@
+namespace Kirivane.Game;
+
+/// <summary>Fills the items an <see cref="InfiniteScroll"/> creates.</summary>
+public interface IInfiniteScrollSetup
+{
+    void OnPostSetupItems();
+
+    void OnUpdateItem(int itemCount, SceneObject obj);
+}

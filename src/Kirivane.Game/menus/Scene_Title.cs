@@ -1,0 +1,282 @@
+namespace Kirivane.Game;
+
+/// <summary>
+/// The title scene: a random area streams behind the menus; area taps are told from scrolls;
+/// the menu, sword, help and ranking panels slide; the run scene is loaded with the choices.
+/// </summary>
+public partial class Scene_Title : SingletonComponent<Scene_Title>
+{
+    public const float scrolldis = 30f;
+    public const string ShareText = "大人気アプリキリヴェイン、好評リリース中!";
+    public const string DeveloperPage = "https://play.google.com/store/apps/developer?id=Kirivane";
+
+    public PlayerController? m_Camera;
+    public SectionController? m_SectionController;
+    public ChallengeButtonsContoroller? m_Controller;
+    public TweenPosition? m_KatanaSelectView;
+    public TweenPosition? m_MainMenu;
+    public TweenPosition? m_MainMenu2;
+    public TweenPosition? m_Ranking;
+    public SceneObject? m_helpViewobj;
+    public InputNameController? InputName;
+    public AdManager? adManager;
+    public UIMoveControll? m_MoveControll;
+    public AreaScroll? m_AreaScroll;
+    public SwordScroll? m_SwordScroll;
+    public SwordSelect? m_SwordSelect;
+    public GetNewSword? m_GetNewSword;
+    public HelpControll? m_Help;
+    public SceneObject? m_QuitConfirm;
+    public Button? m_StartButton;
+    public Button? m_QuitStay;
+    public List<AreaButton> m_AreaButtons = new();
+    public RankingControll? m_RankingControll;
+    public Text? m_AreaLabel;
+    public string[] m_AreaNames = [];
+
+    public bool InputNameViewFlag;
+    public bool ButtonTouch;
+    public bool AreaFlag;
+    public AreaButton? PushAreaButton;
+    public Vector3 StartTouchPos;
+
+    /// <summary>Which panel is in front; the keys and the back key act on it.</summary>
+    public bool IsKatanaViewOpen { get; private set; }
+    public bool IsHelpOpen { get; private set; }
+    public bool IsRankingOpen { get; private set; }
+    public bool IsQuitConfirmOpen => m_QuitConfirm is { ActiveSelf: true };
+
+    protected internal override void Start()
+    {
+        adManager?.Init();
+        Time.TimeScale = 1f;
+        BackKey.SetBackKeyAction(OnBackKey);
+        if (m_KatanaSelectView != null && m_KatanaSelectView.Transform is RectTransform kv)
+        {
+            float h = kv.Rect.Height;
+            kv.AnchoredPosition = new Vector2(0f, -h);
+            m_KatanaSelectView.From = new Vector3(0f, -h, 0f);
+            if (m_MainMenu != null) m_MainMenu.To = new Vector3(0f, h, 0f);
+        }
+        AudioManager.Instance?.ToggleSilent(!GameSaveData.IsPlaySound());
+        AudioManager.Instance?.RePlayBGM();
+        adManager?.ShowBanner(BANNER_POS.BOTTOM, true);
+        adManager?.ShowInterstitial(0);
+        adManager?.RequestNativeAd(0);
+        adManager?.RequestNativeAd(1);
+    }
+
+    protected internal override void Update()
+    {
+        MenuKeys();
+        if (InputNameViewFlag) return;
+        var pointer = new Vector3(Input.MousePosition, 0f);
+        if (Input.GetMouseButtonDown(0) && !IsKatanaViewOpen && !IsQuitConfirmOpen && m_GetNewSword is not { IsDisplay: true })
+        {
+            var hit = CheckHitUi.IsTouch("AreaButton", "RankingButton");
+            if (hit != null && hit.GetComponent<AreaButton>() is { } button)
+            {
+                ButtonTouch = true;
+                PushAreaButton = button;
+                button.Touch();
+                StartTouchPos = pointer;
+                AreaFlag = hit.CompareTag("AreaButton");
+            }
+        }
+        if (!ButtonTouch || PushAreaButton == null || !PushAreaButton.IsUnRock) return;
+        float d = TapTravel(StartTouchPos, pointer);
+        if (d > scrolldis)
+        {
+            PushAreaButton.Init();
+            ButtonTouch = false;
+            AreaFlag = false;
+            return;
+        }
+        if (!Input.GetMouseButtonUp(0)) return;
+        if (d < scrolldis)
+        {
+            if (AreaFlag) SelectArea(PushAreaButton.AreaNum);
+            else
+            {
+                PushAreaButton.RankingOpen();
+                RankingOpen();
+            }
+        }
+        PushAreaButton.Init();
+        ButtonTouch = false;
+        AreaFlag = false;
+    }
+
+    /// <summary>The pointer travel that tells a tap from a scroll.</summary>
+    public static float TapTravel(Vector3 from, Vector3 to) => MathF.Abs(to.X - from.X) + MathF.Abs(to.Y - from.Y);
+
+    /// <summary>An area chosen for a Challenge run: the sword view comes in.</summary>
+    public void SelectArea(int area)
+    {
+        GameSaveData.selectStageNo = area;
+        if (m_AreaLabel != null && area >= 0 && area < m_AreaNames.Length)
+            m_AreaLabel.Value = $"AREA {area + 1} · {m_AreaNames[area]}";
+        AudioManager.Instance?.PlaySE("TaikoSE_1", 1f, false);
+        GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Challenge);
+        ShowKatanaSelectView(true);
+    }
+
+    public void ShowKatanaSelectView(bool show)
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        IsKatanaViewOpen = show;
+        if (show)
+        {
+            m_MainMenu?.PlayForward();
+            m_KatanaSelectView?.PlayForward();
+        }
+        else
+        {
+            m_KatanaSelectView?.PlayReverse();
+            m_MainMenu?.PlayReverse();
+        }
+    }
+
+    private void RankingOpen()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        IsRankingOpen = true;
+        m_Ranking?.PlayForward();
+        m_MainMenu2?.PlayForward();
+    }
+
+    public void RankingClose()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        IsRankingOpen = false;
+        m_Ranking?.PlayReverse();
+        m_MainMenu2?.PlayReverse();
+    }
+
+    public void ShowHelp()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        IsHelpOpen = true;
+        m_helpViewobj?.GetComponent<TweenPosition>()?.PlayForward();
+        m_MainMenu2?.PlayForward();
+    }
+
+    public void CloseHelp()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        IsHelpOpen = false;
+        m_helpViewobj?.GetComponent<TweenPosition>()?.PlayReverse();
+        m_MainMenu2?.PlayReverse();
+        m_Help?.Quit();
+    }
+
+    /// <summary>The Challenge tab: the layouts move, and the area list is refreshed as it opens.</summary>
+    public void ChallengeTab()
+    {
+        if (m_MoveControll == null) return;
+        if (m_MoveControll.WaiteTime > 0f) return;
+        m_MoveControll.Button_Challeng();
+        bool open = m_MoveControll.State == WindowState.ChallengWindow;
+        if (m_Controller != null && open != m_Controller.m_IsShow)
+        {
+            if (open) m_Controller.Show();
+            else m_Controller.m_IsShow = false;
+        }
+    }
+
+    public void RankingTab()
+    {
+        if (m_MoveControll == null) return;
+        m_MoveControll.Button_Ranking();
+        if (m_Controller != null && m_MoveControll.State != WindowState.ChallengWindow) m_Controller.m_IsShow = false;
+    }
+
+    public void LoadChallenge()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        m_Controller?.Show();
+    }
+
+    public void NewGameChallenge()
+    {
+        SaveLoad.GetTempData().isCheckPointStart = false;
+        AudioManager.Instance?.PlaySE("TaikoSE_1", 1f, false);
+        GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Challenge);
+        ShowKatanaSelectView(true);
+    }
+
+    public void LoadGameChallenge()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        m_Controller?.ShowAreaView();
+    }
+
+    public void LoadEndless()
+    {
+        AudioManager.Instance?.PlaySE("TaikoSE_1", 1f, false);
+        GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Endless);
+        ShowKatanaSelectView(true);
+        adManager?.ShowBanner(BANNER_POS.BOTTOM, false);
+    }
+
+    public void OnClickStartButton()
+    {
+        if (m_StartButton is { Interactable: false }) return;
+        // Without an area choice the run would have no course: a new game starts at the first area.
+        if (GameSaveData.selectStageNo < 0) GameSaveData.selectStageNo = 0;
+        AudioManager.Instance?.PlaySE("GameStart", 1f, false);
+        FadeManager.Instance?.LoadLevel("Scene_Main", 1f);
+        adManager?.ShowBanner(BANNER_POS.BOTTOM, false);
+    }
+
+    public void OnClickReturnButton()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        ShowKatanaSelectView(false);
+    }
+
+    public void OpenPindleURL()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        StoreLinks.Open(DeveloperPage);
+    }
+
+    public void OepnSNS()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        ShareService.ShareText(StoreLinks.GamePage + "\n" + ShareText);
+    }
+
+    public void SwitchLanguage()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        FadeManager.Instance?.LoadLevel(EngineHost.RequireCurrent.SceneManager.ActiveSceneName);
+        DelayManager.Delay(Relocalise, 0.1f);
+    }
+
+    /// <summary>Re-localises the interface after a language switch (the localised widgets fill it).</summary>
+    private void Relocalise() => OnRelocalise();
+
+    partial void OnRelocalise();
+
+    /// <summary>Opens the name entry for another component, with a callback for when it closes.</summary>
+    public void InputNameViewOpen(Action? callback)
+    {
+        InputName?.Open(callback);
+        InputNameViewFlag = true;
+    }
+
+    public void InputNameViewOpenButton()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        InputName?.Open(null);
+        InputNameViewFlag = true;
+    }
+
+    public void InputNameViewClose()
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        InputName?.Close();
+        InputNameViewFlag = false;
+    }
+}
