@@ -17,7 +17,7 @@ internal sealed class BossHall : IDisposable
 
     public BossHall(int seed = 1)
     {
-        Host = RunHost.Start(6, seed, targets: false);
+        Host = RunHost.Start(6, seed);
         Player = RunHost.Main.m_player!;
         // Wait for the countdown to start, then ride in from just before the slow zone.
         Host.RunGameSeconds(4);
