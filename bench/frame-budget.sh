@@ -47,6 +47,8 @@ fi
 
 dotnet build src/Kirivane.Desktop -c Release -v q -nologo >/dev/null
 dll=src/Kirivane.Desktop/bin/Release/net10.0/kirivane.dll
+# The areas' own courses: a fresh save would ride the tutorial first.
+printf '{"format":1,"ints":{"PREF_PLAY_TUTORIAL":1}}\n' > "$data/preferences.json"
 
 for area in "${areas[@]}"; do
   out=$(dotnet "$dll" --area "$area" --bot --no-vsync --size 1334x750 --seconds "$seconds" \

@@ -36,6 +36,7 @@ public static class BotRunQuick
         host = new EngineHost(new HostOptions { Seed = 5 });
         GameSetup.Install(host);
         host.InputSource = new SwipeBot(5, quitAtResult: false);
+        GameSaveData.SetPlayedTutorial(false); // the area's own course, as before the tutorial existed
         host.Start(GameSetup.StartArea(0));
         var times = new List<double>(8000);
         long quietBytes = 0, cutBytes = 0;

@@ -37,4 +37,11 @@ internal sealed class DesktopPlatform : IPlatform
     {
         if (_window) Raylib.SetClipboardText(text);
     }
+
+    public string? GetClipboardText()
+    {
+        if (!_window) return null;
+        string? text = Raylib.GetClipboardText_();
+        return string.IsNullOrEmpty(text) ? null : text;
+    }
 }

@@ -8,6 +8,9 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // Saves go to the disk on their own thread, so a save never stalls a frame.
+        SafeFile.WriteBehind = true;
+        StartTrace.Mark("main");
         LaunchOptions options;
         try
         {
@@ -37,9 +40,13 @@ internal static class Program
             Platform = platform,
         });
         host.MakeProcessDefault();
+        // Generic code that play needs and no precompiled image holds compiles beside the start.
+        WarmUp.StartGenerics();
         if (paths.FallbackReason is not null) Log.Warning(paths.FallbackReason);
 
+        StartTrace.Mark("host made");
         GameSetup.Install(host);
+        StartTrace.Mark("game installed");
         if (options.DebugKeys) DebugKeys.Enabled = true;
         Showcase.ShowcaseScene.Register(host, options.Stress);
         Game.Content.CoursePreview.Register(host.SceneManager);
@@ -56,6 +63,7 @@ internal static class Program
         int code = options.Headless ? RunHeadless(host, options, scene) : WindowLoop.Run(host, options, scene);
         host.GetSystem<SteadyMeasure>()?.Stop(host);
         measure.Stop();
+        if (!SafeFile.FlushWrites(TimeSpan.FromSeconds(10))) Log.Warning("Saves were still being written when the program stopped waiting for them.");
         if (options.Summary) Say(Console.Out, Summary.Build(host, measure));
         return code;
     }

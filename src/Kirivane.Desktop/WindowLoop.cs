@@ -45,11 +45,17 @@ internal static class WindowLoop
             return 1;
         }
 
+        // The fonts' atlases are rasterised on workers while the window opens.
+        var fonts = new FontSet();
+        fonts.Prepare();
         var session = Open(host, options);
+        StartTrace.Mark("window open");
         if (session is null) return 1;
+        session.Fonts = fonts;
         try
         {
             Load(session, host, options);
+            StartTrace.Mark("window loaded");
             Loop(session, host, options, scene);
         }
         finally
@@ -96,14 +102,17 @@ internal static class WindowLoop
         var settings = session.Settings;
         session.Gpu = new GpuCache();
         session.Gpu.Init();
-        session.Fonts = new FontSet();
+        session.Fonts ??= new FontSet();
         session.Fonts.Load();
+        StartTrace.Mark("fonts");
         Kirivane.Engine.Text.Measurer = session.Fonts;
         session.TextMeasurerSet = true;
         session.World = new WorldRenderer(session.Gpu);
         session.World.Init();
+        StartTrace.Mark("shaders");
         session.Ui = new UiRenderer(session.Gpu, session.Fonts);
         session.Audio = options.ScreenshotPath is null ? RaylibAudioOutput.Open() : new SilentAudioOutput();
+        StartTrace.Mark("audio");
         var mixer = AudioSystem.Ensure(host);
         mixer.MusicVolume = settings.MusicVolume;
         mixer.EffectsVolume = settings.EffectsVolume;
@@ -134,6 +143,7 @@ internal static class WindowLoop
         var audio = session.Audio!;
         var mixer = AudioSystem.Ensure(host);
         host.Start(scene);
+        StartTrace.Mark("scene started");
 
         var wall = Stopwatch.StartNew();
         var drawWatch = new Stopwatch();
@@ -176,26 +186,50 @@ internal static class WindowLoop
 
             drawWatch.Restart();
             gpu.BeginFrame();
-            Raylib.BeginTextureMode(target);
-            world.Render(host, w, h);
-            long u0 = Stopwatch.GetTimestamp();
-            ui.Render(host, w, h);
-            Raylib.EndTextureMode();
-            long u1 = Stopwatch.GetTimestamp();
-            world.Profile[4] += u1 - u0;
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            // Render textures are stored upside down: a negative source height flips them back.
-            // At one texel per pixel a point filter is exact, and cheaper for a software rasteriser.
+            // At one texel per pixel the frame is drawn straight to the window: the copy through
+            // a texture costs the software rasteriser a whole extra screen of shading. Screenshots
+            // and scaled (high-DPI) windows keep the texture.
             bool oneToOne = Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h;
-            Raylib.SetTextureFilter(target.Texture, oneToOne ? TextureFilter.Point : TextureFilter.Bilinear);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            if (oneToOne && options.ScreenshotPath is null)
+            {
+                Raylib.BeginDrawing();
+                world.Render(host, w, h);
+                long d0 = Stopwatch.GetTimestamp();
+                ui.Render(host, w, h);
+                GlFinish.Stage();
+                world.Profile[4] += Stopwatch.GetTimestamp() - d0;
+            }
+            else
+            {
+                Raylib.BeginTextureMode(target);
+                world.Render(host, w, h);
+                long u0 = Stopwatch.GetTimestamp();
+                ui.Render(host, w, h);
+                GlFinish.Stage();
+                Raylib.EndTextureMode();
+                long u1 = Stopwatch.GetTimestamp();
+                world.Profile[4] += u1 - u0;
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                // Render textures are stored upside down: a negative source height flips them back.
+                Raylib.SetTextureFilter(target.Texture, oneToOne ? TextureFilter.Point : TextureFilter.Bilinear);
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                GlFinish.Stage();
+            }
             long e0 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             world.Profile[5] += Stopwatch.GetTimestamp() - e0;
             drawWatch.Stop();
             session.Drawn++;
+            if (session.Drawn == 1)
+            {
+                // From the process's start, runtime start-up included: what a player waits.
+                double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                host.SetSummaryField("firstFrameMs", Math.Round(ms, 1));
+                Log.Info($"first frame drawn {ms:0} ms after launch");
+                StartTrace.Mark("first frame");
+            }
             long now = Stopwatch.GetTimestamp();
             frameTimes.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
@@ -214,6 +248,8 @@ internal static class WindowLoop
         host.SetSummaryField("drawnFrames", drawn);
         host.SetSummaryField("fps", Math.Round(frameTimes.MedianFps(), 1));
         host.SetSummaryField("drawCalls", world.DrawCalls);
+        host.SetSummaryField("trianglesPerFrame", world.TrianglesTotal / Math.Max(1, drawn));
+        host.SetSummaryField("staticBakes", world.StaticBakes);
         host.SetSummaryField("particles", world.ParticlesDrawn);
         host.SetSummaryField("uiItems", ui.Items);
         host.SetSummaryField("wallSeconds", Math.Round(seconds, 2));

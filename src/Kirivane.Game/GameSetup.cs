@@ -8,6 +8,7 @@ public static class GameSetup
     public static void Install(EngineHost host)
     {
         host.SceneManager.Register(Content.TitleSceneBuilder.SceneName, Content.TitleSceneBuilder.Build);
+        Content.GameAudio.BuildInBackground();
         Content.GameContent.Install(host);
     }
 

@@ -20,7 +20,7 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
-    public void Still_members_drawn_alike_are_baked_into_one_placed_tinted_mesh()
+    public void Still_members_drawn_alike_are_baked_into_one_placed_mesh_whose_vertices_name_their_material()
     {
         var b = new StaticBatcher();
         var red = new Material(ShaderKind.Lit) { Color = new Color(1, 0, 0) };
@@ -32,11 +32,74 @@ public sealed class StaticBatcherTests
         Assert.Same(g, groups[1]);
         var baked = g.Baked!;
         Assert.Equal(Box.VertexCount * 2, baked.VertexCount);
-        Assert.Equal(Box.Triangles.Length * 2, baked.GetTriangles(0).Length);
-        Assert.Equal(new Color(1, 0, 0), baked.Colors[0]);
-        Assert.Equal(new Color(0, 0, 1), baked.Colors[^1]);
+        Assert.Equal(Box.Triangles.Length * 2, Enumerable.Range(0, baked.SubMeshCount).Sum(i => baked.GetTriangles(i).Length));
+        Assert.Equal(new Vector4(1, 0, 0, 1), SlotColor(g, 0));
+        Assert.Equal(new Vector4(0, 0, 1, 1), SlotColor(g, baked.VertexCount - 1));
+        Assert.Equal(Color.White, baked.Colors[0]);
         Assert.InRange(baked.Vertices[^1].X, 9.49f, 10.51f);
         Assert.InRange(baked.Vertices[0].X, -0.51f, 0.51f);
+    }
+
+    private static Vector4 SlotColor(StaticBatcher.Group g, int vertex) => g.SlotColors()[(int)g.Slots[vertex]];
+
+    [Fact]
+    public void A_shared_material_fading_every_frame_keeps_its_group_baked_and_the_colour_follows()
+    {
+        var b = new StaticBatcher();
+        var floor = new Material(ShaderKind.Lit);
+        var other = new Material(ShaderKind.Lit);
+        for (int f = 0; f < 100; f++) Frame(b, (1, 0, floor, Vector3.Zero), (2, 0, other, Vector3.One));
+        var baked = Assert.Single(b.ReadyGroups).Baked;
+        int bakes = b.Bakes;
+        for (int f = 0; f < 30; f++)
+        {
+            floor.Color = new Color(1f, 1f - f / 30f, 0.5f);
+            Frame(b, (1, 0, floor, Vector3.Zero), (2, 0, other, Vector3.One));
+            var g = Assert.Single(b.ReadyGroups);
+            Assert.Same(baked, g.Baked);
+            Assert.Equal(new Vector4(1f, 1f - f / 30f, 0.5f, 1f), SlotColor(g, 0));
+        }
+        Assert.Equal(bakes, b.Bakes);
+    }
+
+    [Fact]
+    public void Materials_past_the_slots_have_their_colour_baked_and_a_change_bakes_again()
+    {
+        var b = new StaticBatcher();
+        var mats = Enumerable.Range(0, StaticBatcher.MaxSlots + 1).Select(i => new Material(ShaderKind.Lit) { Color = new Color(i / 200f, 0, 0) }).ToArray();
+        var members = mats.Select((m, i) => (i + 1, 0, m, new Vector3(i, 0, 0))).ToArray();
+        for (int f = 0; f < 100; f++) Frame(b, members);
+        var g = Assert.Single(b.ReadyGroups);
+        var last = g.Baked!;
+        Assert.Equal(new Color(StaticBatcher.MaxSlots / 200f, 0, 0), last.Colors[^1]);
+        Assert.Equal(Vector4.One, SlotColor(g, last.VertexCount - 1));
+        mats[^1].Color = new Color(0, 1, 0);
+        for (int f = 0; f < 20; f++) Frame(b, members);
+        var again = Assert.Single(b.ReadyGroups).Baked!;
+        Assert.NotSame(last, again);
+        Assert.Equal(new Color(0, 1, 0), again.Colors[^1]);
+    }
+
+    [Fact]
+    public void A_baked_group_is_cut_into_strips_along_z_with_their_own_bounds()
+    {
+        var b = new StaticBatcher();
+        var m = new Material(ShaderKind.Lit);
+        for (int f = 0; f < 100; f++) Frame(b, (1, 0, m, new Vector3(0, 0, 5)), (2, 0, m, new Vector3(3, 0, 5.5f)), (3, 0, m, new Vector3(0, 0, 65)));
+        var g = Assert.Single(b.ReadyGroups);
+        Assert.Equal(2, g.Baked!.SubMeshCount);
+        Assert.Equal(Box.Triangles.Length * 2, g.Baked.GetTriangles(0).Length);
+        Assert.Equal(Box.Triangles.Length, g.Baked.GetTriangles(1).Length);
+        Assert.Equal(new Vector3(-0.5f, -0.5f, 4.5f), g.PartBounds[0].Min, new Vec3Near());
+        Assert.Equal(new Vector3(3.5f, 0.5f, 6f), g.PartBounds[0].Max, new Vec3Near());
+        Assert.Equal(new Vector3(0f, 0f, 65f), g.PartBounds[1].Center, new Vec3Near());
+    }
+
+    private sealed class Vec3Near : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+
+        public int GetHashCode(Vector3 v) => 0;
     }
 
     [Fact]

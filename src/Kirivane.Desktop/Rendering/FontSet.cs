@@ -9,7 +9,7 @@ namespace Kirivane.Desktop.Rendering;
 /// interface uses. A code point met later (a name typed in another script) is added and the
 /// atlases rebuilt, so whatever the font covers gets drawn. Falls back to raylib's own font.
 /// </summary>
-internal sealed class FontSet : ITextMeasurer, IDisposable
+internal sealed partial class FontSet : ITextMeasurer, IDisposable
 {
     private const int SmallSize = 32;
     private const int LargeSize = 72;
@@ -60,6 +60,17 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     public void Load()
     {
+        if (!_prepared) FindFontsAndCodepoints();
+        _prepared = true;
+        Reload();
+        if (_cjkPath is not null && !_fallback) ReloadCjk();
+        // Anything prefetched and not taken is let go.
+        foreach (var (key, _) in _prefetched.ToArray())
+            if (TakePrefetched(key.Path, key.Size) is { } unused) Raylib.UnloadFont(unused);
+    }
+
+    private void FindFontsAndCodepoints()
+    {
         _regularPath = s_regular.FirstOrDefault(File.Exists);
         if (_regularPath is not null)
         {
@@ -76,10 +87,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         AddRange(0x2010, 0x2027);
         AddRange(0x2030, 0x203A);
         foreach (var r in "€™←↑→↓↔★☆♪✓✕×÷−±°·•…".EnumerateRunes()) _codepoints.Add(r.Value);
-        Reload();
 
         _cjkPath = s_cjk.FirstOrDefault(File.Exists);
-        if (_cjkPath is not null && !_fallback)
+        if (_cjkPath is not null)
         {
             for (int c = 0x20; c <= 0x7E; c++) _cjkCodepoints.Add(c);
             for (int c = 0x3000; c <= 0x30FF; c++) _cjkCodepoints.Add(c);
@@ -88,7 +98,6 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             // Bars taller than the em box only make the loader complain.
             _cjkCodepoints.Remove('|');
             _cjkCodepoints.Remove(0xFF5C);
-            ReloadCjk();
         }
     }
 
@@ -138,9 +147,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         _loaded = true;
     }
 
-    private static Font LoadOne(string path, int size, int[] cps)
+    private Font LoadOne(string path, int size, int[] cps)
     {
-        var f = Raylib.LoadFontEx(path, size, cps, cps.Length);
+        var f = TakePrefetched(path, size) ?? Raylib.LoadFontEx(path, size, cps, cps.Length);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;
     }

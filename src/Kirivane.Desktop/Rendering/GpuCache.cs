@@ -67,14 +67,16 @@ internal sealed class GpuCache : IDisposable
         }
     }
 
-    public GpuMesh Get(EMesh mesh)
+    /// <param name="slots">Per vertex, a number passed to the shader as the second texture
+    /// coordinate's x (a baked batch's material slot), or null.</param>
+    public GpuMesh Get(EMesh mesh, float[]? slots = null)
     {
         if (!_meshes.TryGetValue(mesh, out var g)) _meshes[mesh] = g = new GpuMesh { Source = mesh };
         g.LastUsed = _frame;
         if (g.Version != mesh.Version)
         {
             Unload(g);
-            g.Parts = Upload(mesh);
+            g.Parts = Upload(mesh, slots);
             g.Version = mesh.Version;
         }
         return g;
@@ -112,7 +114,7 @@ internal sealed class GpuCache : IDisposable
         if (!point && IsPowerOfTwo(w) && IsPowerOfTwo(h))
         {
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         }
         else Raylib.SetTextureFilter(t, point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, tex.WrapMode == Kirivane.Engine.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
@@ -122,7 +124,7 @@ internal sealed class GpuCache : IDisposable
     private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 
     /// <summary>One GPU mesh per sub-mesh holding only the vertices it uses, indexed when they fit 16-bit indices.</summary>
-    private static unsafe Raylib_cs.Mesh[] Upload(EMesh mesh)
+    private static unsafe Raylib_cs.Mesh[] Upload(EMesh mesh, float[]? slots)
     {
         var parts = new Raylib_cs.Mesh[mesh.SubMeshCount];
         // Spans: a cut mesh's pooled arrays run past its data.
@@ -147,10 +149,12 @@ internal sealed class GpuCache : IDisposable
             rm.AllocNormals();
             rm.AllocTexCoords();
             rm.AllocColors();
+            if (slots is not null) rm.AllocTexCoords2();
             var pv = rm.VerticesAs<Vector3>();
             var pn = rm.NormalsAs<Vector3>();
             var pt = rm.TexCoordsAs<Vector2>();
             var pc = rm.ColorsAs<Raylib_cs.Color>();
+            var ps = slots is not null ? rm.TexCoords2As<Vector2>() : default;
             for (int i = 0; i < count; i++)
             {
                 int k = indexed ? used[i] : tris[i];
@@ -159,6 +163,7 @@ internal sealed class GpuCache : IDisposable
                 // Texture rows start at the top on the GPU; mesh coordinates start at the bottom.
                 pt[i] = k < uv.Length ? new Vector2(uv[k].X, 1f - uv[k].Y) : Vector2.Zero;
                 pc[i] = k < c.Length ? ToRay(c[k]) : Raylib_cs.Color.White;
+                if (slots is not null) ps[i] = new Vector2(k < slots.Length ? slots[k] : 0f, 0f);
             }
             if (indexed)
             {

@@ -13,13 +13,23 @@ internal static class Shaders
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #endif
+        #ifdef BAKED
+        // A baked batch's vertex names its material; the material's colour comes as a uniform.
+        in vec2 vertexTexCoord2;
+        uniform vec4 slotColors[SLOTS];
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        // Plain lit meshes: the light's angle and the normal's height, per vertex; the pixel
+        // shader turns them into light (the terms are linear in the normal, so interpolating
+        // them looks as per-pixel lighting does on this low-poly scenery, at a fraction of the cost).
+        out vec2 fragShade;
         void main()
         {
         #ifdef INSTANCED
@@ -33,8 +43,13 @@ internal static class Shaders
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = world.xyz;
+            fragShade = vec2(dot(fragNormal, normalize(-lightDir)), fragNormal.y);
             fragTexCoord = vertexTexCoord;
+        #ifdef BAKED
+            fragColor = vertexColor * slotColors[int(vertexTexCoord2.x + 0.5)];
+        #else
             fragColor = vertexColor;
+        #endif
         }
         """;
 
@@ -47,6 +62,7 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragShade;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         const int mode = MODE;
@@ -118,9 +134,10 @@ internal static class Shaders
             else
             {
                 // Wrapped diffuse keeps the shadowed side readable; a cool sky fill from above.
-                float ndl = dot(n, l);
+                vec2 shade = mode == 0 ? (gl_FrontFacing ? -fragShade : fragShade) : vec2(dot(n, l), n.y);
+                float ndl = shade.x;
                 float diff = max(ndl * 0.75 + 0.25, 0.0);
-                float sky = 0.5 + 0.5 * n.y;
+                float sky = 0.5 + 0.5 * shade.y;
                 vec3 light = ambient * (0.45 + 0.45 * sky) + lightColor * diff * 0.78;
                 rgb = base.rgb * light;
                 if (mode == 2)
@@ -172,7 +189,10 @@ internal static class Shaders
             vec3 horizon = mix(tint, horizonColor, 0.25);
             vec3 c = up >= 0.0 ? mix(horizon, zenith, pow(clamp(up, 0.0, 1.0), 0.55)) : mix(horizon, groundColor, clamp(-up * 4.0, 0.0, 1.0));
             float sun = max(dot(d, -sunDir), 0.0);
-            c += sunColor * (pow(sun, 12.0) * 0.25 + pow(sun, 400.0) * 0.9);
+            // The glow's powers by squaring: a software rasteriser's pow is a long series per pixel.
+            float s2 = sun * sun, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16;
+            float s64 = s32 * s32, s128 = s64 * s64, s256 = s128 * s128;
+            c += sunColor * (s8 * s4 * 0.25 + s256 * s128 * s16 * 0.9);
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -23,6 +23,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int ModeCount = 6;
     private readonly ShaderSet[] _mesh = new ShaderSet[ModeCount];
     private readonly ShaderSet[] _meshInstanced = new ShaderSet[ModeCount];
+    // Only lit and unlit meshes are baked.
+    private readonly ShaderSet[] _meshBaked = new ShaderSet[2];
+    private readonly List<(float Depth, StaticBatcher.Group Group, GpuCache.GpuMesh Mesh, int Part)> _bakedDraws = new(128);
+    private Comparison<(float Depth, StaticBatcher.Group Group, GpuCache.GpuMesh Mesh, int Part)>? _byDepth;
+    private float _fogEnd = float.MaxValue;
     private Shader _sky;
     private Shader _particle;
     private Raylib_cs.Material _mat;
@@ -34,7 +39,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Opaque> _opaque = new(1024);
     private readonly List<Transparent> _transparent = new(256);
     private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
-    private readonly StaticBatcher _static = new();
+    // One per camera: each sees its own members, so a second camera (the overlay) does not
+    // unsettle the first one's groups every frame.
+    private readonly Dictionary<Camera, StaticBatcher> _batchers = new(ReferenceEqualityComparer.Instance);
+    private StaticBatcher _static = new();
     private Comparison<BatchKey>? _byNearest;
     private int _frame;
     private readonly List<BatchKey> _batchOrder = new(64);
@@ -53,11 +61,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Static groups baked so far, over every camera.</summary>
+    public int StaticBakes => _bakesGone + _batchers.Values.Sum(b => b.Bakes);
+
+    private int _bakesGone;
+
+    /// <summary>Triangles handed to GL in the last frame (instances counted); the software rasteriser shades every vertex of them on the calling thread.</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Triangles handed to GL over all frames, for the run's average.</summary>
+    public long TrianglesTotal { get; private set; }
+
     public int ParticlesDrawn { get; private set; }
 
     private struct ShaderSet
     {
         public Shader Shader;
+        public int SlotColors;
         public int LightDir, LightColor, Ambient, SkyColor, ViewPos, FogColor, FogRange, RimColor, RimPower, Scroll, Tint, TexScale;
     }
 
@@ -96,6 +116,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _mesh[mode] = LoadSet(Shaders.MeshVertex, mode);
             _meshInstanced[mode] = LoadSet("#define INSTANCED\n" + Shaders.MeshVertex, mode);
         }
+        for (int mode = 0; mode < _meshBaked.Length; mode++)
+            _meshBaked[mode] = LoadSet($"#define BAKED\n#define SLOTS {StaticBatcher.MaxSlots + 1}\n" + Shaders.MeshVertex, mode);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
@@ -118,14 +140,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private static ShaderSet LoadSet(string vertex, int mode)
     {
-        // The #version line must come first: move any define below it.
-        if (vertex.StartsWith("#define", StringComparison.Ordinal))
+        // The #version line must come first: move any defines below it.
+        int version = vertex.IndexOf("#version", StringComparison.Ordinal);
+        if (version > 0)
         {
-            int nl = vertex.IndexOf('\n', StringComparison.Ordinal);
-            string define = vertex[..(nl + 1)];
-            string rest = vertex[(nl + 1)..];
+            string defines = vertex[..version];
+            string rest = vertex[version..];
             int vl = rest.IndexOf('\n', StringComparison.Ordinal);
-            vertex = rest[..(vl + 1)] + define + rest[(vl + 1)..];
+            vertex = rest[..(vl + 1)] + defines + rest[(vl + 1)..];
         }
         var fragment = Shaders.MeshFragment.Replace("#version 330\n", $"#version 330\n#define MODE {mode}\n", StringComparison.Ordinal);
         var s = Raylib.LoadShaderFromMemory(vertex, fragment);
@@ -144,6 +166,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Scroll = Raylib.GetShaderLocation(s, "scrollTime"),
             Tint = Raylib.GetShaderLocation(s, "tintColor"),
             TexScale = Raylib.GetShaderLocation(s, "texScale"),
+            SlotColors = Raylib.GetShaderLocation(s, "slotColors"),
         };
         // Raylib feeds per-instance matrices through the model-matrix slot when it points at an attribute.
         int instance = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
@@ -174,6 +197,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Render(EngineHost host, int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         ParticlesDrawn = 0;
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -185,6 +209,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return;
         }
         for (int i = 0; i < _cameras.Count; i++) RenderCamera(host, _cameras[i], width, height);
+        // A camera that no longer draws (its scene is gone) lets its batches go.
+        if (_batchers.Count > _cameras.Count)
+            foreach (var c in _batchers.Keys.ToArray())
+                if (!_cameras.Contains(c) && _batchers.Remove(c, out var gone)) _bakesGone += gone.Bakes;
         // Back to the 2D screen space the interface draws in.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -244,6 +272,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             SetFrameUniforms(_mesh[mode], lightDir, lc, settings.AmbientLight, tint, fog, settings);
             SetFrameUniforms(_meshInstanced[mode], lightDir, lc, settings.AmbientLight, tint, fog, settings);
         }
+        for (int mode = 0; mode < _meshBaked.Length; mode++)
+            SetFrameUniforms(_meshBaked[mode], lightDir, lc, settings.AmbientLight, tint, fog, settings);
+        // Past the fog's end everything is the fog's colour: a strip wholly beyond it is left out.
+        _fogEnd = settings.Fog && !_ortho ? settings.FogEndDistance : float.MaxValue;
         var fogRange = new Vector2(settings.FogStartDistance, settings.FogEndDistance);
         Raylib.SetShaderValue(_particle, _pViewPos, _camPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_particle, _pFogColor, fog.ToVector4(), ShaderUniformDataType.Vec4);
@@ -258,12 +290,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Collect(host, cam);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawOpaque();
+        GlFinish.Stage();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         // The sky goes behind what is already drawn: depth-tested at the far plane, it shades only the pixels left.
         if (cam.ClearFlags == CameraClearFlags.Skybox && sky is not null) DrawSky(sky, tint, settings.FogColor, lightDir, lc);
+        GlFinish.Stage();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawTransparent();
         Rlgl.DrawRenderBatchActive();
+        GlFinish.Stage();
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         Profile[0] += t1 - t0; Profile[1] += t2 - t1; Profile[2] += t3 - t2; Profile[3] += t4 - t3;
 
@@ -346,8 +381,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return MathF.Abs(c.X) - r * sx <= z * _tanX && MathF.Abs(c.Y) - r * sy <= z * _tanY;
     }
 
+    /// <summary>Distance from the eye to the nearest point of a box (0 inside it).</summary>
+    private float Distance(Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Zero, Vector3.Max(b.Min - _camPos, _camPos - b.Max));
+        return d.Length();
+    }
+
     private void Collect(EngineHost host, Camera cam)
     {
+        if (!_batchers.TryGetValue(cam, out var batcher)) _batchers[cam] = batcher = new StaticBatcher();
+        _static = batcher;
         _static.Begin();
         _opaque.Clear();
         _transparent.Clear();
@@ -367,6 +411,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     var bounds = mr.Bounds;
                     // Still scenery is baked whether in view or not, so turning the camera does not re-bake it.
                     bool visible = Visible(bounds);
+                    // Opaque things wholly past the fog's end would be drawn in the fog's colour only.
+                    bool drawnOpaque = visible && Distance(bounds) <= _fogEnd;
+                    bool bakeable = mr.SceneObject.GetComponentInParent<Collider>() is null;
                     var gpu = _gpu.Get(mesh);
                     var model = mr.Transform.LocalToWorldMatrix;
                     int version = mr.Transform.Version;
@@ -382,9 +429,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
                         }
                         else
                         {
-                            var group = _static.Offer(mr.InstanceId, version, mesh, p, m, model);
-                            if (group is not null || visible)
-                                _opaque.Add(new Opaque { Group = group, Visible = visible, Id = mr.InstanceId, TransformVersion = version, Mesh = gpu, Part = p, Material = m, Model = model });
+                            // Things with a collider get cut, thrown or hit: baking them in would only bake the group again when they go.
+                            var group = bakeable ? _static.Offer(mr.InstanceId, version, mesh, p, m, model) : null;
+                            if (group is not null || drawnOpaque)
+                                _opaque.Add(new Opaque { Group = group, Visible = drawnOpaque, Id = mr.InstanceId, TransformVersion = version, Mesh = gpu, Part = p, Material = m, Model = model });
                         }
                     }
                     break;
@@ -428,21 +476,39 @@ internal sealed unsafe class WorldRenderer : IDisposable
             list.Add(o.Model);
         }
         var ready = _static.ReadyGroups;
+        _bakedDraws.Clear();
         for (int gi = 0; gi < ready.Count; gi++)
         {
             var g = ready[gi];
-            var m = g.Material!;
-            Cull(m);
-            Apply(_mesh, m);
-            // The material colours are in the vertex colours already.
-            _mat.Maps[0].Color = Raylib_cs.Color.White;
-            var gm = _gpu.Get(g.Baked!);
+            var gm = _gpu.Get(g.Baked!, g.Slots);
             for (int p = 0; p < gm.Parts.Length; p++)
             {
                 if (gm.Parts[p].VertexCount == 0) continue;
-                Raylib.DrawMesh(gm.Parts[p], _mat, Matrix4x4.Identity);
-                DrawCalls++;
+                var b = g.PartBounds[p];
+                if (!Visible(b) || Distance(b) > _fogEnd) continue;
+                _bakedDraws.Add((Math.Max(0f, Distance(b)), g, gm, p));
             }
+        }
+        // Near first, so the depth test rejects hidden pixels before they are shaded.
+        _bakedDraws.Sort(_byDepth ??= static (a, b) => a.Depth.CompareTo(b.Depth));
+        StaticBatcher.Group? applied = null;
+        for (int i = 0; i < _bakedDraws.Count; i++)
+        {
+            var (_, g, gm, p) = _bakedDraws[i];
+            if (!ReferenceEquals(applied, g))
+            {
+                var m = g.Material!;
+                Cull(m);
+                var set = _meshBaked[m.Shader == ShaderKind.Unlit ? 1 : 0];
+                Apply(_meshBaked, m);
+                var colors = g.SlotColors();
+                Raylib.SetShaderValueV(set.Shader, set.SlotColors, colors, ShaderUniformDataType.Vec4, colors.Length);
+                // The material colours come from the slots.
+                _mat.Maps[0].Color = Raylib_cs.Color.White;
+                applied = g;
+            }
+            Raylib.DrawMesh(gm.Parts[p], _mat, Matrix4x4.Identity);
+            Count(gm.Parts[p], 1);
         }
         // Near first, so the depth test rejects hidden pixels before they are shaded.
         _batchOrder.Sort(_byNearest ??= (a, b) => NearestDepth(_batches[a]).CompareTo(NearestDepth(_batches[b])));
@@ -465,7 +531,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 for (int i = 0; i < list.Count; i++) _instanceBuffer[i] = Matrix4x4.Transpose(list[i]);
                 fixed (Matrix4x4* p = _instanceBuffer) Raylib.DrawMeshInstanced(key.Part, _mat, p, list.Count);
             }
-            DrawCalls++;
+            Count(key.Part, list.Count);
         }
         // Drop batches that have gone unused, so dead meshes are not kept alive.
         if (_batches.Count > _batchOrder.Count * 2 + 64)
@@ -536,7 +602,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     Cull(m);
                     Apply(_mesh, m);
                     Raylib.DrawMesh(item.Mesh!.Parts[item.Part], _mat, Matrix4x4.Transpose(item.Model));
-                    DrawCalls++;
+                    Count(item.Mesh!.Parts[item.Part], 1);
                     break;
                 }
                 case ParticleSystem ps:
@@ -747,12 +813,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.TexCoord2f(ub, 0); V(b + sb);
     }
 
+    private void Count(in Raylib_cs.Mesh mesh, int instances)
+    {
+        DrawCalls++;
+        long t = (long)mesh.TriangleCount * instances;
+        Triangles += t;
+        TrianglesTotal += t;
+    }
+
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     public void Dispose()
     {
         foreach (var set in _mesh) if (set.Shader.Id != 0) Raylib.UnloadShader(set.Shader);
         foreach (var set in _meshInstanced) if (set.Shader.Id != 0) Raylib.UnloadShader(set.Shader);
+        foreach (var set in _meshBaked) if (set.Shader.Id != 0) Raylib.UnloadShader(set.Shader);
         if (_sky.Id != 0) Raylib.UnloadShader(_sky);
         if (_particle.Id != 0) Raylib.UnloadShader(_particle);
         if (_softDot.Id != 0) Raylib.UnloadTexture(_softDot);

@@ -32,6 +32,8 @@ public static class Application
 
     public static void SetClipboardText(string text) => EngineHost.RequireCurrent.Platform.SetClipboardText(text);
 
+    public static string? GetClipboardText() => EngineHost.RequireCurrent.Platform.GetClipboardText();
+
     public static bool IsHeadless => EngineHost.RequireCurrent.IsHeadless;
 
     /// <summary>The language of the user's locale settings (LANGUAGE, LC_ALL, LC_MESSAGES, LANG).</summary>

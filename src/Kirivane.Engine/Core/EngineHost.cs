@@ -164,6 +164,7 @@ public sealed class EngineHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         MakeCurrent();
         long frameStart = Stopwatch.GetTimestamp();
+        if (SlowFrameTrace.On) SlowFrameTrace.Begin();
         var clock = Clock;
         if (!double.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         clock.FrameCount++;
@@ -244,7 +245,9 @@ public sealed class EngineHost : IDisposable
         Input.EndFrame();
         Stage(FrameStage.None);
 
-        Stats.AddFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, runSeconds);
+        double frameMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        Stats.AddFrame(frameMs, runSeconds);
+        if (SlowFrameTrace.On) SlowFrameTrace.End(clock.FrameCount, clock.GameTime, frameMs);
         if (StateTrace.On) StateTrace.Write($"F{clock.FrameCount} end random={Random.StateText} objects={LiveSceneObjects}");
     }
 
@@ -271,7 +274,11 @@ public sealed class EngineHost : IDisposable
 
     private void Stage(FrameStage next)
     {
-        if (_stage != FrameStage.None) Stats.AddStage(_stage, _stageWatch.Elapsed.TotalMilliseconds);
+        if (_stage != FrameStage.None)
+        {
+            Stats.AddStage(_stage, _stageWatch.Elapsed.TotalMilliseconds);
+            if (SlowFrameTrace.On) SlowFrameTrace.Stage(_stage, _stageWatch.Elapsed.TotalMilliseconds);
+        }
         _stage = next;
         _stageWatch.Restart();
     }

@@ -5,7 +5,7 @@ public sealed class HeadlessPlatform : IPlatform
 {
     public List<Uri> OpenedUrls { get; } = new();
 
-    public string? Clipboard { get; private set; }
+    public string? Clipboard { get; set; }
 
     public bool QuitRequested { get; private set; }
 
@@ -16,4 +16,6 @@ public sealed class HeadlessPlatform : IPlatform
     public void Quit() => QuitRequested = true;
 
     public void SetClipboardText(string text) => Clipboard = text;
+
+    public string? GetClipboardText() => Clipboard;
 }

@@ -9,5 +9,8 @@ public interface IPlatform
 
     void SetClipboardText(string text);
 
+    /// <summary>The clipboard's text, or null when it holds none.</summary>
+    string? GetClipboardText();
+
     SystemLanguage Language { get; }
 }

@@ -13,12 +13,13 @@ namespace Kirivane.Engine;
 /// the processor's vector instructions). Nothing here touches a scene, a world in use or the
 /// random sequence.
 /// </summary>
-public static class WarmUp
+public static partial class WarmUp
 {
     private static int s_done;
 
     public static void CutAndContact()
     {
+        StartGenerics();
         if (Interlocked.Exchange(ref s_done, 1) != 0) return;
 
         // A cut: the split, its cap, and the material copy each piece gets.

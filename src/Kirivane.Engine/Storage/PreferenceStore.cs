@@ -16,6 +16,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Action<string> _warn;
     private bool _loaded;
+    private int _laterFailed;
 
     public PreferenceStore(string? filePath = null, Logger? log = null)
     {
@@ -27,6 +28,9 @@ public sealed class PreferenceStore
     public SafeFile? File { get; }
 
     public string? FilePath => File?.FilePath;
+
+    /// <summary>Whether <see cref="Save"/> queues the write on the save thread; unset follows <see cref="SafeFile.WriteBehind"/>.</summary>
+    public bool? WritesLater { get; set; }
 
     /// <summary>Something changed since the last successful write.</summary>
     public bool HasUnsavedChanges { get; private set; }
@@ -92,9 +96,17 @@ public sealed class PreferenceStore
     public bool Save()
     {
         EnsureLoaded();
+        // A write that failed on the save thread leaves the content to be written again.
+        if (Interlocked.Exchange(ref _laterFailed, 0) != 0) HasUnsavedChanges = true;
         if (!HasUnsavedChanges) return true;
         if (File is null)
         {
+            HasUnsavedChanges = false;
+            return true;
+        }
+        if (WritesLater ?? SafeFile.WriteBehind)
+        {
+            File.WriteLater(Serialize(_values), _warn, () => Interlocked.Exchange(ref _laterFailed, 1));
             HasUnsavedChanges = false;
             return true;
         }

@@ -84,6 +84,10 @@ public class InputField : Selectable, IPointerClickHandler
             return;
         }
         string typed = input.InputString;
+        // Ctrl+V pastes the clipboard's text as if typed (line breaks end the entry as typed ones do).
+        // A control pressed and let go within the frame (a quick chord) counts as held.
+        if (input.GetKeyDown(KeyCode.V) && (Held(input, KeyCode.LeftControl) || Held(input, KeyCode.RightControl)))
+            typed += Host.Platform.GetClipboardText() ?? string.Empty;
         bool backspace = input.GetKeyDown(KeyCode.Backspace);
         if (typed.Length == 0 && !backspace) return;
         var text = _text;
@@ -119,6 +123,8 @@ public class InputField : Selectable, IPointerClickHandler
         SetText(text, true);
         _caret = Math.Clamp(caret, 0, _text.Length);
     }
+
+    private static bool Held(InputState input, KeyCode key) => input.GetKey(key) || input.GetKeyDown(key);
 
     private void SetText(string value, bool notify)
     {

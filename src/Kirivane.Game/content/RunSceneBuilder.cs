@@ -62,6 +62,7 @@ internal static partial class RunSceneBuilder
         BuildResult(parts, sections);
         BuildStartEffect(parts);
         BuildCut(parts, ui);
+        if (TutorialRecord.Due(area)) sections.TutorialUi = TutorialContent.Build(parts);
 
         // Created last: its creation wires the course to the rig that now exists.
         var controller = new SceneObject("Scene_Main");
@@ -77,6 +78,7 @@ internal static partial class RunSceneBuilder
         parts.Main = main;
         AddAtmosphere(controller, parts.Player.Transform, area);
         AttachLeadIn(sections, area);
+        SceneTexts.Localise();
         return parts;
     }
 
@@ -539,22 +541,8 @@ internal static partial class RunSceneBuilder
         return null;
     }
 
-    private static (TweenPosition tween, RankingControll view, Button close) RankingPanel(RectTransform canvas)
-    {
-        var panel = Rect("RankingPanel", canvas, new Vector2(0.5f, 0.5f), new Vector2(1400f, 0f), new Vector2(760f, 520f));
-        Picture(panel, Pictures.Panel(760, 520), raycast: true);
-        var title = Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(600f, 60f));
-        Label(title, "RANKING", 44, Ink);
-        var view = panel.SceneObject.AddComponent<RankingControll>();
-        var close = Button("Close", panel, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(260f, 64f), "CLOSE", Pictures.ButtonStyle.Ink, null);
-        var tween = panel.SceneObject.AddComponent<TweenPosition>();
-        tween.From = new Vector3(1400f, 0f, 0f);
-        tween.To = Vector3.Zero;
-        tween.Duration = 0.3f;
-        tween.Curve = EasingCurve.EaseOut;
-        tween.Enabled = false;
-        return (tween, view, close);
-    }
+    private static (TweenPosition tween, RankingControll view, Button close) RankingPanel(RectTransform canvas) =>
+        RankingContent.Panel(canvas);
 
     private static void BuildStartEffect(Parts parts)
     {

@@ -19,6 +19,7 @@ internal static partial class TitleSceneBuilder
         SmallButton("HelpButton", corner, new Vector2(70f, 700f), "?", title.ShowHelp);
         SmallButton("StoreButton", corner, new Vector2(150f, 700f), "★", title.OpenPindleURL);
         SmallButton("ShareButton", corner, new Vector2(230f, 700f), "↗", title.OepnSNS);
+        LanguageContent.Button(corner, new Vector2(330f, 700f), title.SwitchLanguage);
         var hint = At("Hint", stage, new Vector2(667f, 395f), new Vector2(640f, 44f));
         Picture(hint, Pictures.Plate(640, 44));
         Label(Fill("Text", hint), "Choose CHALLENGE, pick an area and a sword", 22, Washi, bold: false);

@@ -25,29 +25,17 @@ internal static partial class TitleSceneBuilder
         var before = ArrowButton("Before", view, new Vector2(0.5f, 0.5f), new Vector2(-440f, 30f), false, help.BeforePage);
         var next = ArrowButton("Next", view, new Vector2(0.5f, 0.5f), new Vector2(440f, 30f), true, help.NextPage);
         help.Arrow = [before.SceneObject, next.SceneObject];
+        TutorialContent.AgainButton(view, new Vector2(300f, -285f));
         Button("CloseHelp", view, new Vector2(0.5f, 0.5f), new Vector2(0f, -285f), new Vector2(240f, 66f), "CLOSE",
             Pictures.ButtonStyle.Ink, title.CloseHelp);
     }
 
     private static void BuildRankingWindow(Scene_Title title, RectTransform canvas)
     {
-        var view = Fill("RankingView", canvas);
-        title.m_Ranking = Slide(view.SceneObject, new Vector2(1500f, 0f), Vector2.Zero, 0.4f);
-        view.AnchoredPosition = new Vector2(1500f, 0f);
-        var panel = Rect("RankingWindow", view, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(900f, 560f));
-        Picture(panel, Pictures.Panel(900, 560), raycast: true);
-        var ranking = panel.SceneObject.AddComponent<RankingControll>();
-        title.m_RankingControll = ranking;
-        var head = Rect("AreaTitle", panel, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 56f));
-        Label(head, "RANKING", 40, Ink);
-        // The rows arrive with the ranking work; until then the list says it is empty.
-        var list = Rect("RankList", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(780f, 380f));
-        Picture(list, TitlePictures.Veil(780, 380));
-        list.SceneObject.AddComponent<RectMask2D>();
-        var empty = Rect("Empty", list, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 60f));
-        Label(empty, "No rankings yet", 28, Washi, bold: false);
-        Button("CloseRanking", view, new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(240f, 66f), "CLOSE",
-            Pictures.ButtonStyle.Ink, title.RankingClose);
+        var ranking = RankingContent.Panel(canvas);
+        title.m_Ranking = ranking.tween;
+        title.m_RankingControll = ranking.view;
+        ranking.close.OnClick.AddListener(title.RankingClose);
     }
 
     private static void BuildNewSwordPopup(Scene_Title title, RectTransform canvas)
@@ -107,19 +95,8 @@ internal static partial class TitleSceneBuilder
 
     private static void BuildNameEntry(Scene_Title title, RectTransform canvas)
     {
-        var root = Fill("InputNameView", canvas);
-        Picture(root, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
-        var panel = Rect("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 380f));
-        Picture(panel, Pictures.Panel(700, 380));
-        var head = Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(600f, 56f));
-        Label(head, "YOUR NAME", 40, Ink);
-        var field = Rect("NameField", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(520f, 70f));
-        Picture(field, Pictures.Plate(520, 70));
-        var entry = root.SceneObject.AddComponent<InputNameController>();
-        Button("NameOk", panel, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(240f, 70f), "OK",
-            Pictures.ButtonStyle.Vermilion, title.InputNameViewClose);
-        title.InputName = entry;
-        root.SceneObject.SetActive(false);
+        title.InputName = NameWindowContent.Build(canvas);
+        title.InputName.TitleSc = title;
     }
 
     private static void BuildQuitConfirm(Scene_Title title, RectTransform canvas)

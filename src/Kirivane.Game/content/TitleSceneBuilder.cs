@@ -59,6 +59,7 @@ internal static partial class TitleSceneBuilder
         BuildNameEntry(title, popups);
         BuildQuitConfirm(title, popups);
         if (title.m_SwordSelect != null) title.m_SwordSelect.GetSword = title.m_GetNewSword;
+        SceneTexts.Localise();
     }
 
     private static TweenPosition Slide(SceneObject obj, Vector2 from, Vector2 to, float duration)

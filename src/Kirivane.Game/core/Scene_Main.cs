@@ -93,6 +93,7 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
         m_ChallengeState = ChallengeState.Result;
         var result = GetPlayResult(type);
         lastResult = result;
+        RunRecords.Finished(this, result);
         GameSaveData.AddHavePoint(result.point, true);
         ReportRun(result);
         m_ResultController?.Show(result);

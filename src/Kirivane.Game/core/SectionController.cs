@@ -77,7 +77,7 @@ public class SectionController : Behaviour
             case GameMode.Challenge:
                 m_CreateMode = CreateMode.Section;
                 m_AreaNo = GameSaveData.selectStageNo;
-                if (m_AreaNo == 0 && GameSaveData.IsPlayedTutorial())
+                if (TutorialRecord.Due(m_AreaNo))
                 {
                     ChallengeCreatPath = TutorialPath;
                     if (TutorialUi != null) TutorialUi.SetActive(true);

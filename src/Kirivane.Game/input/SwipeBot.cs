@@ -81,6 +81,7 @@ public sealed class SwipeBot : IInputSource
         if (_profile == BotProfile.Human) NoteSeen(host, cam);
 
         if (TryDeathblow(state)) return;
+        if (_frame < 0 && TutorialUiControll.BotTap(state)) return;
 
         if (_frame < 0)
         {
@@ -133,11 +134,11 @@ public sealed class SwipeBot : IInputSource
         for (int i = 0; i < targets.Count; i++)
         {
             var t = targets[i];
-            if (t == null || t.renderer == null || IsPenalty(t)) continue;
+            if (t == null || t.renderer == null || IsPenalty(t) || FlyerBot.Skip(t)) continue;
             if (!OnScreen(host, cam, t, out _, out _, out float depth)) continue;
             if (_profile == BotProfile.Human && !SeenLongEnough(t)) continue;
             var cs = t.GetComponent<CustomSliceable>();
-            float score = depth + (cs != null && cs.sliceCount > 0 ? 1000f : 0f);
+            float score = depth + (cs != null && cs.sliceCount > 0 ? 1000f : 0f) + FlyerBot.Priority(t);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -146,6 +147,7 @@ public sealed class SwipeBot : IInputSource
         }
         if (best == null) return false;
         ScreenRect(cam, best, out var min, out var max, out _);
+        FlyerBot.Narrow(best, ref min, ref max);
         bool laid = _profile == BotProfile.Human ? LayHumanStroke(host, cam, min, max) : LayPerfectStroke(host, min, max);
         if (!laid) return false;
         _frame = 0;

@@ -1,40 +1,113 @@
 namespace Kirivane.Game;
 
 /// <summary>
-/// The name entry window: opened and closed by the title. The field, the word check and the
-/// saving of the name arrive with the name-entry work.
+/// The name window: checks the name's length as it is typed, says what is wrong in the current
+/// language, and on closing stores the name in the save document and writes the document.
 /// </summary>
-public partial class InputNameController : Behaviour
+public class InputNameController : Behaviour
 {
+    public const string TagInputField = "InputFiled";
+    public const string TagNone = "null";
+
+    public static readonly string[] Message_jp = ["文字を入力してください。", "文字数が多すぎます。", "名前を保存できませんでした。"];
+    public static readonly string[] Message_en = ["Please enter the characters.", "Number of characters are a lot.", "The name could not be saved."];
+
+    [Stored] public InputField? InputF;
+    [Stored] public Button? BackButton;
+    [Stored] public Text? ErrorLog;
+    [Stored] public TweenScale? UScale;
+    [Stored] public Scene_Title? TitleSc;
     public Action? Act;
-    public TweenScale? m_Scale;
+    public string PlayerName = "";
+    private bool m_Open;
+    private readonly List<RaycastResult> m_Hits = new();
 
-    public bool IsOpen { get; private set; }
+    public bool IsOpen => m_Open;
 
-    public void Open(Action? callback)
+    protected internal override void Start()
     {
-        if (callback is not null) Act = callback;
-        IsOpen = true;
-        SceneObject.SetActive(true);
-        OnOpen();
-        m_Scale?.PlayForward();
-    }
-
-    public void Close()
-    {
-        OnClose();
-        Act?.Invoke();
-        IsOpen = false;
-        if (m_Scale != null)
+        PlayerName = SaveLoad.GetPlayerData().PlayerName;
+        if (InputF != null) InputF.SetTextWithoutNotify(PlayerName);
+        if (InputF == null || InputF.Value.Length == 0)
         {
-            m_Scale.PlayReverse();
-            var obj = SceneObject;
-            DelayManager.Delay(() => { if (!IsOpen && obj) obj.SetActive(false); }, m_Scale.Duration);
+            if (BackButton != null) BackButton.Interactable = false;
+            Error("");
         }
-        else SceneObject.SetActive(false);
     }
 
-    partial void OnOpen();
+    public void Open(Action? callback = null)
+    {
+        if (callback != null) Act = callback;
+        Error("");
+        m_Open = true;
+        SceneObject.SetActive(true);
+        UScale?.PlayForward();
+    }
 
-    partial void OnClose();
+    /// <summary>
+    /// Stores the name and writes the save document. When the file cannot be written the window
+    /// stays open and says so; answers whether it closed.
+    /// </summary>
+    public bool Close()
+    {
+        var doc = SaveLoad.GetPlayerData();
+        doc.PlayerName = InputF != null ? InputF.Value : "";
+        if (!SaveLoad.Save())
+        {
+            Error(Message(2));
+            return false;
+        }
+        PlayerName = doc.PlayerName;
+        m_Open = false;
+        Act?.Invoke();
+        UScale?.PlayReverse();
+        return true;
+    }
+
+    /// <summary>1 to 6 UTF-16 units is a name; otherwise the message says what is wrong.</summary>
+    public bool TextCheck()
+    {
+        string t = InputF != null ? InputF.Value : "";
+        if (t.Length == 0 || t.Length > GameDataParams.NAME_CHAR_LIMIT)
+        {
+            Error(Message(t.Length == 0 ? 0 : 1));
+            return false;
+        }
+        Error("");
+        return true;
+    }
+
+    public void OnValueChange()
+    {
+        bool ok = TextCheck();
+        if (BackButton != null) BackButton.Interactable = ok;
+    }
+
+    public void Error(string text)
+    {
+        if (ErrorLog != null) ErrorLog.Value = text;
+    }
+
+    private static string Message(int i) => GameSaveData.GetLanguage() == 0 ? Message_jp[i] : Message_en[i];
+
+    protected internal override void Update()
+    {
+        // Only an open window closes on a tap outside it.
+        if (!m_Open || !Input.GetMouseButtonDown(0)) return;
+        if (TouchesField()) return;
+        if (!TextCheck()) return;
+        if (TitleSc != null) TitleSc.InputNameViewClose();
+        else Close();
+    }
+
+    private bool TouchesField()
+    {
+        EventSystem.Current.RaycastAll(Input.MousePosition, m_Hits);
+        foreach (var hit in m_Hits)
+        {
+            for (var t = hit.SceneObject.Transform; t != null; t = t.Parent)
+                if (t.SceneObject.CompareTag(TagInputField) || t.SceneObject.CompareTag(TagNone)) return true;
+        }
+        return false;
+    }
 }

@@ -1,9 +1,26 @@
 namespace Kirivane.Game;
 
-/// <summary>The ranking view of an area; its rows come with the ranking window.</summary>
+/// <summary>
+/// The ranking window of the Challenge areas: the area it shows, paging between the areas the
+/// player has reached, and the list of the local ranking's rows for that area.
+/// </summary>
 public partial class RankingControll : Behaviour
 {
+    public static readonly string[] AreaName_jp = ["竹林", "桜", "川", "鳥居", "町並", "石垣", "城内"];
+    public static readonly string[] AreaName_en = ["Bamboo", "Cherry", "River", "Torii", "Town", "Stone Wall", "Castle"];
+
     private int m_ShowAreaNm;
+    public int MaxAreaNm = 6;
+    [Stored] public SceneObject?[] Arrow = new SceneObject?[2];
+    [Stored] public RankingNodeCreate? RankCreate;
+    [Stored] public RankigInfWirte? Playerrank;
+    [Stored] public SceneObject? Load;
+    [Stored] public SceneObject? Loadmiss;
+    [Stored] public Text? AreaText;
+    /// <summary>Shown when the area has no entries yet.</summary>
+    [Stored] public SceneObject? EmptyNote;
+    [Stored] public ScrollRect? Scroll;
+    public IReadOnlyList<RankingInf> Rank = Array.Empty<RankingInf>();
 
     public int ShowAreaNm
     {
@@ -11,8 +28,69 @@ public partial class RankingControll : Behaviour
         set => m_ShowAreaNm = value;
     }
 
-    /// <summary>The fill step, run when the window opens for an area; the rows arrive with the ranking work.</summary>
-    public void Set() => OnSet();
+    public string AreaName
+    {
+        get
+        {
+            int a = Math.Clamp(m_ShowAreaNm, 0, 6);
+            return GameSaveData.GetLanguage() == 0 ? AreaName_jp[a] : AreaName_en[a];
+        }
+    }
 
-    partial void OnSet();
+    /// <summary>
+    /// The highest area the arrows reach: the areas the player has opened (the first uncleared
+    /// one included), and never less than the area shown.
+    /// </summary>
+    public static int ReachedArea(int shown) => Math.Clamp(Math.Max(GameSaveData.GetHighLevel(), shown), 0, 6);
+
+    /// <summary>Fills the window for <see cref="ShowAreaNm"/> from the local ranking.</summary>
+    public void Set()
+    {
+        m_ShowAreaNm = Math.Clamp(m_ShowAreaNm, 0, 6);
+        MaxAreaNm = ReachedArea(m_ShowAreaNm);
+        ShowArrows();
+        var store = RankingStore.Current;
+        Rank = store.Entries(m_ShowAreaNm);
+        var last = store.LastRun;
+        int mine = last is { } l && l.area == m_ShowAreaNm ? l.rank : 0;
+        RankCreate?.Create(Rank, mine);
+        if (Scroll != null && Scroll.Content != null)
+        {
+            Scroll.StopMovement();
+            Scroll.Content.AnchoredPosition = Vector2.Zero;
+        }
+        if (Playerrank != null)
+        {
+            // The last run, when it did not make the list, is shown under it.
+            bool below = last is { } r && r.area == m_ShowAreaNm && r.rank == 0;
+            Playerrank.SceneObject.SetActive(below);
+            if (below)
+            {
+                Playerrank.RankNm = RankigInfWirte.UnRanked;
+                Playerrank.RankInf = last!.Value.entry;
+                Playerrank.Init();
+            }
+        }
+        if (EmptyNote != null) EmptyNote.SetActive(Rank.Count == 0);
+        if (AreaText != null) AreaText.Value = AreaName;
+        if (Load != null) Load.SetActive(false);
+        if (Loadmiss != null) Loadmiss.SetActive(false);
+    }
+
+    public void Button_Arrow(int step)
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        MaxAreaNm = ReachedArea(m_ShowAreaNm);
+        m_ShowAreaNm = Math.Clamp(m_ShowAreaNm + step, 0, MaxAreaNm);
+        Set();
+    }
+
+    private void ShowArrows()
+    {
+        if (Arrow.Length < 2) return;
+        Arrow[0]?.SetActive(true);
+        Arrow[1]?.SetActive(true);
+        if (m_ShowAreaNm == 0) Arrow[0]?.SetActive(false);
+        if (m_ShowAreaNm == MaxAreaNm) Arrow[1]?.SetActive(false);
+    }
 }

@@ -276,7 +276,8 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
     public void InputNameViewClose()
     {
         AudioManager.Instance?.PlaySE("Select", 1f, false);
-        InputName?.Close();
+        // Only a good name closes the window, and a name that could not be saved keeps it open with its message.
+        if (InputName != null && (!InputName.TextCheck() || !InputName.Close())) return;
         InputNameViewFlag = false;
     }
 }

@@ -84,6 +84,11 @@ public sealed class FileBackedStore
     {
         EnsureLoaded();
         if (!Changed || File is null) return true;
+        if (SafeFile.WriteBehind)
+        {
+            File.WriteLater(Encoding.UTF8.GetBytes(Format(_table)), _warn);
+            return true;
+        }
         try
         {
             File.Write(Encoding.UTF8.GetBytes(Format(_table)), _warn);

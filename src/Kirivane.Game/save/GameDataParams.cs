@@ -3,7 +3,7 @@ namespace Kirivane.Game;
 /// <summary>The game's named constants.</summary>
 public static class GameDataParams
 {
-    public const int NAME_CHAR_LIMIT = 5;
+    public const int NAME_CHAR_LIMIT = 6;
 
     public const float LOAD_TIME_BASE_MIN = 4.0f;
     public const float LOAD_TIME_BASE_MAX = 6.0f;

@@ -154,6 +154,9 @@ public static class GameSaveData
         return false;
     }
 
+    /// <summary>Makes the tutorial due again.</summary>
+    public static void ResetPlayedTutorial(bool save) => Write(PREF_PLAY_TUTORIAL, 0, save);
+
     public static string GetPlayerName() => Prefs.GetString(PREF_PLAYER_NAME, "");
 
     public static void SetPlayerName(string name, bool save)
@@ -176,8 +179,16 @@ public static class GameSaveData
 
     public static void AddUpgradeNum(bool save) => Write(PREF_UPGRADE, GetUpgradeNum() + 1, save);
 
-    /// <summary>This build always shows English; the stored choice is not read back.</summary>
-    public static int GetLanguage() => 1;
+    /// <summary>
+    /// The stored language (0 Japanese, anything else English); before any choice, Japanese when
+    /// the system's language is Japanese and English otherwise.
+    /// </summary>
+    public static int GetLanguage()
+    {
+        var prefs = Prefs;
+        if (prefs.HasKey(PREF_JAPANESE)) return prefs.GetInt(PREF_JAPANESE, 1) == 0 ? 0 : 1;
+        return Application.SystemLanguage == SystemLanguage.Japanese ? 0 : 1;
+    }
 
     public static void SetLanguage(int n, bool save) => Write(PREF_JAPANESE, n, save);
 

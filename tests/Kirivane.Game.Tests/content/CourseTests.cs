@@ -52,7 +52,10 @@ public class CourseTests
     {
         for (int area = 0; area < 7; area++)
             for (int n = 0; n < 10; n++)
+            {
                 store.Register($"Prefab/Objects/Stage_{area:00}/Stage_{n:00}", () => SceneObject.CreateTemplate("Objects"));
+                store.Register($"Prefab/Flyers/Stage_{area:00}/Stage_{n:00}", () => SceneObject.CreateTemplate("Flyers"));
+            }
     }
 
     private static EngineHost NewHost()

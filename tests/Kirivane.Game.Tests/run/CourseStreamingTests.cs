@@ -14,6 +14,7 @@ public class CourseStreamingTests
             }
         host.Resources.Register("Goal", () => SceneObject.CreateTemplate("Goal"));
         GameSaveData.selectStageNo = area;
+        GameSaveData.SetPlayedTutorial(false); // these are the areas' own courses
         var player = new SceneObject("Player").Transform;
         player.Position = new Vector3(0, 0, startZ);
         var course = new SceneObject("Course").AddComponentWith<SectionController>(c => c.m_GoalSection = Resources.Load("Goal"));
@@ -106,6 +107,7 @@ public class CourseStreamingTests
         using var host = GameTestHost.Create();
         host.Resources.Register("Prefab/StageData/ChallengeStageData/Stage_00/Stage_100", () => SceneObject.CreateTemplate("Hundred"));
         GameSaveData.selectStageNo = 0;
+        GameSaveData.SetPlayedTutorial(false);
         var player = new SceneObject("Player").Transform;
         player.Position = new Vector3(0, 0, 100 * 105 + 1);
         var course = new SceneObject("Course").AddComponent<SectionController>();

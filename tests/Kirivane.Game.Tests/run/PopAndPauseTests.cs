@@ -69,6 +69,7 @@ public class PopAndPauseTests
                 t.AddComponent<Mover>();
                 return t;
             });
+            GameSaveData.SetPlayedTutorial(false);
             host.Start(GameSetup.StartArea(0));
             host.RunFrames(2);
             var mover = host.FindObjectOfType<Mover>()!;

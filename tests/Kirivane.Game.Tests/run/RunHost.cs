@@ -11,9 +11,14 @@ internal static class RunHost
     {
         var host = new EngineHost(new HostOptions { Seed = seed, ThrowOnCallbackException = true });
         GameSetup.Install(host);
+        // The area's own course: a fresh save would ride the tutorial first.
+        GameSaveData.SetPlayedTutorial(false);
         if (!targets)
             for (int n = 0; n < 10; n++)
+            {
                 host.Resources.Register($"Prefab/Objects/Stage_{area:00}/Stage_{n:00}", () => SceneObject.CreateTemplate("Objects"));
+                host.Resources.Register($"Prefab/Flyers/Stage_{area:00}/Stage_{n:00}", () => SceneObject.CreateTemplate("Flyers"));
+            }
         host.Start(GameSetup.StartArea(area));
         host.RunFrames(1);
         return host;

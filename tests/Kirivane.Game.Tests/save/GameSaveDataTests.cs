@@ -103,7 +103,7 @@ public sealed class GameSaveDataTests
         GameSaveData.AddUpgradeNum(false);
         Assert.Equal(2, Preferences.GetInt("PREF_UPGRADE"));
         GameSaveData.SetLanguage(0, false);
-        Assert.Equal((1, 0), (GameSaveData.GetLanguage(), Preferences.GetInt("PREF_JAPANESE", -1)));
+        Assert.Equal((0, 0), (GameSaveData.GetLanguage(), Preferences.GetInt("PREF_JAPANESE", -1)));
         GameSaveData.SetPlayerName("はな", false);
         Assert.Equal("はな", Preferences.GetString("PREF_PLAYER_NAME"));
         GameSaveData.SetPrevHavePoint(77, false);
@@ -164,7 +164,7 @@ public sealed class GameSaveDataTests
     [Fact]
     public void Constants_and_layers()
     {
-        Assert.Equal(5, GameDataParams.NAME_CHAR_LIMIT);
+        Assert.Equal(6, GameDataParams.NAME_CHAR_LIMIT);
         Assert.Equal(50f, GameDataParams.MAX_ANGULAR_VELOCITY);
         Assert.Equal("ConeAndPole", GameDataParams.TAG_CONE_AND_POLE);
         int floor = GameDataParams.LayerNumber(GameDataParams.LAYER_FLOOR);

@@ -72,6 +72,10 @@ public class AreaTests
         host.Click(TitleHost.Centre(title.m_AreaButtons[0]));
         host.RunGameSeconds(0.5);
         Assert.False(title.IsKatanaViewOpen);
+        // Only a name the window accepts closes it.
+        title.InputNameViewClose();
+        Assert.True(title.InputNameViewFlag);
+        title.InputName!.InputF!.Value = "たけ";
         title.InputNameViewClose();
         Assert.False(title.InputNameViewFlag);
     }

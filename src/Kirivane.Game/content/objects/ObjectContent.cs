@@ -15,7 +15,7 @@ internal static class ObjectContent
 
     /// <summary>Every object template, for building them before the sections that place them arrive.</summary>
     public static IEnumerable<string> Paths =>
-        [Bamboo, BambooShoot, Bale, WoodLog, Tatami, Makiwara + 0, Makiwara + 1, Makiwara + 2, CutPoint, Ground, .. TargetContent.Paths];
+        [Bamboo, BambooShoot, Bale, WoodLog, Tatami, Makiwara + 0, Makiwara + 1, Makiwara + 2, CutPoint, Ground, .. TargetContent.Paths, .. FlyerContent.Paths];
 
     public static void Install(ResourceStore store)
     {

@@ -1,0 +1,24 @@
+using System.Runtime.InteropServices;
+
+namespace Kirivane.Desktop.Rendering;
+
+/// <summary>
+/// With KIRIVANE_GL_FINISH=1 set, every drawing stage waits for the rasteriser before the next
+/// begins, so the summary's drawMs tells how long each stage takes to draw, not only to issue
+/// (a software rasteriser shades in the background until the swap). For measuring only: it
+/// stops the main thread and the rasteriser from overlapping.
+/// </summary>
+internal static partial class GlFinish
+{
+    public static readonly bool Enabled = Environment.GetEnvironmentVariable("KIRIVANE_GL_FINISH") == "1";
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void Finish();
+
+    public static void Stage()
+    {
+        if (!Enabled) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Finish();
+    }
+}

@@ -1,0 +1,113 @@
+using System.Collections.Concurrent;
+
+namespace Kirivane.Engine;
+
+public sealed partial class SafeFile
+{
+    private static readonly BlockingCollection<SafeFile> s_queue = new();
+    private static readonly object s_idle = new();
+    private static int s_outstanding;
+    private static int s_workerStarted;
+
+    private readonly object _pendingLock = new();
+    private byte[]? _pending;
+    private Action<string>? _pendingWarn;
+    private Action? _pendingFailed;
+
+    /// <summary>
+    /// When set, stores write through <see cref="WriteLater"/>: the disk's flushes (tens of
+    /// milliseconds) then never stall a frame. The program sets it and calls
+    /// <see cref="FlushWrites"/> before it exits; tests keep the plain, immediate writes.
+    /// </summary>
+    public static bool WriteBehind
+    {
+        get => s_writeBehind;
+        set
+        {
+            // Whatever is still queued when the process ends is written before it goes.
+            if (value && Interlocked.Exchange(ref s_exitHooked, 1) == 0)
+                AppDomain.CurrentDomain.ProcessExit += static (_, _) => FlushWrites(TimeSpan.FromSeconds(5));
+            s_writeBehind = value;
+        }
+    }
+
+    private static bool s_writeBehind;
+    private static int s_exitHooked;
+
+    /// <summary>
+    /// Queues <paramref name="content"/> to replace the file, as <see cref="Write"/> does, on one
+    /// worker thread that writes files in the order they were queued. Content queued again before
+    /// the worker reaches the file replaces what waited, so only the newest is written.
+    /// <paramref name="failed"/> hears (on the worker) of a write that could not be made.
+    /// </summary>
+    public void WriteLater(byte[] content, Action<string>? warn = null, Action? failed = null)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        bool queue;
+        lock (_pendingLock)
+        {
+            queue = _pending is null;
+            _pending = content;
+            _pendingWarn = warn;
+            _pendingFailed = failed;
+        }
+        if (!queue) return;
+        Interlocked.Increment(ref s_outstanding);
+        StartWorker();
+        s_queue.Add(this);
+    }
+
+    /// <summary>Waits until every queued write is done, or the timeout passes; answers whether all were done.</summary>
+    public static bool FlushWrites(TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        lock (s_idle)
+        {
+            while (Volatile.Read(ref s_outstanding) > 0)
+            {
+                var left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(s_idle, left)) return Volatile.Read(ref s_outstanding) == 0;
+            }
+        }
+        return true;
+    }
+
+    private static void StartWorker()
+    {
+        if (Interlocked.Exchange(ref s_workerStarted, 1) != 0) return;
+        var thread = new Thread(static () =>
+        {
+            foreach (var file in s_queue.GetConsumingEnumerable()) file.WritePending();
+        })
+        { IsBackground = true, Name = "Save writer" };
+        thread.Start();
+    }
+
+    private void WritePending()
+    {
+        byte[]? content;
+        Action<string>? warn;
+        Action? failed;
+        lock (_pendingLock)
+        {
+            content = _pending;
+            warn = _pendingWarn;
+            failed = _pendingFailed;
+            _pending = null;
+        }
+        try
+        {
+            if (content is not null) Write(content, warn);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn?.Invoke($"Could not write {FilePath}: {e.Message}");
+            failed?.Invoke();
+        }
+        finally
+        {
+            if (Interlocked.Decrement(ref s_outstanding) == 0)
+                lock (s_idle) Monitor.PulseAll(s_idle);
+        }
+    }
+}

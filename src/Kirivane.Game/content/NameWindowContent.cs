@@ -1,0 +1,58 @@
+using static Kirivane.Game.Content.UiKit;
+
+namespace Kirivane.Game.Content;
+
+/// <summary>The name window: a field on a small panel, its message line and the OK button.</summary>
+internal static class NameWindowContent
+{
+    public static InputNameController Build(RectTransform canvas)
+    {
+        var root = Fill("InputNameWindow", canvas);
+        root.LocalScale = new Vector3(0f, 0f, 1f);
+        // The dim backing takes the taps outside the panel (they close the window when the name is good).
+        Picture(root, null, new Color(0f, 0f, 0f, 0.45f), raycast: true);
+        var panel = Rect("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(640f, 340f));
+        panel.SceneObject.Tag = InputNameController.TagInputField;
+        Picture(panel, Pictures.Panel(640, 340), raycast: true);
+        var title = Label(Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(560f, 50f)), "NAME", 36, Ink);
+        RankingContent.Localise(title, "名前を入力", "YOUR NAME");
+        var fieldRect = Rect("InputField", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(420f, 72f));
+        fieldRect.SceneObject.Tag = InputNameController.TagInputField;
+        var plate = Picture(fieldRect, Pictures.Button(420, 72, Pictures.ButtonStyle.Ink), raycast: true);
+        var valueText = Label(Fill("Text", fieldRect), "", 36, Washi);
+        var hint = Label(Fill("Placeholder", fieldRect), "", 26, new Color(0.95f, 0.91f, 0.82f, 0.5f), bold: false);
+        RankingContent.Localise(hint, "6文字まで", "up to 6 characters");
+        var field = fieldRect.SceneObject.AddComponent<InputField>();
+        field.TargetGraphic = plate;
+        field.TextComponent = valueText;
+        field.Placeholder = hint;
+        field.CharacterLimit = 12;
+        var error = Label(Rect("ErrorLog", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -42f), new Vector2(580f, 36f)), "", 24, Vermilion);
+        var ok = UiKit.Button("OK", panel, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(220f, 64f), "OK", Pictures.ButtonStyle.Vermilion, null);
+        ok.SceneObject.Tag = InputNameController.TagInputField;
+
+        var scale = root.SceneObject.AddComponent<TweenScale>();
+        scale.From = new Vector3(0f, 0f, 1f);
+        scale.To = Vector3.One;
+        scale.Duration = 0.25f;
+        scale.Curve = EasingCurve.EaseOut;
+        scale.Enabled = false;
+
+        var check = fieldRect.SceneObject.AddComponentWith<InputCheck>(c => c.text = field);
+        var controller = root.SceneObject.AddComponentWith<InputNameController>(c =>
+        {
+            c.InputF = field;
+            c.BackButton = ok;
+            c.ErrorLog = error;
+            c.UScale = scale;
+        });
+        field.OnValueChanged.AddListener(_ => check.Check());
+        field.OnValueChanged.AddListener(_ => controller.OnValueChange());
+        ok.OnClick.AddListener(() =>
+        {
+            if (controller.TitleSc != null) controller.TitleSc.InputNameViewClose();
+            else controller.Close();
+        });
+        return controller;
+    }
+}

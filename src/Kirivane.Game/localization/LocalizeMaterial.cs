@@ -1,0 +1,22 @@
+namespace Kirivane.Game;
+
+/// <summary>
+/// Gives materials the main texture of the current language. Listed with the other localisers,
+/// so a language switch re-textures them too.
+/// </summary>
+public class LocalizeMaterial : LocalizeUI
+{
+    [Stored] public List<MatandTex> Inf = new();
+
+    protected internal override void Awake() => OnLocalize(GameSaveData.GetLanguage());
+
+    public override void OnLocalize(int n)
+    {
+        foreach (var e in Inf)
+        {
+            if (e.Ma == null) continue;
+            var tex = n == 1 ? e.Tx_en : e.Tx_jp;
+            if (tex != null) e.Ma.MainTexture = tex;
+        }
+    }
+}

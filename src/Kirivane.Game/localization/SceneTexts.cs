@@ -1,0 +1,70 @@
+namespace Kirivane.Game;
+
+/// <summary>
+/// The fixed labels of the built scenes in both languages: after a scene is built, every text
+/// that shows one of them gets a text localiser, so the whole scene follows a language switch.
+/// </summary>
+public static class SceneTexts
+{
+    public static readonly IReadOnlyDictionary<string, string> Japanese = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["TIME"] = "タイム",
+        ["SCORE"] = "スコア",
+        ["BEST COMBO"] = "最大コンボ",
+        ["RESULT"] = "リザルト",
+        ["AREA BEST"] = "エリア最高",
+        ["MISSED"] = "見逃し",
+        ["CHECK POINT"] = "チェックポイント",
+        ["CLOSE"] = "閉じる",
+        ["HELP"] = "ヘルプ",
+        ["HOW TO PLAY"] = "遊び方",
+        ["NEXT AREA"] = "次のエリア",
+        ["PAUSE"] = "ポーズ",
+        ["RESUME"] = "再開",
+        ["RETRY"] = "リトライ",
+        ["RANKING"] = "ランキング",
+        ["SHARE"] = "シェア",
+        ["TITLE"] = "タイトル",
+        ["+10 SEC"] = "+10秒",
+        ["START"] = "スタート",
+        ["NAME"] = "名前",
+        ["OK"] = "決定",
+        ["TUTORIAL"] = "チュートリアル",
+        ["YOUR NAME"] = "名前",
+        ["CHALLENGE"] = "チャレンジ",
+        ["ENDLESS"] = "エンドレス",
+        ["POINTS"] = "ポイント",
+        ["BEST"] = "最高",
+        ["BACK"] = "戻る",
+        ["STAY"] = "続ける",
+        ["QUIT"] = "終了",
+        ["CHOOSE YOUR SWORD"] = "刀を選ぼう",
+        ["CHALLENGE · choose an area"] = "チャレンジ・エリアを選ぼう",
+        ["RANKING · choose an area"] = "ランキング・エリアを選ぼう",
+        ["Choose CHALLENGE, pick an area and a sword"] = "チャレンジを選び、エリアと刀を選ぼう",
+        ["Leave the game?"] = "ゲームを終了しますか？",
+        ["Swipe with the mouse to cut everything in reach"] = "マウスでスワイプして、届くものをすべて斬ろう",
+    };
+
+    /// <summary>Gives every text of the current host's scenes that shows a known label its localiser.</summary>
+    public static void Localise()
+    {
+        var host = EngineHost.RequireCurrent;
+        var texts = new List<Text>();
+        foreach (var o in host.AllSceneObjects())
+        {
+            texts.Clear();
+            o.GetComponents(texts);
+            foreach (var t in texts)
+            {
+                if (!Japanese.TryGetValue(t.Value, out var jp) || o.GetComponent<LocalizeUIText>() != null) continue;
+                string en = t.Value;
+                o.AddComponentWith<LocalizeUIText>(l =>
+                {
+                    l.Text_JP = jp;
+                    l.TEXT_EN = en;
+                });
+            }
+        }
+    }
+}

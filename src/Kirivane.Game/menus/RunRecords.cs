@@ -1,0 +1,13 @@
+namespace Kirivane.Game;
+
+/// <summary>What a finished Challenge run leaves behind: its ranking entry, and the ranking button it opens.</summary>
+public static class RunRecords
+{
+    public static void Finished(Scene_Main main, PlayResult result)
+    {
+        int area = main.sectionController != null ? main.sectionController.resultArea : GameSaveData.selectStageNo;
+        RankingStore.RecordRun(area, result.score);
+        // The window now has rows to show.
+        if (main.RankingButton != null) main.RankingButton.Interactable = true;
+    }
+}

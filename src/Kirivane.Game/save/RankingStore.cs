@@ -1,0 +1,198 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Kirivane.Game;
+
+/// <summary>
+/// The local ranking: the best finished runs of each area, highest score first, kept in
+/// "ranking.json" beside the save document and written the same crash-safe way.
+/// </summary>
+public sealed class RankingStore
+{
+    public const string FileName = "ranking.json";
+    public const int MaxEntries = 100;
+    public const int AreaCount = 7;
+    private const int FormatVersion = 1;
+
+    private readonly List<RankingInf>[] m_Areas = new List<RankingInf>[AreaCount];
+    private readonly Action<string> m_Warn;
+    private bool m_Loaded;
+
+    public RankingStore(string? filePath, Action<string>? warn = null)
+    {
+        File = filePath is null ? null : new SafeFile(filePath);
+        m_Warn = warn ?? Log.Warning;
+        for (int i = 0; i < AreaCount; i++) m_Areas[i] = new List<RankingInf>();
+    }
+
+    public SafeFile? File { get; }
+
+    /// <summary>The last recorded run of this store: its area, entry and 1-based rank (0 when it fell outside the list).</summary>
+    public (int area, RankingInf entry, int rank)? LastRun { get; private set; }
+
+    /// <summary>The entries of an area, best first (empty for an area out of range).</summary>
+    public IReadOnlyList<RankingInf> Entries(int area)
+    {
+        EnsureLoaded();
+        return (uint)area < AreaCount ? m_Areas[area] : Array.Empty<RankingInf>();
+    }
+
+    /// <summary>
+    /// Puts an entry into an area's list below every entry with the same or a higher score (an
+    /// earlier run keeps its place on a tie) and trims the list to 100. Answers the 1-based
+    /// rank, or 0 when the entry did not make the list (or the score is not above 0).
+    /// </summary>
+    public int Insert(int area, RankingInf entry)
+    {
+        EnsureLoaded();
+        if ((uint)area >= AreaCount || entry.HighScore <= 0) return 0;
+        var list = m_Areas[area];
+        int at = list.Count;
+        while (at > 0 && list[at - 1].HighScore < entry.HighScore) at--;
+        int rank = 0;
+        if (at < MaxEntries)
+        {
+            list.Insert(at, entry);
+            if (list.Count > MaxEntries) list.RemoveRange(MaxEntries, list.Count - MaxEntries);
+            rank = at + 1;
+        }
+        LastRun = (area, entry, rank);
+        return rank;
+    }
+
+    /// <summary>Records a run and writes the file; false when the file could not be written.</summary>
+    public bool Record(int area, RankingInf entry)
+    {
+        if ((uint)area >= AreaCount || entry.HighScore <= 0) return true;
+        Insert(area, entry);
+        return Save();
+    }
+
+    public bool Save()
+    {
+        EnsureLoaded();
+        if (File is null) return true;
+        try
+        {
+            File.Write(Serialize(), m_Warn);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Warn($"Could not write the ranking file {File.FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void EnsureLoaded()
+    {
+        if (m_Loaded) return;
+        m_Loaded = true;
+        if (File is null) return;
+        var read = File.Load(Parse, m_Warn);
+        if (read is null) return;
+        for (int i = 0; i < AreaCount; i++) m_Areas[i] = read[i];
+    }
+
+    public byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", FormatVersion);
+            w.WriteStartArray("areas");
+            foreach (var list in m_Areas)
+            {
+                w.WriteStartArray();
+                foreach (var e in list)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("name", e.PlayerName);
+                    w.WriteNumber("score", e.HighScore);
+                    w.WriteNumber("sword", e.UseSword);
+                    w.WriteString("day", e.Day.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>The lists of a ranking file, or null when it is not one of this format.</summary>
+    public static List<RankingInf>[]? Parse(byte[] bytes)
+    {
+        try
+        {
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return null;
+            if (!root.TryGetProperty("format", out var f) || !f.TryGetInt32(out int v) || v != FormatVersion) return null;
+            if (!root.TryGetProperty("areas", out var areas) || areas.ValueKind != JsonValueKind.Array) return null;
+            var result = new List<RankingInf>[AreaCount];
+            for (int i = 0; i < AreaCount; i++) result[i] = new List<RankingInf>();
+            int a = 0;
+            foreach (var area in areas.EnumerateArray())
+            {
+                if (area.ValueKind != JsonValueKind.Array) return null;
+                if (a >= AreaCount) break;
+                foreach (var e in area.EnumerateArray())
+                {
+                    if (e.ValueKind != JsonValueKind.Object) return null;
+                    if (!e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String) return null;
+                    if (!e.TryGetProperty("score", out var s) || !s.TryGetInt32(out int score)) return null;
+                    if (!e.TryGetProperty("sword", out var sw) || !sw.TryGetInt32(out int sword)) return null;
+                    if (!e.TryGetProperty("day", out var d) || d.ValueKind != JsonValueKind.String
+                        || !DateTime.TryParseExact(d.GetString(), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                        return null;
+                    if (score <= 0) continue;
+                    result[a].Add(new RankingInf(n.GetString()!, score, sword, day));
+                }
+                // A hand-edited list is put back in order (a stable sort keeps the tie order) and cut to size.
+                var sorted = result[a].OrderByDescending(x => x.HighScore).Take(MaxEntries).ToList();
+                result[a] = sorted;
+                a++;
+            }
+            return result;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    // The store of the current host, in its data folder (memory only for a host without folders).
+    private sealed class Shared
+    {
+        public RankingStore? store;
+    }
+
+    public static RankingStore Current
+    {
+        get
+        {
+            var shared = EngineHost.RequireCurrent.Local<Shared>();
+            if (shared.store is null)
+            {
+                var host = EngineHost.RequireCurrent;
+                string? path = host.KeepsFiles ? Path.Combine(host.Paths.DataDirectory, FileName) : null;
+                shared.store = new RankingStore(path);
+            }
+            return shared.store;
+        }
+    }
+
+    /// <summary>Records a finished run of an area with the saved name, the selected sword and the time now.</summary>
+    public static void RecordRun(int area, int score)
+    {
+        if (score <= 0) return;
+        var entry = new RankingInf(SaveLoad.GetPlayerData().PlayerName, score, GameSaveData.GetSelectSwordNo(), DateTime.Now);
+        Current.Record(area, entry);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Text;
+using Kirivane.Tests.Shared;
+
+namespace Kirivane.Engine.Tests.Storage;
+
+public sealed class SafeFileLaterTests
+{
+    private static byte[] B(string s) => Encoding.ASCII.GetBytes(s);
+
+    [Fact]
+    public void Queued_writes_land_in_order_and_the_newest_content_wins()
+    {
+        using var dir = new TempFolder();
+        var file = new SafeFile(dir.File("p.txt"));
+        file.Write(B("first"));
+        for (int i = 0; i < 50; i++) file.WriteLater(B($"copy {i}"));
+        Assert.True(SafeFile.FlushWrites(TimeSpan.FromSeconds(30)));
+        Assert.Equal("copy 49", System.IO.File.ReadAllText(file.FilePath));
+        Assert.True(System.IO.File.Exists(file.BackupPath));
+        Assert.Empty(dir.Others("p.txt", "p.txt.bak"));
+    }
+
+    [Fact]
+    public void A_queued_write_that_cannot_be_made_is_told_and_leaves_the_old_file()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("p.txt");
+        // A folder where the file should go cannot be replaced by a rename.
+        Directory.CreateDirectory(path);
+        var warnings = new List<string>();
+        int failed = 0;
+        new SafeFile(path).WriteLater(B("new"), m => { lock (warnings) warnings.Add(m); }, () => Interlocked.Increment(ref failed));
+        Assert.True(SafeFile.FlushWrites(TimeSpan.FromSeconds(30)));
+        Assert.Equal(1, failed);
+        Assert.NotEmpty(warnings);
+        Assert.True(Directory.Exists(path));
+    }
+
+    [Fact]
+    public void A_store_writing_later_writes_again_after_a_failed_write_even_unchanged()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(PreferenceStore.DefaultFileName);
+        var store = new PreferenceStore(path) { WritesLater = true };
+        store.File!.WriteStreamWrapper = s => new FailingStream(s, 3);
+        store.SetInt("areas", 3);
+        Assert.True(store.Save());
+        Assert.True(SafeFile.FlushWrites(TimeSpan.FromSeconds(30)));
+        Assert.False(System.IO.File.Exists(path));
+        store.File.WriteStreamWrapper = null;
+        // Nothing changed since; the failed write is what is owed.
+        Assert.True(store.Save());
+        Assert.True(SafeFile.FlushWrites(TimeSpan.FromSeconds(30)));
+        Assert.Equal(3, new PreferenceStore(path).GetInt("areas"));
+    }
+}

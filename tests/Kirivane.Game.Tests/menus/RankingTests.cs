@@ -1,0 +1,168 @@
+using Kirivane.Tests.Shared;
+using Kirivane.Engine;
+using Kirivane.Game;
+using Kirivane.Game.Content;
+using Kirivane.Game.Tests.Save;
+using Kirivane.Game.Tests.run;
+
+namespace Kirivane.Game.Tests.Menus;
+
+public sealed class RankingTests
+{
+    private static readonly DateTime Day = new(2026, 3, 7, 12, 0, 0);
+
+    private static RankingInf Entry(int score, string name = "a") => new(name, score, 0, Day);
+
+    [Fact]
+    public void A_full_list_takes_a_better_run_and_drops_its_last_and_refuses_a_worse_one()
+    {
+        var store = new RankingStore(null);
+        for (int i = 0; i < 100; i++) Assert.Equal(i + 1, store.Insert(2, Entry(10000 - i * 10)));
+        Assert.Equal(0, store.Insert(2, Entry(5)));
+        Assert.Equal(100, store.Entries(2).Count);
+        Assert.Equal((2, 0), (store.LastRun!.Value.area, store.LastRun!.Value.rank));
+        Assert.Equal(1, store.Insert(2, Entry(20000, "best")));
+        Assert.Equal(100, store.Entries(2).Count);
+        Assert.Equal("best", store.Entries(2)[0].PlayerName);
+        Assert.Equal(10000 - 98 * 10, store.Entries(2)[^1].HighScore);
+        Assert.Empty(store.Entries(0));
+    }
+
+    [Fact]
+    public void A_tie_keeps_the_earlier_run_first_and_a_zero_score_is_not_ranked()
+    {
+        var store = new RankingStore(null);
+        store.Insert(0, Entry(500, "first"));
+        store.Insert(0, Entry(900, "top"));
+        Assert.Equal(3, store.Insert(0, Entry(500, "second")));
+        Assert.Equal(0, store.Insert(0, Entry(0, "none")));
+        Assert.Equal(["top", "first", "second"], store.Entries(0).Select(e => e.PlayerName));
+    }
+
+    [Fact]
+    public void The_file_is_written_and_read_back_and_a_garbled_one_is_kept_aside()
+    {
+        using var dir = new TempFolder();
+        using (SaveHost.Create(dir.Path))
+        {
+            SaveLoad.GetPlayerData().PlayerName = "竹林の人";
+            RankingStore.RecordRun(3, 1200);
+            RankingStore.RecordRun(3, 1500);
+        }
+        using (SaveHost.Create(dir.Path))
+        {
+            var rows = RankingStore.Current.Entries(3);
+            Assert.Equal([1500, 1200], rows.Select(r => r.HighScore));
+            Assert.All(rows, r => Assert.Equal("竹林の人", r.PlayerName));
+        }
+        File.WriteAllText(dir.File(RankingStore.FileName), "{\"format\":1,\"areas\":[[{\"name\":");
+        File.Delete(dir.File(RankingStore.FileName + ".bak"));
+        var warnings = new List<string>();
+        var store = new RankingStore(dir.File(RankingStore.FileName), warnings.Add);
+        Assert.Empty(store.Entries(3));
+        Assert.Contains(warnings, w => w.Contains("kept it as", StringComparison.Ordinal));
+        var aside = dir.Others(RankingStore.FileName).Single(n => n.StartsWith(RankingStore.FileName, StringComparison.Ordinal));
+        Assert.Equal("{\"format\":1,\"areas\":[[{\"name\":", File.ReadAllText(dir.File(aside)));
+    }
+
+    [Theory]
+    [InlineData(1, 3, "noname", 1200, 3, 7, "3", "1200pt", " 3/ 7")]
+    [InlineData(0, 3, "noname", 1200, 3, 7, "3位", "1200点", " 3月 7日")]
+    [InlineData(0, 12, "竹", 0, 3, 7, "-位", "0点", "-月-日")]
+    [InlineData(1, 12, "竹", 0, 3, 7, "-", "0pt", "-/-")]
+    [InlineData(0, 99999, "x", 80, 11, 23, "-位", "80点", "11月23日")]
+    [InlineData(1, 99999, "x", 80, 11, 23, "-", "80pt", "11/23")]
+    [InlineData(1, 100, "x", 80, 10, 9, "100", "80pt", "10/ 9")]
+    public void Row_texts(int language, int rank, string name, int score, int month, int day, string rankText, string scoreText, string dayText)
+    {
+        var (r, n, s, d) = RankigInfWirte.Texts(rank, new RankingInf(name, score, 0, new DateTime(2026, month, day)), language);
+        Assert.Equal((rankText, name, scoreText, dayText), (r, n, s, d));
+    }
+
+    [Fact]
+    public void The_list_builds_at_most_a_hundred_rows_framed_at_the_top_and_trims_them_later()
+    {
+        using var host = GameTestHost.Create();
+        var list = RectTransform.Create("List", null);
+        var create = list.SceneObject.AddComponentWith<RankingNodeCreate>(n =>
+        {
+            n.RankingNode = RankingContent.RowTemplate("Row");
+            n.UpperFrame = [RankingContent.RowPlate(0), RankingContent.RowPlate(1), RankingContent.RowPlate(2)];
+        });
+        host.RunFrames(1);
+        var many = Enumerable.Range(0, 120).Select(i => Entry(5000 - i)).ToList();
+        create.Create(many, highlightRank: 2);
+        Assert.Equal(100, create.NodeObjLis.Count);
+        Assert.Same(RankingContent.RowPlate(2), create.NodeObjLis[2].GetComponent<Image>()!.Sprite);
+        Assert.Same(RankingContent.RowPlate(-1), create.NodeObjLis[3].GetComponent<Image>()!.Sprite);
+        Assert.Equal("100", create.NodeObjLis[99].RankText!.Value);
+        Assert.True(create.NodeObjLis[1].Highlight!.ActiveSelf);
+        Assert.False(create.NodeObjLis[0].Highlight!.ActiveSelf);
+        var first = create.NodeObjLis[0];
+        create.Create(many.Take(2).ToList());
+        host.RunFrames(1);
+        Assert.Equal(2, create.NodeObjLis.Count);
+        Assert.Same(first, create.NodeObjLis[0]);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1, 0, false, false)]
+    [InlineData(0, 0, -1, 0, false, false)]
+    // Three areas cleared, shown from the fourth: the arrows stay among the reached areas.
+    [InlineData(3, 3, 1, 3, true, false)]
+    [InlineData(3, 3, -1, 2, true, true)]
+    [InlineData(7, 6, 1, 6, true, false)]
+    public void Paging_stays_within_the_reached_areas(int cleared, int shown, int step, int expected, bool left, bool right)
+    {
+        using var host = GameTestHost.Create();
+        if (cleared > 0) GameSaveData.SetHighLevel(cleared, false);
+        var panel = RankingContent.Panel(RectTransform.Create("Canvas", null));
+        host.RunFrames(1);
+        var view = panel.view;
+        view.ShowAreaNm = shown;
+        view.Set();
+        view.Button_Arrow(step);
+        Assert.Equal(expected, view.ShowAreaNm);
+        Assert.Equal((left, right), (view.Arrow[0]!.ActiveSelf, view.Arrow[1]!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_last_run_is_highlighted_in_the_list_or_shown_below_it()
+    {
+        using var host = GameTestHost.Create();
+        var store = RankingStore.Current;
+        for (int i = 0; i < 100; i++) store.Insert(0, Entry(9000 - i));
+        var panel = RankingContent.Panel(RectTransform.Create("Canvas", null));
+        host.RunFrames(1);
+        store.Insert(0, Entry(8999, "me"));
+        panel.view.Set();
+        Assert.True(panel.view.RankCreate!.NodeObjLis[2].Highlight!.ActiveSelf);
+        Assert.False(panel.view.Playerrank!.SceneObject.ActiveSelf);
+        store.Insert(0, Entry(3, "late"));
+        panel.view.Set();
+        Assert.True(panel.view.Playerrank.SceneObject.ActiveSelf);
+        Assert.Equal(("-", "late"), (panel.view.Playerrank.RankText!.Value, panel.view.Playerrank.NameText!.Value));
+        Assert.All(panel.view.RankCreate.NodeObjLis, r => Assert.False(r.Highlight!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_finished_run_enters_the_ranking_and_the_result_s_button_opens_it_on_the_run_s_row()
+    {
+        using var host = RunHost.Start(0, seed: 5);
+        SaveLoad.GetPlayerData().PlayerName = "竹丸";
+        host.InputSource = new SwipeBot(5, quitAtResult: false);
+        Assert.True(host.RunUntilResult(200));
+        host.InputSource = null;
+        var rows = RankingStore.Current.Entries(0);
+        Assert.Single(rows);
+        Assert.Equal(("竹丸", RunHost.Main.lastResult!.score), (rows[0].PlayerName, rows[0].HighScore));
+        var button = RunHost.Button("Ranking");
+        Assert.True(button.Interactable);
+        button.OnClick.Invoke();
+        var view = host.FindObjectOfType<RankingControll>()!;
+        Assert.Equal(0, view.ShowAreaNm);
+        Assert.Single(view.RankCreate!.NodeObjLis);
+        Assert.True(view.RankCreate.NodeObjLis[0].Highlight!.ActiveSelf);
+        Assert.Equal("竹丸", view.RankCreate.NodeObjLis[0].NameText!.Value);
+    }
+}
