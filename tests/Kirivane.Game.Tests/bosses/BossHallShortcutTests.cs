@@ -12,7 +12,7 @@ public sealed class BossHallShortcutTests
     {
         using var host = RunHost.Start(6, targets: false);
         DebugKeys.Enabled = debugKeys;
-        host.Input.TapKey(KeyCode.B);
+        host.Input.TapKey(KeyCode.H);
         host.RunFrames(1);
         float z = RunHost.Main.m_player!.GetPositionZ();
         if (debugKeys) Assert.InRange(z, BossHallShortcut.HallZ, BossHallShortcut.HallZ + 1f);

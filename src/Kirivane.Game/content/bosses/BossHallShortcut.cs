@@ -1,7 +1,7 @@
 namespace Kirivane.Game.Content;
 
 /// <summary>
-/// A developer's key, with the debug keys on only: B in the castle rides on at once to just
+/// A developer's key, with the debug keys on only: H in the castle rides on at once to just
 /// before the throne hall, to try the bosses without the ride there.
 /// </summary>
 internal sealed class BossHallShortcut : Behaviour
@@ -11,7 +11,7 @@ internal sealed class BossHallShortcut : Behaviour
 
     protected internal override void Update()
     {
-        if (!DebugKeys.GetKeyDown(KeyCode.B)) return;
+        if (!DebugKeys.GetKeyDown(KeyCode.H)) return;
         var course = GetComponent<SectionController>();
         if (course == null || course.GetNowArea != SectionController.Stage_Castle || course.sectionNo >= 4) return;
         course.SetPlayerPosition(HallZ);
