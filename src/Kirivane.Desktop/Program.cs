@@ -42,11 +42,11 @@ internal static class Program
         host.MakeProcessDefault();
         // Generic code that play needs and no precompiled image holds compiles beside the start.
         WarmUp.StartGenerics();
-        RankingWarmUp.Start();
         if (paths.FallbackReason is not null) Log.Warning(paths.FallbackReason);
 
         StartTrace.Mark("host made");
         GameSetup.Install(host);
+        RankingWarmUp.Start(RankingStore.Current);
         StartTrace.Mark("game installed");
         if (options.DebugKeys) DebugKeys.Enabled = true;
         Showcase.ShowcaseScene.Register(host, options.Stress);

@@ -120,17 +120,25 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
-    public void Rim_lit_water_and_other_textures_are_kept_apart()
+    public void Rim_lit_members_bake_only_with_their_own_material_and_water_and_other_textures_are_kept_apart()
     {
         var b = new StaticBatcher();
         var rim = new Material(ShaderKind.RimLit);
+        var otherRim = new Material(ShaderKind.RimLit);
+        var water = new Material(ShaderKind.Water);
         var plain = new Material(ShaderKind.Lit);
         var textured = new Material(ShaderKind.Lit) { MainTexture = new Texture2D(2, 2) };
         List<StaticBatcher.Group?> groups = [];
         for (int f = 0; f < 100; f++)
-            groups = Frame(b, (1, 0, rim, Vector3.Zero), (2, 0, plain, Vector3.One), (3, 0, plain, Vector3.One * 2), (4, 0, textured, Vector3.Zero), (5, 0, textured, Vector3.One));
-        Assert.Null(groups[0]);
-        Assert.Equal(2, b.ReadyGroups.Count);
+            groups = Frame(b, (1, 0, rim, Vector3.Zero), (2, 0, plain, Vector3.One), (3, 0, plain, Vector3.One * 2), (4, 0, textured, Vector3.Zero),
+                (5, 0, textured, Vector3.One), (6, 0, rim, Vector3.One), (7, 0, otherRim, Vector3.Zero), (8, 0, otherRim, Vector3.One),
+                (9, 0, water, Vector3.Zero), (10, 0, water, Vector3.One));
+        Assert.Null(groups[8]);
+        Assert.Equal(4, b.ReadyGroups.Count);
         Assert.NotSame(groups[1], groups[3]);
+        Assert.Same(groups[0], groups[5]);
+        Assert.NotSame(groups[0], groups[6]);
+        Assert.Same(groups[6], groups[7]);
+        Assert.Same(rim, groups[0]!.Material);
     }
 }

@@ -35,7 +35,8 @@ internal sealed class StaticBatcher
     /// <summary>Length along Z of one drawn strip of a baked group.</summary>
     public const float StripLength = 20f;
 
-    private readonly record struct GroupKey(ShaderKind Shader, ETexture? Texture, Vector2 Scale, bool DoubleSided);
+    // Rim-lit members group by their material too: its rim colour and power are the group's uniforms.
+    private readonly record struct GroupKey(ShaderKind Shader, ETexture? Texture, Vector2 Scale, bool DoubleSided, EMaterial? Rim);
 
     internal struct Member
     {
@@ -119,15 +120,16 @@ internal sealed class StaticBatcher
         }
     }
 
-    /// <summary>Takes a still, plainly lit or unlit mesh into its group; answers the group or none.</summary>
+    /// <summary>Takes a still lit, rim-lit or unlit mesh into its group; answers the group or none.</summary>
     public Group? Offer(int id, int transformVersion, EMesh mesh, int part, EMaterial material, in Matrix4x4 model)
     {
         if (!_still.TryGetValue(id, out var s) || s.Version != transformVersion) s = (transformVersion, _frame, _frame);
         s.Seen = _frame;
         _still[id] = s;
         if (_frame - s.Since < StillFrames) return null;
-        if (material.Shader is not (ShaderKind.Lit or ShaderKind.Unlit)) return null;
-        var key = new GroupKey(material.Shader, material.MainTexture, material.MainTextureScale, material.DoubleSided);
+        if (material.Shader is not (ShaderKind.Lit or ShaderKind.Unlit or ShaderKind.RimLit)) return null;
+        var key = new GroupKey(material.Shader, material.MainTexture, material.MainTextureScale, material.DoubleSided,
+            material.Shader == ShaderKind.RimLit ? material : null);
         if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new Group();
         g.Members.Add(new Member { Mesh = mesh, Part = part, Material = material, Model = model });
         // The material counts by identity: its colour reaches the baked mesh as a uniform.

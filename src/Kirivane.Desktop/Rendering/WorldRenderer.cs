@@ -23,8 +23,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int ModeCount = 6;
     private readonly ShaderSet[] _mesh = new ShaderSet[ModeCount];
     private readonly ShaderSet[] _meshInstanced = new ShaderSet[ModeCount];
-    // Only lit and unlit meshes are baked.
-    private readonly ShaderSet[] _meshBaked = new ShaderSet[2];
+    // Lit, unlit and rim-lit meshes are baked (modes 0-2).
+    private readonly ShaderSet[] _meshBaked = new ShaderSet[3];
     private readonly List<(float Depth, StaticBatcher.Group Group, GpuCache.GpuMesh Mesh, int Part)> _bakedDraws = new(128);
     private Comparison<(float Depth, StaticBatcher.Group Group, GpuCache.GpuMesh Mesh, int Part)>? _byDepth;
     private float _fogEnd = float.MaxValue;
@@ -499,7 +499,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 var m = g.Material!;
                 Cull(m);
-                var set = _meshBaked[m.Shader == ShaderKind.Unlit ? 1 : 0];
+                var set = _meshBaked[m.Shader switch { ShaderKind.Unlit => 1, ShaderKind.RimLit => 2, _ => 0 }];
                 Apply(_meshBaked, m);
                 var colors = g.SlotColors();
                 Raylib.SetShaderValueV(set.Shader, set.SlotColors, colors, ShaderUniformDataType.Vec4, colors.Length);

@@ -94,14 +94,19 @@ public sealed class RankingStore
         }
     }
 
+    /// <summary>Reads the file now if it was not read yet; safe from a worker, so the goal's frame does not read and parse it.</summary>
+    public void Preload() => EnsureLoaded();
+
     private void EnsureLoaded()
     {
-        if (m_Loaded) return;
-        m_Loaded = true;
-        if (File is null) return;
-        var read = File.Load(Parse, m_Warn);
-        if (read is null) return;
-        for (int i = 0; i < AreaCount; i++) m_Areas[i] = read[i];
+        if (Volatile.Read(ref m_Loaded)) return;
+        lock (m_Areas)
+        {
+            if (m_Loaded) return;
+            if (File is not null && File.Load(Parse, m_Warn) is { } read)
+                for (int i = 0; i < AreaCount; i++) m_Areas[i] = read[i];
+            Volatile.Write(ref m_Loaded, true);
+        }
     }
 
     public byte[] Serialize()

@@ -1,22 +1,24 @@
 namespace Kirivane.Game;
 
 /// <summary>
-/// Runs the ranking's record-and-write path once on a worker at launch, so the goal's frame
-/// does not compile the JSON writer and the date formatting on the main thread.
+/// Reads the ranking file and runs the record-and-write path once on a worker at launch, so the
+/// goal's frame neither reads and parses the file nor compiles the JSON writer and the date
+/// formatting on the main thread.
 /// </summary>
 public static class RankingWarmUp
 {
-    public static void Start()
+    public static void Start(RankingStore store)
     {
-        var thread = new Thread(static () =>
+        var thread = new Thread(() =>
         {
             // Only a head start: anything that fails here compiles at the goal as before.
             try
             {
-                var store = new RankingStore(null);
-                store.Insert(0, new RankingInf("warm", 1, 0, DateTime.Now));
-                _ = store.Serialize();
-                _ = RankigInfWirte.Texts(1, store.Entries(0)[0], 0);
+                store.Preload();
+                var scratch = new RankingStore(null);
+                scratch.Insert(0, new RankingInf("warm", 1, 0, DateTime.Now));
+                _ = scratch.Serialize();
+                _ = RankigInfWirte.Texts(1, scratch.Entries(0)[0], 0);
             }
             catch (Exception e) { Log.Debug($"Ranking warm-up stopped: {e.GetType().Name}: {e.Message}"); }
         })
