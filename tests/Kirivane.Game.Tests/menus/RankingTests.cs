@@ -66,6 +66,18 @@ public sealed class RankingTests
     }
 
     [Fact]
+    public async Task A_store_read_ahead_on_a_worker_holds_the_file_when_the_frame_thread_asks()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(RankingStore.FileName);
+        Assert.True(new RankingStore(path).Record(2, Entry(700)));
+        var store = new RankingStore(path);
+        await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(store.Preload)));
+        Assert.Equal([700], store.Entries(2).Select(e => e.HighScore));
+        Assert.Equal(2, store.Insert(2, Entry(600)));
+    }
+
+    [Fact]
     public void Runs_recorded_through_the_save_thread_reach_the_file_and_one_failed_write_is_carried_by_the_next()
     {
         using var dir = new TempFolder();
