@@ -66,6 +66,7 @@ internal static partial class TitleSceneBuilder
         var frameRt = Rect("SwordNameFrame", view, new Vector2(0.5f, 0.5f), new Vector2(0f, -212f), new Vector2(640f, 100f));
         Picture(frameRt, Pictures.Plate(640, 100));
         var frame = frameRt.SceneObject.AddComponent<SwordNameFrame>();
+        frameRt.SceneObject.AddComponentWith<LocalizeCall>(l => l.OnLanguage = _ => frame.Relocalize());
         var name = Rect("Name", frameRt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 60f));
         var lockedName = Rect("LockedName", frameRt, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(600f, 40f));
         var price = Rect("Condition", frameRt, new Vector2(0.5f, 0.5f), new Vector2(0f, -22f), new Vector2(600f, 36f));

@@ -51,6 +51,7 @@ public static class SceneTexts
         ["RELEASE TO RECHARGE"] = "離して回復",
         ["DEATHBLOW!"] = "奥義！",
         ["LOADING"] = "読み込み中",
+        ["Could not load.\nClick to go on."] = "読み込めませんでした。\nクリックして続けてください。",
         ["Hold the left mouse button and swipe across an object to cut it.\n" +
          "Good cuts in a row build your combo and multiply points.\n" +
          "Cuts gain seconds; letting a target pass costs seconds.\n" +

@@ -114,3 +114,64 @@ public class TitleLanguageTests
         Assert.True(hint.ActiveSelf);
     }
 }
+
+public class SceneLanguageTests
+{
+    // Texts that are not words: numbers, signs, placeholders filled at run time.
+    private static bool HasEnglishWord(string s)
+    {
+        int run = 0;
+        foreach (char c in s)
+        {
+            run = c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' ? run + 1 : 0;
+            if (run >= 2) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Every label of the scene's objects that would still read in English after a switch to Japanese.</summary>
+    internal static List<string> EnglishLeft(EngineHost host)
+    {
+        var left = new List<string>();
+        var texts = new List<Text>();
+        foreach (var o in host.AllSceneObjects())
+        {
+            texts.Clear();
+            o.GetComponents(texts);
+            foreach (var t in texts)
+            {
+                // Hidden labels show their localiser's text when they appear.
+                string shown = !o.ActiveInHierarchy && o.GetComponent<LocalizeUIText>() is { } l ? l.Text_JP : t.Value;
+                // The language button names the language it switches to.
+                if (HasEnglishWord(shown) && shown != "English") left.Add($"{o.Name}: {shown}");
+            }
+        }
+        return left;
+    }
+
+    [Fact]
+    public void No_label_of_the_title_reads_in_English_after_the_switch_to_Japanese()
+    {
+        // The new-sword pop-up stays open with a second sword waiting; the area list opens behind it.
+        using var host = TitleHost.Start(cleared: 3);
+        TitleHost.Title.ChallengeTab();
+        host.RunGameSeconds(0.6);
+        LocalizeUI.Localize();
+        host.RunFrames(2);
+        Assert.Equal(0, GameSaveData.GetLanguage());
+        Assert.True(EnglishLeft(host).Count == 0, string.Join(" | ", EnglishLeft(host)));
+    }
+
+    [Fact]
+    public void No_label_or_sign_of_the_run_reads_in_English_after_the_switch_to_Japanese()
+    {
+        using var host = Kirivane.Game.Tests.run.RunHost.Start(0, targets: false);
+        var miss = host.AllSceneObjects().Select(o => o.GetComponent<LocalizeMaterial>()).OfType<LocalizeMaterial>().ToList();
+        LocalizeUI.Localize();
+        host.RunFrames(1);
+        Assert.True(EnglishLeft(host).Count == 0, string.Join(" | ", EnglishLeft(host)));
+        // The signs drawn on materials (the miss mark, the special attack's banner, the swipe cue) change too.
+        Assert.True(miss.Count >= 3);
+        Assert.All(miss.SelectMany(m => m.Inf), e => Assert.Same(e.Tx_jp, e.Ma!.MainTexture));
+    }
+}
