@@ -19,6 +19,7 @@ internal static class GameContent
         });
         CourseContent.Install(host.Resources);
         ObjectContent.Install(host.Resources);
+        BossContent.Install(host.Resources);
         TutorialContent.Install(host.Resources);
         FlyerContent.Install(host);
         host.SceneManager.Register(RunSceneBuilder.SceneName, RunSceneBuilder.Build);

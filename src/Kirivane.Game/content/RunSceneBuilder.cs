@@ -51,6 +51,7 @@ internal static partial class RunSceneBuilder
 
         var course = new SceneObject("Course");
         var sections = course.AddComponent<SectionController>();
+        course.AddComponent<BossHallShortcut>();
         sections.m_GoalSection = Resources.Load(GameContent.GoalSectionPath);
         parts.Course = sections;
 

@@ -13,8 +13,9 @@ public class PlayerStop : Behaviour
         if (player == null) return;
         if (SlowFlg)
         {
-            player.stableSpeed -= 3f;
+            // Handed over first, so the boss knows the speed the player came in at.
             if (Wisdom != null) Wisdom.Player = player;
+            player.stableSpeed -= 3f;
         }
         else
         {

@@ -24,12 +24,16 @@ public class CameraPathTests
         {
             var section = EngineObject.Instantiate(Resources.Load(CourseSections.Path(area, n))!);
             foreach (var target in section.GetComponentsInChildren<SliceTarget>())
+            {
+                // The bosses face a rider halted in front of them: they never come through the camera.
+                if (target.GetComponent<Kabuto>() != null || target.GetComponent<Wisdom>() != null) continue;
                 foreach (var r in target.SceneObject.GetComponentsInChildren<MeshRenderer>())
                 {
                     var b = r.Bounds;
                     if (b.Max.X > -HalfWidth && b.Min.X < HalfWidth && b.Max.Y > EyeHeight - HalfHeight && b.Min.Y < EyeHeight + HalfHeight)
                         problems.Add($"section {n}: {target.SceneObject.Name} at {target.Transform.Position} reaches {b.Min.X:0.00} .. {b.Max.X:0.00}");
                 }
+            }
             EngineObject.Destroy(section);
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));

@@ -28,6 +28,8 @@ public class CourseKindsTests
         for (int n = 0; host.Resources.Load(Layer(area, n)) is SceneObject layer; n++)
         {
             var placed = EngineObject.Instantiate(layer);
+            // The castle's throne hall holds its two bosses, not targets.
+            if (placed.GetComponentInChildren<Kabuto>() != null) continue;
             var list = new List<(string, float)>();
             foreach (var rules in placed.GetComponentsInChildren<SliceableObject>())
                 list.Add((rules.GetType().Name, rules.Transform.Position.Z));

@@ -13,7 +13,7 @@ public class CourseTests
     // area, sections, section length
     public static TheoryData<int, int, float> Areas() => new()
     {
-        { 0, 7, 105f }, { 1, 4, 105f }, { 2, 5, 105f }, { 3, 5, 105f }, { 4, 5, 105f }, { 5, 5, 105f }, { 6, 4, 120f },
+        { 0, 7, 105f }, { 1, 4, 105f }, { 2, 5, 105f }, { 3, 5, 105f }, { 4, 5, 105f }, { 5, 5, 105f }, { 6, 5, 120f },
     };
 
     public static TheoryData<string, float> EverySection()
@@ -36,7 +36,7 @@ public class CourseTests
     }
 
     private static readonly (int Area, int Count, float Length)[] Table =
-        [(0, 7, 105f), (1, 4, 105f), (2, 5, 105f), (3, 5, 105f), (4, 5, 105f), (5, 5, 105f), (6, 4, 120f)];
+        [(0, 7, 105f), (1, 4, 105f), (2, 5, 105f), (3, 5, 105f), (4, 5, 105f), (5, 5, 105f), (6, 5, 120f)];
 
     private const string GoalPath = "Prefab/StageData/GoalSection";
 

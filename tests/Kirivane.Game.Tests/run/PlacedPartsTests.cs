@@ -29,10 +29,14 @@ public class PlacedPartsTests
         Assert.Equal(0f, banner.alpha);
         // Straight to the area's last section (the last two are the way beyond its end).
         int last = CourseSections.Count(host.Resources, area) - 3;
+        // The castle's check point is in its throne hall, behind its last hall of targets, which
+        // slows the rider; the ride starts there, at the speed the hall is met with.
+        bool castle = area == SectionController.Stage_Castle;
+        if (castle) last--;
         streamer.SetPlayerPosition(20f + SectionController.SectionLength(area) * last);
 
         float bannerMax = 0f, ringMax = 0f, slowest = float.MaxValue;
-        double end = host.Clock.GameTime + 40;
+        double end = host.Clock.GameTime + (castle ? 70 : 40);
         while (host.Clock.GameTime < end && main.challengeState != ChallengeState.Result)
         {
             host.RunFrame(1 / 60.0);

@@ -139,11 +139,14 @@ public class RunTests
         Assert.Equal(4, GameSaveData.GetHighLevel());
     }
 
-    [Fact]
-    public void Reaching_the_goal_trigger_flashes_and_ends_the_run_as_a_goal()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a fast rider meets the goal while the last check point's flash still fades
+    public void Reaching_the_goal_trigger_flashes_and_ends_the_run_as_a_goal(bool flashUnderWay)
     {
         using var host = RunHost.Start(area: 0);
         host.RunGameSeconds(5); // the countdown is running
+        if (flashUnderWay) FadeManager.Instance!.Flash(Color.White, 2f, null, 0f, false);
         var player = RunHost.Main.player!;
         player.Transform.Find("RearCheck")?.SceneObject.SetActive(false); // the course's targets rush past during the flash: no misses here
         var gate = new SceneObject("Gate") { Tag = "CheckPoint" };
