@@ -53,6 +53,8 @@ public class TitleLanguageTests
             var (title, lines) = TitlePictures.HelpText(p, japanese: true);
             // Every Japanese line is drawn in kana or kanji, not left in English.
             Assert.All(lines.Prepend(title), l => Assert.Contains(l, c => c >= 0x3000));
+            // The machine's Japanese font draws them (not boxes).
+            Assert.All(lines.Prepend(title), l => Assert.True(PictureKit.JapaneseFaceCovers(l), l));
         }
         Assert.NotSame(areaLock.ClearJudgmentSp_en[0], areaLock.ClearJudgmentSp_jp[0]);
         Assert.NotSame(areaLock.ClearJudgmentSp_en[1], areaLock.ClearJudgmentSp_jp[1]);
