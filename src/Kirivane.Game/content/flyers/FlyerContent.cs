@@ -55,21 +55,8 @@ internal static class FlyerContent
     }
 
     /// <summary>Mesh, body, cut hub, registry entry and pause: what every cuttable flyer has.</summary>
-    private static SceneObject Cuttable(string name, Mesh mesh, Material flesh, float mass, RigidbodyConstraints constraints, bool gravity, Material? skin = null)
-    {
-        var root = SceneObject.CreateTemplate(name);
-        root.AddComponent<MeshFilter>().SharedMesh = mesh;
-        root.AddComponent<MeshRenderer>().SharedMaterial = skin ?? FlyerArt.Painted();
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = mass;
-        rb.Constraints = constraints;
-        rb.UseGravity = gravity;
-        rb.AngularDrag = 0.2f;
-        root.AddComponent<CustomSliceable>().CutFaceMaterial = flesh;
-        root.AddComponent<SliceTarget>();
-        root.AddComponent<Pauser>();
-        return root;
-    }
+    private static SceneObject Cuttable(string name, Mesh mesh, Material flesh, float mass, RigidbodyConstraints constraints, bool gravity, Material? skin = null) =>
+        ObjectContent.Cuttable(name, mesh, skin ?? FlyerArt.Painted(), flesh, mass, constraints, gravity, angularDrag: 0.2f);
 
     private static void Box(SceneObject root, Mesh mesh, bool trigger = false)
     {
@@ -86,7 +73,7 @@ internal static class FlyerContent
         col.Center = center;
     }
 
-    private static void Label(SceneObject root, ObjectType type) => root.AddComponent<ObjectTypeSetting>().m_ObjType = type;
+    private static void Label(SceneObject root, ObjectType type) => ObjectContent.Label(root, type);
 
     /// <summary>Motes streaming behind a flyer, left in the world where they were shed.</summary>
     private static ParticleSystem Trail(SceneObject root, Vector3 at, Color color, float rate = 40f)

@@ -35,7 +35,7 @@ internal static class ObjectContent
     }
 
     /// <summary>The parts every cuttable object has: mesh, body, hub, registry entry, pause.</summary>
-    private static SceneObject Cuttable(string name, Mesh mesh, Material skin, Material flesh, float mass, RigidbodyConstraints constraints, bool gravity)
+    internal static SceneObject Cuttable(string name, Mesh mesh, Material skin, Material flesh, float mass, RigidbodyConstraints constraints, bool gravity, float angularDrag = 0.4f)
     {
         var root = SceneObject.CreateTemplate(name);
         root.AddComponent<MeshFilter>().SharedMesh = mesh;
@@ -44,20 +44,21 @@ internal static class ObjectContent
         rb.Mass = mass;
         rb.Constraints = constraints;
         rb.UseGravity = gravity;
-        rb.AngularDrag = 0.4f;
+        rb.AngularDrag = angularDrag;
         root.AddComponent<CustomSliceable>().CutFaceMaterial = flesh;
         root.AddComponent<SliceTarget>();
         root.AddComponent<Pauser>();
         return root;
     }
 
-    private static void BaseMarker(SceneObject root, float y)
+    /// <summary>The marker of the base: the piece that keeps it stands where the object stood.</summary>
+    internal static void BaseMarker(SceneObject root, float y)
     {
         var marker = new SceneObject("Base", root.Transform);
         marker.Transform.LocalPosition = new Vector3(0f, y, 0f);
     }
 
-    private static void Label(SceneObject root, ObjectType type) => root.AddComponent<ObjectTypeSetting>().m_ObjType = type;
+    internal static void Label(SceneObject root, ObjectType type) => root.AddComponent<ObjectTypeSetting>().m_ObjType = type;
 
     public static SceneObject BuildBamboo()
     {

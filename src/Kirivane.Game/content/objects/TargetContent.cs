@@ -1,3 +1,5 @@
+using static Kirivane.Game.Content.ObjectContent;
+
 namespace Kirivane.Game.Content;
 
 /// <summary>Templates of the standing targets of the later areas, and the river splash.</summary>
@@ -68,23 +70,7 @@ internal static partial class TargetContent
         return root;
     }
 
-    // ---- the parts every cuttable target has ----
-
-    private static SceneObject Cuttable(string name, Mesh mesh, Material skin, Material flesh, float mass, RigidbodyConstraints constraints, bool gravity)
-    {
-        var root = SceneObject.CreateTemplate(name);
-        root.AddComponent<MeshFilter>().SharedMesh = mesh;
-        root.AddComponent<MeshRenderer>().SharedMaterial = skin;
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = mass;
-        rb.Constraints = constraints;
-        rb.UseGravity = gravity;
-        rb.AngularDrag = 0.4f;
-        root.AddComponent<CustomSliceable>().CutFaceMaterial = flesh;
-        root.AddComponent<SliceTarget>();
-        root.AddComponent<Pauser>();
-        return root;
-    }
+    // ---- the parts every cuttable target has (the shared ones are ObjectContent's) ----
 
     // Standing targets that only score stand free on the ground, so their pieces fall as they will.
     private static SceneObject Standing(string name, Mesh mesh, Material skin, Material flesh, float mass) =>
@@ -93,9 +79,6 @@ internal static partial class TargetContent
     private static SceneObject Frozen(string name, Mesh mesh, Material skin, Material flesh, bool gravity = true) =>
         Cuttable(name, mesh, skin, flesh, 1f, RigidbodyConstraints.FreezeAll, gravity);
 
-    /// <summary>The marker of the base: the piece that keeps it stands where the object stood.</summary>
-    private static void BaseMarker(SceneObject root, float y) =>
-        new SceneObject("Base", root.Transform).Transform.LocalPosition = new Vector3(0f, y, 0f);
 
     private static void Box(SceneObject root, Mesh mesh, float minDepth = 0f)
     {
@@ -105,7 +88,6 @@ internal static partial class TargetContent
         col.Center = mesh.Bounds.Center;
     }
 
-    private static void Label(SceneObject root, ObjectType type) => root.AddComponent<ObjectTypeSetting>().m_ObjType = type;
 
     // ---- the targets ----
 
