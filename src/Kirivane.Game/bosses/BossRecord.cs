@@ -23,6 +23,8 @@ internal static class BossRecord
         public int MissedAtStart;
         public double Seconds = -1;
         public int Missed;
+        public double SoFar = -1;
+        public int MissedSoFar;
     }
 
     // Counted per run scene: a retry starts from nothing.
@@ -38,7 +40,7 @@ internal static class BossRecord
             {
                 c.Scene = scene;
                 c.Kabuto = c.Wisdom = c.Defeated = 0;
-                c.KabutoFight.At = c.WisdomFight.At = c.KabutoFight.Seconds = c.WisdomFight.Seconds = -1;
+                c.KabutoFight.At = c.WisdomFight.At = c.KabutoFight.Seconds = c.WisdomFight.Seconds = c.KabutoFight.SoFar = c.WisdomFight.SoFar = -1;
             }
             return c;
         }
@@ -66,6 +68,13 @@ internal static class BossRecord
         if (s is null) return;
         if (boss is Kabuto) s.Kabuto++;
         else s.Wisdom++;
+        // A fight lost to the clock still shows how long it ran, up to its last hit.
+        var f = boss is Kabuto ? s.KabutoFight : s.WisdomFight;
+        if (f.At >= 0 && boss.Host is { } host)
+        {
+            f.SoFar = host.Clock.GameTime - f.At;
+            f.MissedSoFar = (ComboManager.Instance?.IgnoreCount ?? 0) - f.MissedAtStart;
+        }
         Publish(boss.Host);
     }
 
@@ -101,8 +110,9 @@ internal static class BossRecord
     {
         if (f.At < 0) return;
         host.SetSummaryField(name + "TimeLeftAtStart", Math.Round(f.TimeLeft, 2));
-        if (f.Seconds < 0) return;
-        host.SetSummaryField(name + "Seconds", Math.Round(f.Seconds, 2));
-        host.SetSummaryField(name + "Missed", f.Missed);
+        double seconds = f.Seconds >= 0 ? f.Seconds : f.SoFar;
+        if (seconds < 0) return;
+        host.SetSummaryField(name + "Seconds", Math.Round(seconds, 2));
+        host.SetSummaryField(name + "Missed", f.Seconds >= 0 ? f.Missed : f.MissedSoFar);
     }
 }
