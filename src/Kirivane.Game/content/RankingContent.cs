@@ -95,6 +95,7 @@ internal static class RankingContent
         view.RankCreate = create;
         view.Playerrank = own;
         view.AreaText = areaText;
+        areaText.SceneObject.AddComponentWith<LocalizeCall>(l => l.OnLanguage = view.Localize);
         view.EmptyNote = empty.SceneObject;
         view.Scroll = scroll;
 

@@ -169,7 +169,9 @@ internal static partial class RunSceneBuilder
     {
         var t = SceneObject.CreateTemplate("Miss");
         t.AddComponent<MeshFilter>().SharedMesh = Quad(1.1f, 0.55f);
-        t.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Transparent, "Miss") { MainTexture = Pictures.MissTexture() };
+        var missMat = new Material(ShaderKind.Transparent, "Miss") { MainTexture = Pictures.MissTexture() };
+        t.AddComponent<MeshRenderer>().SharedMaterial = missMat;
+        LocalizeMaterial.Follow(missMat, Pictures.MissTexture(), Pictures.MissTexture(japanese: true));
         var rise = t.AddComponent<TweenPosition>();
         rise.From = Vector3.Zero;
         rise.To = new Vector3(0f, 0.6f, 0f);

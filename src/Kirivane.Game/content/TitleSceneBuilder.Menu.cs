@@ -21,8 +21,10 @@ internal static partial class TitleSceneBuilder
         SmallButton("ShareButton", corner, new Vector2(230f, 700f), "↗", title.OepnSNS);
         LanguageContent.Button(corner, new Vector2(330f, 700f), title.SwitchLanguage);
         var hint = At("Hint", stage, new Vector2(667f, 395f), new Vector2(640f, 44f));
-        Picture(hint, Pictures.Plate(640, 44));
-        Label(Fill("Text", hint), "Choose CHALLENGE, pick an area and a sword", 22, Washi, bold: false);
+        var hintBody = Fill("Body", hint);
+        Picture(hintBody, Pictures.Plate(640, 44));
+        Label(Fill("Text", hintBody), "Choose CHALLENGE, pick an area and a sword", 22, Washi, bold: false);
+        hint.SceneObject.AddComponentWith<MenuHintGuard>(g => { g.Title = title; g.Body = hintBody.SceneObject; });
         // The hint drops out below while the logo rises: both stay hidden when the menu slides down.
         move.ICon.Add(Slide(hint.SceneObject, new Vector2(667f, 395f), new Vector2(667f, -300f), 0.35f));
 
@@ -42,7 +44,8 @@ internal static partial class TitleSceneBuilder
         // Endless has no course of its own yet: it stays shut and says so.
         endless.Interactable = false;
         var soon = Rect("Soon", endless.Transform, new Vector2(1f, 1f), new Vector2(-20f, -4f), new Vector2(84f, 32f));
-        Picture(soon, TitlePictures.Tag("SOON"));
+        var soonImg = Picture(soon, TitlePictures.Tag("SOON"));
+        soon.SceneObject.AddComponentWith<LocalizeUIImage>(l => { l.Image_EN = soonImg.Sprite; l.Image_JP = TitlePictures.Tag("近日"); });
         move.EndlessMove = Slide(endless.SceneObject, new Vector2(0f, 50f), new Vector2(0f, 50f), 0.3f);
 
         var ranking = Button("RankingTab", stage, Vector2.Zero, new Vector2(1214f, 150f), new Vector2(200f, 68f),
@@ -105,7 +108,10 @@ internal static partial class TitleSceneBuilder
 
         var areaLock = panel.SceneObject.AddComponent<AreaLock>();
         areaLock.ClearJudgmentSp_en = [TitlePictures.ClearMark(false), TitlePictures.ClearMark(true), null];
-        areaLock.ClearJudgmentSp_jp = areaLock.ClearJudgmentSp_en;
+        areaLock.ClearJudgmentSp_jp = [TitlePictures.ClearMark(false, japanese: true), TitlePictures.ClearMark(true, japanese: true), null];
+        areaLock.AreaName_en = RankingControll.AreaName_en;
+        areaLock.AreaName_jp = RankingControll.AreaName_jp;
+        panel.SceneObject.AddComponentWith<LocalizeCall>(l => l.OnLanguage = areaLock.Refresh);
         for (int i = 0; i < AreaLock.AREA_NUM; i++)
         {
             var card = Rect("Area" + i, content, new Vector2(0f, 0.5f), new Vector2(330f * i, 0f), new Vector2(TitlePictures.CardWidth, TitlePictures.CardHeight));
@@ -120,7 +126,7 @@ internal static partial class TitleSceneBuilder
             var number = Rect("Number", card, new Vector2(0f, 1f), new Vector2(44f, -40f), new Vector2(60f, 40f));
             Label(number, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30, Washi).OutlineColor = new Color(0, 0, 0, 0.7f);
             var nameRt = Rect("Name", card, new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(270f, 40f));
-            var nameText = Label(nameRt, TitlePictures.AreaNames[i], 28, Ink);
+            var nameText = Label(nameRt, RankingControll.AreaName_en[i], 28, Ink);
             var caption = Rect("BestCaption", card, new Vector2(0.5f, 0f), new Vector2(-78f, 46f), new Vector2(100f, 30f));
             Label(caption, "BEST", 18, Vermilion);
             var best = Rect("Best", card, new Vector2(0.5f, 0f), new Vector2(36f, 46f), new Vector2(170f, 36f));
@@ -182,7 +188,8 @@ internal static partial class TitleSceneBuilder
             b.Ranking = title.m_RankingControll;
             var plate = Rect("Name", rt, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(170f, 34f));
             Picture(plate, Pictures.Plate(170, 34));
-            Label(Fill("Text", plate), TitlePictures.AreaNames[i], 20, Washi);
+            var plateText = Label(Fill("Text", plate), RankingControll.AreaName_en[i], 20, Washi);
+            RankingContent.Localise(plateText, RankingControll.AreaName_jp[i], RankingControll.AreaName_en[i]);
         }
     }
 }

@@ -14,7 +14,12 @@ internal static partial class TitleSceneBuilder
         title.m_Help = help;
         var page = Rect("Page", view, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(TitlePictures.HelpWidth, TitlePictures.HelpHeight));
         help.HelpPage = Picture(page, null, raycast: true);
-        for (int p = 0; p <= HelpControll.MaxPage; p++) help.HelpSp_en[p] = help.HelpSp_jp[p] = TitlePictures.HelpPage(p);
+        for (int p = 0; p <= HelpControll.MaxPage; p++)
+        {
+            help.HelpSp_en[p] = TitlePictures.HelpPage(p, japanese: false);
+            help.HelpSp_jp[p] = TitlePictures.HelpPage(p, japanese: true);
+        }
+        page.SceneObject.AddComponentWith<LocalizeCall>(l => l.OnLanguage = help.Localize);
         help.selectSp = TitlePictures.Dot(true);
         help.NoselectSp = TitlePictures.Dot(false);
         for (int i = 0; i <= HelpControll.MaxPage; i++)
@@ -89,6 +94,7 @@ internal static partial class TitleSceneBuilder
         var close = Button("PopButton", panel, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(240f, 70f), "Close",
             Pictures.ButtonStyle.Vermilion, pop.Close);
         pop.m_ButtonText = close.GetComponentInChildren<Text>();
+        panel.SceneObject.AddComponentWith<LocalizeCall>(l => l.OnLanguage = pop.Localize);
         title.m_GetNewSword = pop;
         root.SceneObject.SetActive(false);
     }

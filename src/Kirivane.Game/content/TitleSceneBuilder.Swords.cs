@@ -18,7 +18,9 @@ internal static partial class TitleSceneBuilder
         Label(head, "CHOOSE YOUR SWORD", 38, Washi);
         var area = Rect("AreaLabel", view, new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(700f, 34f));
         title.m_AreaLabel = Label(area, "AREA 1 · Bamboo", 24, Gold);
-        title.m_AreaNames = TitlePictures.AreaNames;
+        title.m_AreaNames = RankingControll.AreaName_en;
+        title.m_AreaNames_jp = RankingControll.AreaName_jp;
+        area.SceneObject.AddComponentWith<LocalizeCall>(l => l.OnLanguage = title.ShowAreaLabel);
         var have = Rect("HavePoints", view, new Vector2(1f, 1f), new Vector2(-170f, -64f), new Vector2(260f, 56f));
         PointsView(have);
 
@@ -64,6 +66,7 @@ internal static partial class TitleSceneBuilder
         var frameRt = Rect("SwordNameFrame", view, new Vector2(0.5f, 0.5f), new Vector2(0f, -212f), new Vector2(640f, 100f));
         Picture(frameRt, Pictures.Plate(640, 100));
         var frame = frameRt.SceneObject.AddComponent<SwordNameFrame>();
+        frameRt.SceneObject.AddComponentWith<LocalizeCall>(l => l.OnLanguage = _ => frame.Relocalize());
         var name = Rect("Name", frameRt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 60f));
         var lockedName = Rect("LockedName", frameRt, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(600f, 40f));
         var price = Rect("Condition", frameRt, new Vector2(0.5f, 0.5f), new Vector2(0f, -22f), new Vector2(600f, 36f));
@@ -124,7 +127,9 @@ internal static partial class TitleSceneBuilder
         {
             float y = 42f - k * 42f;
             var label = Rect("Label" + k, stats, new Vector2(0.5f, 0.5f), new Vector2(-200f, y), new Vector2(120f, 32f));
-            Label(label, labels[k], 20, Washi, TextAnchor.MiddleLeft);
+            var statText = Label(label, labels[k], 20, Washi, TextAnchor.MiddleLeft);
+            // The carousel's items are made after the scene's labels are localised.
+            RankingContent.Localise(statText, SceneTexts.Japanese[labels[k]], labels[k]);
             var well = Rect("Well" + k, stats, new Vector2(0.5f, 0.5f), new Vector2(60f, y), new Vector2(354f, 32f));
             Picture(well, TitlePictures.BarWell());
             var mask = Rect("Mask" + k, well, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(346f, 24f));

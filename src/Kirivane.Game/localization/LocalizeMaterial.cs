@@ -10,6 +10,11 @@ public class LocalizeMaterial : LocalizeUI
 
     protected internal override void Awake() => OnLocalize(GameSaveData.GetLanguage());
 
+    /// <summary>A scene object that keeps one material's texture in the current language (a shared material of a template).</summary>
+    public static LocalizeMaterial Follow(Material material, Texture2D en, Texture2D jp) =>
+        new SceneObject(material.Name + "Language").AddComponentWith<LocalizeMaterial>(l =>
+            l.Inf = [new MatandTex { Ma = material, Tx_en = en, Tx_jp = jp }]);
+
     public override void OnLocalize(int n)
     {
         foreach (var e in Inf)

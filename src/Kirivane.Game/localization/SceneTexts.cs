@@ -39,10 +39,29 @@ public static class SceneTexts
         ["STAY"] = "続ける",
         ["QUIT"] = "終了",
         ["CHOOSE YOUR SWORD"] = "刀を選ぼう",
+        ["POWER"] = "威力",
+        ["REACH"] = "間合い",
+        ["GAUGE"] = "ゲージ",
         ["CHALLENGE · choose an area"] = "チャレンジ・エリアを選ぼう",
         ["RANKING · choose an area"] = "ランキング・エリアを選ぼう",
         ["Choose CHALLENGE, pick an area and a sword"] = "チャレンジを選び、エリアと刀を選ぼう",
         ["Leave the game?"] = "ゲームを終了しますか？",
+        ["SLASH"] = "斬撃",
+        ["SPECIAL"] = "奥義",
+        ["RELEASE TO RECHARGE"] = "離して回復",
+        ["DEATHBLOW!"] = "奥義！",
+        ["LOADING"] = "読み込み中",
+        ["Could not load.\nClick to go on."] = "読み込めませんでした。\nクリックして続けてください。",
+        ["Hold the left mouse button and swipe across an object to cut it.\n" +
+         "Good cuts in a row build your combo and multiply points.\n" +
+         "Cuts gain seconds; letting a target pass costs seconds.\n" +
+         "Cut a bomb's fuse, never the bomb.\n" +
+         "Reach the gate at the end of the area before time runs out."] =
+            "左ボタンを押したまま、ものの上をスワイプして斬ろう。\n" +
+            "続けてうまく斬るとコンボが伸び、得点が何倍にもなる。\n" +
+            "斬れば秒数が増え、見逃すと秒数が減る。\n" +
+            "爆弾は導火線を斬ろう。本体は斬らないこと。\n" +
+            "時間切れになる前にエリアの終わりの門へたどり着こう。",
         ["Swipe with the mouse to cut everything in reach"] = "マウスでスワイプして、届くものをすべて斬ろう",
     };
 

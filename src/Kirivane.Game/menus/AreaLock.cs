@@ -13,18 +13,25 @@ public class AreaLock : Behaviour
     public List<Image> LockPlate = new();
     public Sprite?[] ClearJudgmentSp_jp = new Sprite?[3];
     public Sprite?[] ClearJudgmentSp_en = new Sprite?[3];
+    // The names an open area's card shows in each language.
+    public string[] AreaName_jp = [];
+    public string[] AreaName_en = [];
 
     protected internal override void Start() => Refresh();
 
-    public void Refresh()
+    public void Refresh() => Refresh(GameSaveData.GetLanguage());
+
+    /// <summary>Names, marks, scores and locks again, in language n (a language switch).</summary>
+    public void Refresh(int language)
     {
         int cleared = GameSaveData.GetHighLevel();
-        var sprites = GameSaveData.GetLanguage() == 0 ? ClearJudgmentSp_jp : ClearJudgmentSp_en;
+        var sprites = language == 1 ? ClearJudgmentSp_en : ClearJudgmentSp_jp;
+        var names = language == 1 ? AreaName_en : AreaName_jp;
         for (int j = 0; j < Area.Count; j++)
         {
             bool locked = j > cleared;
             Area[j].IsUnRock = !locked;
-            if (j < AreaName.Count && locked) AreaName[j].Value = "???";
+            if (j < AreaName.Count && (locked || j < names.Length)) AreaName[j].Value = locked ? "???" : names[j];
             if (j < LockPlate.Count) LockPlate[j].SceneObject.SetActive(locked);
         }
         for (int j = 0; j < AREA_NUM; j++)

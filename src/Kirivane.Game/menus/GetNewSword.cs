@@ -5,6 +5,10 @@ public class GetNewSword : Behaviour
 {
     public const string titletext_jp = "新しい刀を解放しました";
     public const string titletext_en = "New sword unlocked";
+    public const string nexttext_jp = "次へ";
+    public const string nexttext_en = "Next";
+    public const string closetext_jp = "閉じる";
+    public const string closetext_en = "Close";
 
     public static readonly Color[] FrameColor =
     [
@@ -35,18 +39,31 @@ public class GetNewSword : Behaviour
 
     public void Open(int n)
     {
-        if (m_TitleText != null) m_TitleText.Value = GameSaveData.GetLanguage() == 0 ? titletext_jp : titletext_en;
         (m_Root ?? SceneObject).SetActive(true);
         if (IsDisplay)
         {
             holdnm.Enqueue(n);
-            if (m_ButtonText != null) m_ButtonText.Value = "Next";
+            Localize(GameSaveData.GetLanguage());
             return;
         }
         IsDisplay = true;
         Display(n);
         m_Scale?.PlayForward();
-        if (m_ButtonText != null) m_ButtonText.Value = "Close";
+        Localize(GameSaveData.GetLanguage());
+    }
+
+    /// <summary>The heading, the button ("Next" while more swords wait) and the name picture in language n.</summary>
+    public void Localize(int n)
+    {
+        bool en = n == 1;
+        if (m_TitleText != null) m_TitleText.Value = en ? titletext_en : titletext_jp;
+        if (m_ButtonText != null)
+            m_ButtonText.Value = holdnm.Count > 0 ? (en ? nexttext_en : nexttext_jp) : (en ? closetext_en : closetext_jp);
+        if (ShownSword >= 0 && m_NameImage != null)
+        {
+            m_NameImage.Sprite = (en ? NameSp_en : NameSp_jp)[Math.Clamp(ShownSword - 1, 0, 3)];
+            m_NameImage.SetNativeSize();
+        }
     }
 
     private void Display(int n)
@@ -83,6 +100,6 @@ public class GetNewSword : Behaviour
             return;
         }
         Display(holdnm.Dequeue());
-        if (holdnm.Count == 0 && m_ButtonText != null) m_ButtonText.Value = "Close";
+        Localize(GameSaveData.GetLanguage());
     }
 }

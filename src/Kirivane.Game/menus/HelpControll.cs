@@ -16,10 +16,15 @@ public class HelpControll : Behaviour
 
     protected internal override void Start() => ShowPage(PagNum);
 
-    private void ShowPage(int p)
+    private void ShowPage(int p) => ShowPage(p, GameSaveData.GetLanguage());
+
+    /// <summary>Shows the page in view again in language n (a language switch).</summary>
+    public void Localize(int n) => ShowPage(PagNum, n);
+
+    private void ShowPage(int p, int language)
     {
         PagNum = p;
-        var pages = GameSaveData.GetLanguage() == 0 ? HelpSp_jp : HelpSp_en;
+        var pages = language == 1 ? HelpSp_en : HelpSp_jp;
         if (HelpPage != null) HelpPage.Sprite = pages[p];
         Arrow[0]?.SetActive(p != 0);
         Arrow[1]?.SetActive(p != MaxPage);

@@ -46,6 +46,7 @@ public partial class RankingControll : Behaviour
     /// <summary>Fills the window for <see cref="ShowAreaNm"/> from the local ranking.</summary>
     public void Set()
     {
+        m_Filled = true;
         m_ShowAreaNm = Math.Clamp(m_ShowAreaNm, 0, 6);
         MaxAreaNm = ReachedArea(m_ShowAreaNm);
         ShowArrows();

@@ -33,6 +33,7 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
     public RankingControll? m_RankingControll;
     public Text? m_AreaLabel;
     public string[] m_AreaNames = [];
+    public string[] m_AreaNames_jp = [];
 
     public bool InputNameViewFlag;
     public bool ButtonTouch;
@@ -114,11 +115,20 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
     public void SelectArea(int area)
     {
         GameSaveData.selectStageNo = area;
-        if (m_AreaLabel != null && area >= 0 && area < m_AreaNames.Length)
-            m_AreaLabel.Value = $"AREA {area + 1} · {m_AreaNames[area]}";
+        ShowAreaLabel(GameSaveData.GetLanguage());
         AudioManager.Instance?.PlaySE("TaikoSE_1", 1f, false);
         GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Challenge);
         ShowKatanaSelectView(true);
+    }
+
+    /// <summary>The sword view's line naming the chosen area, in language n.</summary>
+    public void ShowAreaLabel(int n)
+    {
+        // Start without a chosen area plays the first one.
+        int area = Math.Max(0, GameSaveData.selectStageNo);
+        var names = n == 1 ? m_AreaNames : m_AreaNames_jp;
+        if (m_AreaLabel == null || area < 0 || area >= names.Length) return;
+        m_AreaLabel.Value = n == 1 ? $"AREA {area + 1} · {names[area]}" : $"エリア{area + 1}・{names[area]}";
     }
 
     public void ShowKatanaSelectView(bool show)

@@ -25,6 +25,13 @@ public class SwordNameFrame : Behaviour
 
     protected internal override void Update() => WaiteTime -= Time.DeltaTime;
 
+    /// <summary>Forgets the sword shown, so the centred one names itself again (a language switch).</summary>
+    public void Relocalize()
+    {
+        m_ID = -1;
+        WaiteTime = 0f;
+    }
+
     public void SetView(string name, string text, int id)
     {
         if (WaiteTime > 0f) return;

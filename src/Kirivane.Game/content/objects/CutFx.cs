@@ -129,7 +129,9 @@ internal static class CutFx
         var root = SceneObject.CreateTemplate("Deathblow") ;
         root.Layer = OverlayLayer;
         root.AddComponent<MeshFilter>().SharedMesh = ObjectArt.Card(2.6f, 0.65f);
-        root.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Transparent, "DeathblowBanner") { MainTexture = ObjectArt.DeathblowBanner() };
+        var bannerMat = new Material(ShaderKind.Transparent, "DeathblowBanner") { MainTexture = ObjectArt.DeathblowBanner() };
+        root.AddComponent<MeshRenderer>().SharedMaterial = bannerMat;
+        LocalizeMaterial.Follow(bannerMat, ObjectArt.DeathblowBanner(), ObjectArt.DeathblowBanner(japanese: true));
         var fade = root.AddComponent<TweenAlpha>();
         fade.From = 1f;
         fade.To = 0f;
@@ -158,7 +160,9 @@ internal static class CutFx
     {
         var root = SceneObject.CreateTemplate("CutPointEffect");
         root.AddComponent<MeshFilter>().SharedMesh = ObjectArt.Card(2.6f, 0.8f);
-        root.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Transparent, "SwipeCue") { MainTexture = ObjectArt.SwipeCue() };
+        var cueMat = new Material(ShaderKind.Transparent, "SwipeCue") { MainTexture = ObjectArt.SwipeCue() };
+        root.AddComponent<MeshRenderer>().SharedMaterial = cueMat;
+        LocalizeMaterial.Follow(cueMat, ObjectArt.SwipeCue(), ObjectArt.SwipeCue(japanese: true));
         var fade = root.AddComponent<TweenAlpha>();
         fade.From = 1f;
         fade.To = 0f;

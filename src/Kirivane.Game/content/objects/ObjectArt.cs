@@ -139,7 +139,7 @@ internal static class ObjectArt
     }));
 
     /// <summary>Brushed lettering on a ribbon: the special attack's banner.</summary>
-    public static Texture2D DeathblowBanner() => Get("DeathblowBanner", () => Draw("DeathblowBanner", 512, 128, c =>
+    public static Texture2D DeathblowBanner(bool japanese = false) => Get(japanese ? "DeathblowBanner_jp" : "DeathblowBanner", () => Draw("DeathblowBanner", 512, 128, c =>
     {
         using (var p = Fill(new SKColor(20, 18, 16, 230)))
         {
@@ -149,11 +149,12 @@ internal static class ObjectArt
             c.DrawPath(path, edge);
         }
         CenteredText(c, "必殺", 110, 64, 60, Gold, Vermilion, 6f, Japanese);
-        CenteredText(c, "DEATHBLOW", 330, 66, 44, Washi, Ink, 6f, Latin);
+        if (japanese) CenteredText(c, "奥義発動", 330, 66, 52, Washi, Ink, 6f, Japanese);
+        else CenteredText(c, "DEATHBLOW", 330, 66, 44, Washi, Ink, 6f, Latin);
     }));
 
     /// <summary>The cue before the first targets: a brushed "SWIPE!" with an arrow.</summary>
-    public static Texture2D SwipeCue() => Get("SwipeCue", () => Draw("SwipeCue", 512, 160, c =>
+    public static Texture2D SwipeCue(bool japanese = false) => Get(japanese ? "SwipeCue_jp" : "SwipeCue", () => Draw("SwipeCue", 512, 160, c =>
     {
         using (var p = Stroke(new SKColor(255, 255, 255, 230), 14f))
         {
@@ -162,7 +163,8 @@ internal static class ObjectArt
             c.DrawLine(440, 40, 395, 36, p);
             c.DrawLine(440, 40, 415, 78, p);
         }
-        CenteredText(c, "SWIPE TO CUT!", 256, 118, 60, Gold, Ink, 8f, Latin);
+        if (japanese) CenteredText(c, "スワイプで斬れ！", 256, 118, 56, Gold, Ink, 8f, Japanese);
+        else CenteredText(c, "SWIPE TO CUT!", 256, 118, 60, Gold, Ink, 8f, Latin);
     }));
 
     // ---- materials ----

@@ -11,21 +11,51 @@ internal static class PictureKit
     public static readonly SKColor Gold = new(0xD4, 0xAF, 0x37);
     public static readonly SKColor DeepGold = new(0x9A, 0x7B, 0x1E);
 
+    // Where the usual Japanese fonts lie, for a machine whose font list does not name them.
+    private static readonly string[] s_japaneseFiles =
+    [
+        "/usr/share/fonts/opentype/ipafont-gothic/ipag.ttf",
+        "/usr/share/fonts/truetype/fonts-japanese-gothic.ttf",
+        "/usr/share/fonts/opentype/ipaexfont-gothic/ipaexg.ttf",
+        "/usr/share/fonts/truetype/takao-gothic/TakaoGothic.ttf",
+    ];
+
     private static readonly Lazy<SKTypeface> s_latin = new(() => Find(SKFontStyle.Bold, "DejaVu Sans", "Liberation Sans", "Arial"));
-    private static readonly Lazy<SKTypeface> s_japanese = new(() => Find(SKFontStyle.Bold, "IPAGothic", "IPAPGothic", "Noto Sans CJK JP", "VL Gothic", "DejaVu Sans"));
+    private static readonly Lazy<SKTypeface> s_japanese = new(() =>
+        FindFamily(SKFontStyle.Bold, "IPAGothic", "IPAPGothic", "Noto Sans CJK JP", "VL Gothic") ?? FromFiles(s_japaneseFiles)
+        ?? Find(SKFontStyle.Bold, "DejaVu Sans"));
 
     public static SKTypeface Latin => s_latin.Value;
 
     public static SKTypeface Japanese => s_japanese.Value;
 
-    private static SKTypeface Find(SKFontStyle style, params string[] families)
+    private static SKTypeface Find(SKFontStyle style, params string[] families) =>
+        FindFamily(style, families) ?? SKTypeface.FromFamilyName(families[^1], style) ?? SKTypeface.Default;
+
+    private static SKTypeface? FindFamily(SKFontStyle style, params string[] families)
     {
         foreach (var f in families)
         {
             var t = SKTypeface.FromFamilyName(f, style);
             if (t is not null && string.Equals(t.FamilyName, f, StringComparison.OrdinalIgnoreCase)) return t;
         }
-        return SKTypeface.FromFamilyName(families[^1], style) ?? SKTypeface.Default;
+        return null;
+    }
+
+    private static SKTypeface? FromFiles(string[] paths)
+    {
+        foreach (var p in paths)
+            if (File.Exists(p) && SKTypeface.FromFile(p) is { } t) return t;
+        return null;
+    }
+
+    /// <summary>Whether the Japanese face draws kana and kanji (a font with them was found).</summary>
+    public static bool JapaneseFaceCovers(string text)
+    {
+        using var font = new SKFont(Japanese);
+        foreach (char c in text)
+            if (font.GetGlyph(c) == 0) return false;
+        return true;
     }
 
     /// <summary>Whether text needs the Japanese face (kana, kanji, full-width forms).</summary>

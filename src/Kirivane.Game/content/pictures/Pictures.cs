@@ -218,8 +218,9 @@ internal static class Pictures
     }));
 
     /// <summary>The miss mark, shown in the world where an object passed uncut.</summary>
-    public static Texture2D MissTexture() => Get("Miss", () => PictureKit.Sprite("Miss", 256, 128, c =>
-        CenteredText(c, "MISS", 128, 64, 86, Vermilion, Washi, 10f, Latin))).Texture!;
+    public static Texture2D MissTexture(bool japanese = false) => japanese
+        ? Get("Miss_jp", () => PictureKit.Sprite("Miss_jp", 256, 128, c => CenteredText(c, "見逃し", 128, 64, 72, Vermilion, Washi, 10f))).Texture!
+        : Get("Miss", () => PictureKit.Sprite("Miss", 256, 128, c => CenteredText(c, "MISS", 128, 64, 86, Vermilion, Washi, 10f, Latin))).Texture!;
 
     /// <summary>A soft round spark for particles.</summary>
     public static Texture2D Spark() => Get("Spark", () => PictureKit.Sprite("Spark", 64, 64, c =>

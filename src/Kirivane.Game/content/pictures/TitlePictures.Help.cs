@@ -17,26 +17,53 @@ internal static partial class TitlePictures
         ("BOMBS AND FUSES", ["Never cut a bomb's body: it costs 20 seconds.", "Cut the burning fuse instead to defuse it", "and score its points."]),
     ];
 
-    /// <summary>Help page p: a drawn example above three lines of explanation.</summary>
-    public static Sprite HelpPage(int p) => Get("Help_" + p, HelpWidth, HelpHeight, c =>
+    private static readonly (string Title, string[] Lines)[] s_help_jp =
+    [
+        ("スワイプで斬る", ["マウスの左ボタンを押したまま、", "届くものの上をまっすぐなぞろう。", "素早くなぞれば斬れる。ゆっくりでは斬れない。"]),
+        ("斬撃ゲージ", ["スワイプするとタイムの下のゲージが減る。", "ボタンを離すとまたたまっていく。", "ゲージが空になると刀は何も斬れない。"]),
+        ("タイムとコンボ", ["斬るたびに秒数が増え、コンボが一つ進む。", "コンボが長く続くほど得点が何倍にもなる。", "見逃したものは10秒のマイナス。"]),
+        ("奥義", ["斬るほど下のバーがたまる。満タンになったら", "出てくるボタンを押そう。時間がゆっくり流れ、", "ゲージも減らなくなる。"]),
+        ("爆弾と導火線", ["爆弾の本体を斬ると20秒のマイナス。", "燃えている導火線を斬れば火が消えて、", "その得点が入る。"]),
+    ];
+
+    // The words drawn inside the examples, English then Japanese.
+    private static readonly Dictionary<string, string> s_helpWords_jp = new(StringComparer.Ordinal)
+    {
+        ["swiping"] = "スワイプ中",
+        ["released"] = "離すと回復",
+        ["COMBO"] = "コンボ",
+        ["missed"] = "見逃し",
+        ["FULL"] = "満タン",
+        ["SLOW"] = "スロー",
+        ["+2s"] = "+2秒",
+        ["-10s"] = "-10秒",
+        ["-20s"] = "-20秒",
+    };
+
+    /// <summary>Help page p in one language: a drawn example above three lines of explanation.</summary>
+    public static Sprite HelpPage(int p, bool japanese = false) => Get($"Help_{p}_{(japanese ? "jp" : "en")}", HelpWidth, HelpHeight, c =>
     {
         PictureKit.Panel(c, HelpWidth, HelpHeight, 24, Washi, Gold);
-        var (title, lines) = s_help[p];
-        CenteredText(c, title, HelpWidth / 2f, 44, 38, Ink, null, 0f, Latin);
+        var (title, lines) = (japanese ? s_help_jp : s_help)[p];
+        CenteredText(c, title, HelpWidth / 2f, 44, 38, Ink);
         using (var rule = Stroke(Vermilion, 3f)) c.DrawLine(HelpWidth / 2f - 150, 70, HelpWidth / 2f + 150, 70, rule);
         var scene = new SKRect(60, 86, HelpWidth - 60, 290);
         using (var bg = Fill(new SKColor(0x1B, 0x1B, 0x1B, 30))) c.DrawRoundRect(scene, 16, 16, bg);
+        string W(string en) => japanese ? s_helpWords_jp[en] : en;
         switch (p)
         {
             case 0: HelpSwipe(c, scene); break;
-            case 1: HelpGauge(c, scene); break;
-            case 2: HelpTime(c, scene); break;
-            case 3: HelpSpecial(c, scene); break;
-            default: HelpBomb(c, scene); break;
+            case 1: HelpGauge(c, scene, W); break;
+            case 2: HelpTime(c, scene, W); break;
+            case 3: HelpSpecial(c, scene, W); break;
+            default: HelpBomb(c, scene, W); break;
         }
         for (int i = 0; i < lines.Length; i++)
-            CenteredText(c, lines[i], HelpWidth / 2f, 318 + i * 34, 25, Ink, null, 0f, Latin);
+            CenteredText(c, lines[i], HelpWidth / 2f, 318 + i * 34, 25, Ink);
     });
+
+    /// <summary>The help pages' title and lines in a language, as drawn (for checks without pixels).</summary>
+    public static (string Title, IReadOnlyList<string> Lines) HelpText(int p, bool japanese) => japanese ? s_help_jp[p] : s_help[p];
 
     private static void Bamboo(SKCanvas c, float x, float top, float bottom, bool cut, float cutY)
     {
@@ -106,12 +133,12 @@ internal static partial class TitlePictures
         c.DrawRoundRect(new SKRect(x + 4, y + 4, x + 4 + (w - 8) * fill, y + 22), 9, 9, bar);
     }
 
-    private static void HelpGauge(SKCanvas c, SKRect s)
+    private static void HelpGauge(SKCanvas c, SKRect s, Func<string, string> w)
     {
-        CenteredText(c, "swiping", s.Left + 150, s.Top + 40, 24, Vermilion, null, 0f, Latin);
+        CenteredText(c, w("swiping"), s.Left + 150, s.Top + 40, 24, Vermilion, null, 0f);
         Gauge(c, s.Left + 40, s.Top + 70, 220, 0.25f, new SKColor(0x40, 0xA8, 0xE8));
         Trail(c, s.Left + 80, s.Top + 160, s.Left + 230, s.Top + 130);
-        CenteredText(c, "released", s.Right - 150, s.Top + 40, 24, new SKColor(0x2E, 0x8A, 0x2E), null, 0f, Latin);
+        CenteredText(c, w("released"), s.Right - 150, s.Top + 40, 24, new SKColor(0x2E, 0x8A, 0x2E), null, 0f);
         Gauge(c, s.Right - 260, s.Top + 70, 220, 0.95f, new SKColor(0x40, 0xA8, 0xE8));
         using var up = Stroke(new SKColor(0x2E, 0x8A, 0x2E), 5f);
         up.StrokeCap = SKStrokeCap.Round;
@@ -120,7 +147,7 @@ internal static partial class TitlePictures
         c.DrawLine(s.Right - 136, s.Top + 134, s.Right - 150, s.Top + 120, up);
     }
 
-    private static void HelpTime(SKCanvas c, SKRect s)
+    private static void HelpTime(SKCanvas c, SKRect s, Func<string, string> w)
     {
         using var face = Fill(SKColors.White);
         using var rim = Stroke(Ink, 4f);
@@ -129,17 +156,17 @@ internal static partial class TitlePictures
         c.DrawCircle(cx, cy, 56, rim);
         c.DrawLine(cx, cy, cx, cy - 38, rim);
         c.DrawLine(cx, cy, cx + 28, cy + 10, rim);
-        CenteredText(c, "+2s", cx + 120, cy - 40, 44, new SKColor(0x2E, 0xA0, 0x2E), Ink, 3f, Latin);
+        CenteredText(c, w("+2s"), cx + 120, cy - 40, 44, new SKColor(0x2E, 0xA0, 0x2E), Ink, 3f);
         CenteredText(c, "x12", s.MidX + 80, cy - 10, 70, Gold, Ink, 6f, Latin);
-        CenteredText(c, "COMBO", s.MidX + 80, cy + 42, 28, Ink, null, 0f, Latin);
-        CenteredText(c, "-10s", s.Right - 80, cy + 30, 44, Vermilion, Ink, 3f, Latin);
-        CenteredText(c, "missed", s.Right - 80, cy - 26, 22, Ink, null, 0f, Latin);
+        CenteredText(c, w("COMBO"), s.MidX + 80, cy + 42, 28, Ink, null, 0f);
+        CenteredText(c, w("-10s"), s.Right - 80, cy + 30, 44, Vermilion, Ink, 3f);
+        CenteredText(c, w("missed"), s.Right - 80, cy - 26, 22, Ink, null, 0f);
     }
 
-    private static void HelpSpecial(SKCanvas c, SKRect s)
+    private static void HelpSpecial(SKCanvas c, SKRect s, Func<string, string> w)
     {
         Gauge(c, s.Left + 30, s.Bottom - 50, 300, 1f, Gold);
-        CenteredText(c, "FULL", s.Left + 180, s.Bottom - 66, 22, Ink, null, 0f, Latin);
+        CenteredText(c, w("FULL"), s.Left + 180, s.Bottom - 66, 22, Ink, null, 0f);
         using var btn = Fill(Vermilion);
         c.DrawCircle(s.Left + 420, s.MidY, 58, btn);
         using var ring = Stroke(Gold, 5f);
@@ -147,10 +174,10 @@ internal static partial class TitlePictures
         CenteredText(c, "奥義", s.Left + 420, s.MidY, 40, Washi, null, 0f);
         using var streak = Stroke(new SKColor(0x40, 0x60, 0xA0, 120), 3f);
         for (int i = 0; i < 6; i++) c.DrawLine(s.Right - 170, s.Top + 24 + i * 28, s.Right - 30, s.Top + 14 + i * 28, streak);
-        CenteredText(c, "SLOW", s.Right - 100, s.MidY, 40, Ink, Washi, 5f, Latin);
+        CenteredText(c, w("SLOW"), s.Right - 100, s.MidY, 40, Ink, Washi, 5f);
     }
 
-    private static void HelpBomb(SKCanvas c, SKRect s)
+    private static void HelpBomb(SKCanvas c, SKRect s, Func<string, string> w)
     {
         void Bomb(float x, float y)
         {
@@ -169,7 +196,7 @@ internal static partial class TitlePictures
         cross.StrokeCap = SKStrokeCap.Round;
         c.DrawLine(s.Left + 90, by - 60, s.Left + 210, by + 60, cross);
         c.DrawLine(s.Left + 210, by - 60, s.Left + 90, by + 60, cross);
-        CenteredText(c, "-20s", s.Left + 150, s.Top + 22, 30, Vermilion, null, 0f, Latin);
+        CenteredText(c, w("-20s"), s.Left + 150, s.Top + 22, 30, Vermilion, null, 0f);
         Bomb(s.Right - 190, by);
         Trail(c, s.Right - 180, s.Top + 40, s.Right - 100, s.Top + 20);
         using var tick = Stroke(new SKColor(0x2E, 0xA0, 0x2E), 9f);

@@ -5,8 +5,6 @@ namespace Kirivane.Game.Content;
 
 internal static partial class TitlePictures
 {
-    public static readonly string[] AreaNames = ["Bamboo", "Cherry", "River", "Torii", "Town", "Stone Wall", "Castle"];
-
     // Sky top, sky bottom and ground of each area's card, after the area palettes.
     private static readonly (SKColor Top, SKColor Bottom, SKColor Ground)[] s_areaSky =
     [
@@ -176,7 +174,7 @@ internal static partial class TitlePictures
     });
 
     /// <summary>Clear marks: a gold seal for a cleared area, a vermilion "NEXT" tag for the area to play.</summary>
-    public static Sprite ClearMark(bool cleared) => Get(cleared ? "MarkClear" : "MarkNext", cleared ? 108 : 120, cleared ? 108 : 50, c =>
+    public static Sprite ClearMark(bool cleared, bool japanese = false) => Get((cleared ? "MarkClear" : "MarkNext") + (japanese ? "_jp" : ""), cleared ? 108 : 120, cleared ? 108 : 50, c =>
     {
         if (cleared)
         {
@@ -184,7 +182,7 @@ internal static partial class TitlePictures
             c.DrawCircle(54, 54, 50, seal);
             using var ring = Stroke(new SKColor(0x8A, 0x6A, 0x10), 4f);
             c.DrawCircle(54, 54, 43, ring);
-            CenteredText(c, "CLEAR", 54, 56, 24, SKColors.White, new SKColor(0x7A, 0x5A, 0x10), 4f, Latin);
+            CenteredText(c, japanese ? "クリア" : "CLEAR", 54, 56, 24, SKColors.White, new SKColor(0x7A, 0x5A, 0x10), 4f);
         }
         else
         {
@@ -192,7 +190,7 @@ internal static partial class TitlePictures
             c.DrawRoundRect(new SKRect(2, 2, 118, 48), 12, 12, tag);
             using var rule = Stroke(Washi, 2f);
             c.DrawRoundRect(new SKRect(6, 6, 114, 44), 9, 9, rule);
-            CenteredText(c, "NEXT", 60, 26, 26, Washi, null, 0f, Latin);
+            CenteredText(c, japanese ? "次はここ" : "NEXT", 60, 26, japanese ? 22 : 26, Washi, null, 0f);
         }
     });
 
@@ -309,6 +307,6 @@ internal static partial class TitlePictures
         c.DrawRoundRect(new SKRect(1, 1, 83, 31), 10, 10, tag);
         using var rule = Stroke(Washi, 1.5f);
         c.DrawRoundRect(new SKRect(4, 4, 80, 28), 8, 8, rule);
-        CenteredText(c, word, 42, 16, 18, Washi, null, 0f, Latin);
+        CenteredText(c, word, 42, 16, 18, Washi, null, 0f);
     });
 }

@@ -1,0 +1,18 @@
+namespace Kirivane.Game;
+
+public partial class RankingControll
+{
+    private bool m_Filled;
+
+    /// <summary>The area's name and the rows again in language n; a window never filled only renames its area.</summary>
+    public void Localize(int n)
+    {
+        if (m_Filled)
+        {
+            Set();
+            return;
+        }
+        int a = Math.Clamp(m_ShowAreaNm, 0, 6);
+        if (AreaText != null) AreaText.Value = n == 1 ? AreaName_en[a] : AreaName_jp[a];
+    }
+}
