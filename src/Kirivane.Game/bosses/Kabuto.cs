@@ -54,6 +54,7 @@ public class Kabuto : SliceableObject, IPlayerApproach
         // Out of the section, so the root stays where it is in the world.
         KabutoM.Transform.SetParent(null, true);
         KabutoM.Enabled = true;
+        BossRecord.Woke(this);
         return true;
     }
 

@@ -47,6 +47,7 @@ public class Wisdom : SliceableObject
         }
         if (Sliceble != null) Sliceble.Enabled = true;
         if (Anime != null) Anime.Enabled = true;
+        BossRecord.Woke(this);
     }
 
     public void Attack() => Anime?.SetTrigger("Attack");

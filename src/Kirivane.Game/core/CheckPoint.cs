@@ -16,6 +16,7 @@ public class CheckPoint : Behaviour
     private void SetPlayerPos()
     {
         if (m_Player == null) return;
+        Host?.FindObjectOfType<CastleEffect>()?.FireOut();
         m_Player.SetPositionZ(20f);
         m_Player.NextArea();
     }

@@ -9,7 +9,9 @@ public enum BotProfile
     /// <summary>
     /// As a person plays: a target is swiped only 0.3 s after it came into reach, strokes start
     /// at most twice a second, aim scatters by a tenth of the target's size, and each stroke is
-    /// a straight line drawn in 0.1 to 0.2 s.
+    /// a straight line drawn in 0.1 to 0.2 s. At a boss it holds the button and scribbles back
+    /// and forth across it, 4 to 6 crossings a second, letting go to cut darts first and when
+    /// the gauge runs low.
     /// </summary>
     Human,
 }

@@ -6,7 +6,7 @@ namespace Kirivane.Game;
 /// penalised objects, lets the gauge refill between strokes and fires the special attack when it
 /// is offered. Its choices come from its own seeded generator, so a seed repeats a run.
 /// </summary>
-public sealed class SwipeBot : IInputSource
+public sealed partial class SwipeBot : IInputSource
 {
     // Perfect profile: five frames a stroke, 40 px beyond the target on each side.
     private const int SwipeFrames = 5;
@@ -82,6 +82,7 @@ public sealed class SwipeBot : IInputSource
 
         if (TryDeathblow(state)) return;
         if (_frame < 0 && TutorialUiControll.BotTap(state)) return;
+        if (_profile == BotProfile.Human && _frame < 0 && Scribble(host, main, cam, state, unscaledDeltaTime)) return;
 
         if (_frame < 0)
         {
@@ -136,7 +137,7 @@ public sealed class SwipeBot : IInputSource
             var t = targets[i];
             if (t == null || t.renderer == null || IsPenalty(t) || FlyerBot.Skip(t)) continue;
             if (!OnScreen(host, cam, t, out _, out _, out float depth)) continue;
-            if (_profile == BotProfile.Human && !SeenLongEnough(t)) continue;
+            if (_profile == BotProfile.Human && (!SeenLongEnough(t) || IsBoss(t))) continue;
             var cs = t.GetComponent<CustomSliceable>();
             float score = depth + (cs != null && cs.sliceCount > 0 ? 1000f : 0f) + FlyerBot.Priority(t);
             if (score < bestScore)

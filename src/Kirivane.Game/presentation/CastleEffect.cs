@@ -16,6 +16,8 @@ public class CastleEffect : Behaviour
 
     // The fire starts once per run however it is asked for (a candle, the debug key).
     private bool m_Fired;
+    // The fire belongs to the castle's halls: once the rider is through to the goal it stays out.
+    private bool m_Out;
 
     protected internal override void Start()
     {
@@ -38,9 +40,20 @@ public class CastleEffect : Behaviour
 
     private void ShowFire()
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || m_Out) return;
         FireEffect?.SetActive(true);
         AudioManager.Instance?.PlaySE("FireSe", 0.5f, true);
+    }
+
+    /// <summary>Puts the flames and their crackle out as the rider leaves the halls for the goal.</summary>
+    public void FireOut()
+    {
+        m_Out = true;
+        FireEffect?.SetActive(false);
+        var audio = AudioManager.Instance;
+        if (audio == null) return;
+        foreach (var voice in audio.effectVoices)
+            if (voice.IsPlaying && voice.Clip?.Name == "FireSe") voice.Stop();
     }
 
     public void CastleDart() => StartRoutine(ColorChange(DarkColor, DarlInterval));

@@ -95,4 +95,19 @@ public class CastleEffectTests
         rig.Host.RunFrame(1 / 60.0);
         Near(Color.White, CastleMat.Color);
     }
+
+    [Theory]
+    [InlineData(3.5)] // burning when the rider reaches the check point
+    [InlineData(1.0)] // still reddening: the flames due later must not light in the goal section
+    public void The_flames_and_their_crackle_end_at_the_check_point_into_the_goal_section(double litBefore)
+    {
+        using var rig = new TargetRig(6);
+        Scene_Main.Instance!.CastleFire();
+        rig.Host.RunGameSeconds(litBefore);
+        var point = rig.Put(CourseContent.CheckPointPath, 0f, 0f, 5f).GetComponent<CheckPoint>()!;
+        point.OnTriggerEnter(Scene_Main.Instance.player!.GetComponent<Collider>()!);
+        rig.Host.RunGameSeconds(5);
+        Assert.False(Castle.FireEffect!.ActiveSelf);
+        Assert.Equal(0, rig.Voices("FireSe"));
+    }
 }

@@ -67,6 +67,33 @@ internal sealed class BossHall : IDisposable
         Host.RunFrames(8, 1.0 / 60.0);
     }
 
+    /// <summary>
+    /// The button held down the whole time while the pointer sweeps back and forth across the
+    /// object's drawn rectangle, 60 px past each side, as a person scribbles at a big target.
+    /// </summary>
+    public void Scribble(Component target, int crossings, float crossingsPerSecond, double frame)
+    {
+        var cam = Camera.Main!;
+        int framesPerCrossing = Math.Max(2, (int)MathF.Round(1f / (crossingsPerSecond * (float)frame)));
+        for (int c = 0; c < crossings; c++)
+        {
+            for (int i = 0; i < framesPerCrossing; i++)
+            {
+                var b = target.GetComponent<Renderer>()!.Bounds;
+                var lo = cam.WorldToScreenPoint(new Vector3(b.Min.X, b.Center.Y, b.Center.Z));
+                var hi = cam.WorldToScreenPoint(new Vector3(b.Max.X, b.Center.Y, b.Center.Z));
+                float x0 = MathF.Min(lo.X, hi.X) - 60f, x1 = MathF.Max(lo.X, hi.X) + 60f;
+                float f = (float)i / framesPerCrossing;
+                if (c % 2 == 1) f = 1f - f;
+                Host.Input.MousePosition = new Vector2(x0 + (x1 - x0) * f, lo.Y);
+                Host.Input.SetMouseButton(0, true);
+                Host.RunFrame(frame);
+            }
+        }
+        Host.Input.SetMouseButton(0, false);
+        Host.RunFrames(8, frame);
+    }
+
     public int Summary(string key) =>
         Host.SummaryFields.FirstOrDefault(f => f.Key == key).Value is int n ? n : -1;
 

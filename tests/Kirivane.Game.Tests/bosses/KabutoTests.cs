@@ -19,6 +19,21 @@ public sealed class KabutoTests
         Assert.Equal(0, hall.Host.ExceptionCount);
     }
 
+    [Theory]
+    // crossings a second, frame time: a person's scribble at the window's usual rates
+    [InlineData(4f, 1.0 / 60.0)]
+    [InlineData(6f, 1.0 / 60.0)]
+    [InlineData(4f, 1.0 / 20.0)]
+    [InlineData(6f, 1.0 / 30.0)]
+    public void Each_crossing_of_a_scribble_with_the_button_held_is_one_hit(float perSecond, double frame)
+    {
+        using var hall = new BossHall();
+        // A second of scribbling: well within a full gauge.
+        int crossings = (int)perSecond;
+        hall.Scribble(hall.Body, crossings, perSecond, frame);
+        Assert.Equal(crossings, hall.Hub(hall.Body).sliceCount);
+    }
+
     public static TheoryData<int, bool> KnockBacks => new()
     {
         // the cut's number, whether it knocks the warrior back
