@@ -9,8 +9,8 @@ public class CheckPoint : Behaviour
     {
         if (!other.CompareTag("Player")) return;
         m_Player = other.SceneObject.GetComponent<PlayerController>();
-        var fader = FadeManager.Instance;
-        if (fader != null) fader.Flash(Color.White, 2f, SetPlayerPos, 0f, false);
+        // A miss flash still on the screen must not cost the way on.
+        FadeManager.Instance?.FlashWhenFree(Color.White, 2f, SetPlayerPos, 0f, false);
     }
 
     private void SetPlayerPos()

@@ -2,7 +2,7 @@ namespace Kirivane.Game;
 
 /// <summary>
 /// One full-screen overlay for the whole process: scene changes (to black, load, back) and
-/// flashes (to a colour, call back, away). One fade or flash at a time; others are refused.
+/// flashes (to a colour, call back, away). One fade or flash at a time; others are refused, or wait their turn when asked to.
 /// </summary>
 public partial class FadeManager : SingletonComponent<FadeManager>
 {
@@ -77,6 +77,28 @@ public partial class FadeManager : SingletonComponent<FadeManager>
         if (m_IsFadeing) return;
         m_IsFadeing = true;
         StartRoutine(FlashRoutine(color, time, callback, beforedelay, harfflg));
+    }
+
+    /// <summary>
+    /// A flash whose callback must not be lost (the way on at a check point, the goal): while
+    /// another fade or flash runs it waits its turn instead of being refused. It belongs to the
+    /// scene that asked for it and is dropped if that scene is gone by then.
+    /// </summary>
+    public void FlashWhenFree(Color color, float time, Action? callback, float beforedelay, bool harfflg)
+    {
+        if (!m_IsFadeing)
+        {
+            Flash(color, time, callback, beforedelay, harfflg);
+            return;
+        }
+        StartRoutine(FlashAfterCurrent(color, time, callback, beforedelay, harfflg, Host?.SceneManager.ActiveScene));
+    }
+
+    private IEnumerator FlashAfterCurrent(Color color, float time, Action? callback, float beforedelay, bool harfflg, Scene? scene)
+    {
+        while (m_IsFadeing) yield return null;
+        if (scene is not null && !ReferenceEquals(Host?.SceneManager.ActiveScene, scene)) yield break;
+        Flash(color, time, callback, beforedelay, harfflg);
     }
 
     private void SetOverlay(Color c)

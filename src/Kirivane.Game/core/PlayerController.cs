@@ -67,17 +67,9 @@ public class PlayerController : Behaviour
             if (effect != null) effect.SetActive(false);
         }, 5f);
         StartRoutine(SpeedUp(20f, 3f));
-        StartRoutine(GoalFlash());
-    }
-
-    // A fast rider can meet the goal while a check point's flash is still fading; a flash asked
-    // for then would be refused and the run would never end, so the goal's waits its turn.
-    private IEnumerator GoalFlash()
-    {
-        var fader = FadeManager.Instance;
-        if (fader == null) yield break;
-        while (fader.isFading) yield return null;
-        fader.Flash(Color.White, 3f, () =>
+        // A fast rider can meet the goal while a check point's flash still fades: the goal's
+        // flash waits its turn, or the run would never end.
+        FadeManager.Instance?.FlashWhenFree(Color.White, 3f, () =>
         {
             if (StageCreat != null) StageCreat.PlayerArrivedGoal();
         }, 1f, true);

@@ -108,6 +108,27 @@ public class CounterAndFadeTests
         Assert.False(fader.isFading);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)] // its scene went while it waited: dropped
+    public void A_flash_that_must_not_be_lost_waits_for_the_one_that_runs(bool sceneChanges, int expected)
+    {
+        using var host = GameTestHost.Create();
+        GameSetup.AddPersistentManagers();
+        host.RunFrames(1);
+        var fader = FadeManager.Instance!;
+        int first = 0, waiting = 0;
+        if (sceneChanges) fader.LoadLevel("B", 0.3f);
+        else fader.Flash(Color.White, 0.5f, () => first++, 0f, false);
+        host.RunGameSeconds(0.1);
+        fader.FlashWhenFree(Color.White, 0.1f, () => waiting++, 0f, false);
+        Assert.Equal(0, waiting);
+        host.RunGameSeconds(3);
+        Assert.Equal(expected, waiting);
+        Assert.Equal(sceneChanges ? 0 : 1, first);
+        Assert.False(fader.isFading);
+    }
+
     [Fact]
     public void Two_loads_in_one_frame_load_only_the_first_and_the_fade_runs_over_the_new_scene()
     {
