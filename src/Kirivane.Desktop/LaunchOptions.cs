@@ -29,6 +29,9 @@ internal sealed class LaunchOptions
     /// <summary>Let the swipe bot play instead of the mouse.</summary>
     public bool Bot { get; private set; }
 
+    /// <summary>With the bot: play every open area in turn, from the last back to the first.</summary>
+    public bool Tour { get; private set; }
+
     /// <summary>How the bot plays: perfect unless `--bot human`.</summary>
     public BotProfile BotProfile { get; private set; }
 
@@ -55,6 +58,7 @@ internal sealed class LaunchOptions
           --headless          run without a window (fixed 1/60 s frames, as fast as possible)
           --frames N          stop after N frames
           --seconds S         stop after S seconds of game time
+          --minutes M         stop after M minutes of game time
           --seed N            seed the random source (runs with the same seed repeat)
           --data-dir DIR      keep saves, settings and logs in DIR
           --scene NAME        start in scene NAME instead of the title
@@ -62,6 +66,7 @@ internal sealed class LaunchOptions
           --summary           print one JSON line of run figures on exit
           --bot [human]       let the swipe bot play (a headless run ends at the result);
                               human: late, slower and less exact, as a person plays
+          --tour              with --bot: play every open area in order, over and over
           --screenshot FILE   draw the frames (--frames N, default 30), write a PNG, exit
           --size WxH          open the window at this size (not remembered)
           --no-vsync          draw as fast as possible (measuring)
@@ -76,6 +81,7 @@ internal sealed class LaunchOptions
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
+        double? minutes = null;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -105,6 +111,8 @@ internal sealed class LaunchOptions
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
                 case "--seconds": o.Seconds = PositiveSeconds(a, Value()); break;
+                case "--minutes": minutes = PositiveSeconds(a, Value()) * 60.0; break;
+                case "--tour": o.Tour = true; break;
                 case "--seed":
                     var s = Value();
                     if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
@@ -142,6 +150,9 @@ internal sealed class LaunchOptions
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
+        // Both limits given: whichever comes first.
+        if (minutes is { } m) o.Seconds = o.Seconds is { } sec ? Math.Min(sec, m) : m;
+        if (o.Tour && !o.Bot) throw new FormatException("--tour needs --bot");
         if (o.ScreenshotPath is not null && o.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         if (o.ScreenshotPath is not null) o.Frames ??= 30;
         return o;

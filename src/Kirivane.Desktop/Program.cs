@@ -59,6 +59,7 @@ internal static class Program
             return 2;
         }
 
+        StopSignals.Watch();
         var measure = new RunMeasure();
         if (options.Summary) host.AddSystem(new SteadyMeasure());
         int code = options.Headless ? RunHeadless(host, options, scene) : WindowLoop.Run(host, options, scene);
@@ -78,10 +79,10 @@ internal static class Program
 
     private static int RunHeadless(EngineHost host, LaunchOptions options, string scene)
     {
-        if (options.Bot) host.InputSource = new SwipeBot(options.Seed, quitAtResult: true, options.BotProfile);
+        if (options.Bot) host.InputSource = options.Tour ? new SwipeTour(options.Seed, options.BotProfile) : new SwipeBot(options.Seed, quitAtResult: true, options.BotProfile);
         host.Start(scene);
         const double frame = 1.0 / 60.0;
-        while (!host.QuitRequested)
+        while (!host.QuitRequested && !StopSignals.Requested)
         {
             if (options.Frames is { } n && host.Clock.FrameCount >= n) break;
             if (options.Seconds is { } s && host.Clock.GameTime >= s - 1e-9) break;

@@ -132,7 +132,7 @@ internal static class WindowLoop
         session.Input.Buttons = X11ButtonWatch.TryOpen();
         if (session.Input.Buttons is null) Log.Debug("No raw button events from the display; clicks shorter than a frame may be missed.");
         host.InputSource = session.Input;
-        if (options.Bot) host.InputSource = new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile) { Fallback = session.Input };
+        if (options.Bot) host.InputSource = options.Tour ? new Kirivane.Game.SwipeTour(options.Seed, options.BotProfile) : new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile) { Fallback = session.Input };
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         host.ScreenWidth = w;
         host.ScreenHeight = h;
@@ -160,7 +160,7 @@ internal static class WindowLoop
         var frameTimes = new FrameRate();
         long last = Stopwatch.GetTimestamp();
         int w, h;
-        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested && !StopSignals.Requested)
         {
             if (options.Frames is { } n && host.Clock.FrameCount >= n) break;
             if (options.Seconds is { } s && host.Clock.GameTime >= s - 1e-9) break;
