@@ -164,6 +164,17 @@ public sealed class SwipeTour : IInputSource
         double since = host.Clock.RealTime - TitleSince(host);
         if (since < SettleSeconds) return;
         if (_pressedAt >= 0 && host.Clock.RealTime - _pressedAt < RetrySeconds) return;
+        // A sword freed by the last run is announced first: its pop-up covers the menus until closed.
+        if (title.m_GetNewSword is { } pop && (pop.m_Root ?? pop.SceneObject).ActiveSelf)
+        {
+            if (!pop.IsDisplay || pop.m_Scale is { } scale && (scale.IsPlaying || scale.Factor < 1f)) return;
+            if ((pop.m_Root ?? pop.SceneObject).Transform.Find("Panel/PopButton") is RectTransform close)
+            {
+                Press(host, close.ScreenRect.Center);
+                _pressedAt = -1;
+            }
+            return;
+        }
         if (!_areaPicked)
         {
             // What a tap on the area's button does.
