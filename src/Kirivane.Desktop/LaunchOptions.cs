@@ -26,6 +26,14 @@ internal sealed class LaunchOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Print the program's version and exit.</summary>
+    public bool Version { get; private set; }
+
+    /// <summary>Write the program's icon here as a PNG and exit.</summary>
+    public string? IconPath { get; private set; }
+
+    public int IconSize { get; private set; } = 256;
+
     /// <summary>Let the swipe bot play instead of the mouse.</summary>
     public bool Bot { get; private set; }
 
@@ -74,6 +82,8 @@ internal sealed class LaunchOptions
           --stress            heavy showcase: 500 meshes, 2000 particles
           --debug-keys        answer the keys that cheat (W castle fire, D damage
                               flash, boss kills); off in a normal run
+          --icon FILE [SIZE]  write the program's icon as a PNG (SIZE px, default 256), exit
+          --version           print the program's version
           --help              show this text
         """;
 
@@ -109,6 +119,17 @@ internal sealed class LaunchOptions
                     }
                     break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--icon":
+                    var icon = Value();
+                    if (string.IsNullOrWhiteSpace(icon)) throw new FormatException("--icon needs a file name");
+                    o.IconPath = icon;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        o.IconSize = PositiveInt("--icon", args[++i]);
+                        if (o.IconSize is < 16 or > 1024) throw new FormatException($"--icon takes a size from 16 to 1024, not {o.IconSize}");
+                    }
+                    break;
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
                 case "--seconds": o.Seconds = PositiveSeconds(a, Value()); break;
                 case "--minutes": minutes = PositiveSeconds(a, Value()) * 60.0; break;

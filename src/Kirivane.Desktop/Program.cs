@@ -27,6 +27,12 @@ internal static class Program
             Say(Console.Out, LaunchOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Say(Console.Out, ProgramVersion.Line);
+            return 0;
+        }
+        if (options.IconPath is { } iconPath) return IconFile.Write(iconPath, options.IconSize, Console.Error);
 
         var paths = options.DataDir is null ? DataPaths.ForUser() : DataPaths.InOne(options.DataDir);
         var platform = new DesktopPlatform(!options.Headless);

@@ -97,6 +97,7 @@ internal static class WindowLoop
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
+        WindowIcon.Apply();
         FitWindow(settings, options);
         PlaceWindow(settings);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
