@@ -72,8 +72,9 @@ internal sealed class LaunchOptions
           --scene NAME        start in scene NAME instead of the title
           --area N            start a run in area N (0 bamboo grove ... 6 castle)
           --summary           print one JSON line of run figures on exit
-          --bot [human]       let the swipe bot play (a headless run ends at the result);
-                              human: late, slower and less exact, as a person plays
+          --bot [human]       let the swipe bot play (headless, it ends at the result
+                              unless --tour); human: late, slower and less exact,
+                              as a person plays
           --tour              with --bot: play every open area in order, over and over
           --screenshot FILE   draw the frames (--frames N, default 30), write a PNG, exit
           --size WxH          open the window at this size (not remembered)
