@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Text.Json;
 
@@ -88,5 +89,38 @@ public sealed class TourOptionTests : IDisposable
         // The run after it had begun when the time was up: the last run's fields are area 2's.
         Assert.Equal(2, root.GetProperty("area").GetInt32());
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_term_signal_ends_an_endless_tour_at_a_frame_with_its_summary()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Program.Dll, "--headless", "--area", "1", "--bot", "--tour", "--seed", "2", "--summary", "--data-dir", _dir })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            // Under way once its log has the run's start.
+            var log = Path.Combine(_dir, "kirivane.log");
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("スタート", StringComparison.Ordinal)))
+                Thread.Sleep(100);
+            Assert.False(p.HasExited, "ended before the signal");
+            using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+                kill.WaitForExit();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await p.WaitForExitAsync(limit.Token);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+        Assert.True(p.ExitCode == 0, await stderr);
+        using var doc = JsonDocument.Parse((await stdout).Trim().Split('\n')[^1]);
+        Assert.True(doc.RootElement.GetProperty("frames").GetInt32() > 0);
+        Assert.Equal(1, doc.RootElement.GetProperty("area").GetInt32());
     }
 }
