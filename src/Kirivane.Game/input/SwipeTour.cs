@@ -23,7 +23,9 @@ public sealed class SwipeTour : IInputSource
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private SwipeBot? _bot;
     private object? _scene;
-    private double _sceneAt;
+    private double _arrivedAt;      // real time the scene was first seen
+    private double _resultAt;       // real time its result was first seen, -1 before
+    private bool _recorded;
     private TourLeg? _unmeasured;
     private int _nextArea;
     private int _tour = 1;
@@ -63,7 +65,7 @@ public sealed class SwipeTour : IInputSource
                 return;
             }
             state.SetMouseButton(0, false);
-            if (_legs.Count == 0 || _legs[^1].AtGameSeconds < _sceneAt) Finished(host, main);
+            if (!_recorded) Finished(host, main);
             AtResult(host, main);
             return;
         }
@@ -74,7 +76,9 @@ public sealed class SwipeTour : IInputSource
     private void Arrived(EngineHost host, object? scene, Scene_Main? main)
     {
         _scene = scene;
-        _sceneAt = host.Clock.GameTime;
+        _arrivedAt = host.Clock.RealTime;
+        _resultAt = -1;
+        _recorded = false;
         _click = -1;
         _pressedAt = -1;
         _areaPicked = false;
@@ -110,6 +114,8 @@ public sealed class SwipeTour : IInputSource
             AtGameSeconds = host.Clock.GameTime,
         };
         _legs.Add(leg);
+        _recorded = true;
+        _resultAt = host.Clock.RealTime;
         _unmeasured = leg;
         _nextArea = NextArea(area, main.lastResult?.resultType ?? ResultType.TimeOut, GameSaveData.GetHighLevel());
         host.SetSummaryField("tour", _legs);
@@ -126,8 +132,7 @@ public sealed class SwipeTour : IInputSource
 
     private void AtResult(EngineHost host, Scene_Main main)
     {
-        if (host.Clock.RealTime - ResultShownAt(host) < SettleSeconds) return;
-        if (_pressedAt >= 0 && host.Clock.RealTime - _pressedAt < RetrySeconds) return;
+        if (host.Clock.RealTime - _resultAt < SettleSeconds || !ReadyToPress(host, "result")) return;
         var window = host.FindObjectOfType<ChallengeResultWindow>();
         if (window == null) return;
         bool onward = _nextArea > 0 && main.lastResult?.resultType == ResultType.Goal;
@@ -135,19 +140,6 @@ public sealed class SwipeTour : IInputSource
         if (slide == null || slide.IsPlaying || slide.Factor < 1f) return;
         if (slide.Transform is not RectTransform rt) return;
         Press(host, rt.ScreenRect.Center);
-    }
-
-    private double _resultSeenAt = -1;
-    private object? _resultScene;
-
-    private double ResultShownAt(EngineHost host)
-    {
-        if (!ReferenceEquals(_resultScene, _scene))
-        {
-            _resultScene = _scene;
-            _resultSeenAt = host.Clock.RealTime;
-        }
-        return _resultSeenAt;
     }
 
     private static TweenPosition? TitleButton(ChallengeResultWindow window)
@@ -161,9 +153,7 @@ public sealed class SwipeTour : IInputSource
 
     private void AtTitle(EngineHost host, Scene_Title title)
     {
-        double since = host.Clock.RealTime - TitleSince(host);
-        if (since < SettleSeconds) return;
-        if (_pressedAt >= 0 && host.Clock.RealTime - _pressedAt < RetrySeconds) return;
+        if (host.Clock.RealTime - _arrivedAt < SettleSeconds || !ReadyToPress(host, "title")) return;
         // A sword freed by the last run is announced first: its pop-up covers the menus until closed.
         if (title.m_GetNewSword is { } pop && (pop.m_Root ?? pop.SceneObject).ActiveSelf)
         {
@@ -188,17 +178,14 @@ public sealed class SwipeTour : IInputSource
         Press(host, rt.ScreenRect.Center);
     }
 
-    private double _titleSeenAt = -1;
-    private object? _titleScene;
-
-    private double TitleSince(EngineHost host)
+    /// <summary>False while a press may still be taking effect; a press that led nowhere is said and tried again.</summary>
+    private bool ReadyToPress(EngineHost host, string where)
     {
-        if (!ReferenceEquals(_titleScene, _scene))
-        {
-            _titleScene = _scene;
-            _titleSeenAt = host.Clock.RealTime;
-        }
-        return _titleSeenAt;
+        if (_pressedAt < 0) return true;
+        if (host.Clock.RealTime - _pressedAt < RetrySeconds) return false;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"The tour's press at {_clickAt} on the {where} led nowhere; pressing again."));
+        _pressedAt = -1;
+        return true;
     }
 
     private void Press(EngineHost host, Vector2 at)
