@@ -1,0 +1,49 @@
+namespace Kirivane.Game;
+
+/// <summary>
+/// The switches that belong to the program's window (its sound, its frames, its focus). The
+/// desktop fills them in; without a window they are only held.
+/// </summary>
+public interface IWindowSwitches
+{
+    float MusicVolume { get; set; }
+
+    float EffectsVolume { get; set; }
+
+    bool Fullscreen { get; set; }
+
+    bool VSync { get; set; }
+
+    /// <summary>Frames per second at most; 0 for no cap beyond vsync.</summary>
+    int FrameCap { get; set; }
+
+    bool PauseOnFocusLoss { get; set; }
+
+    /// <summary>Whether the window has the keyboard's focus now.</summary>
+    bool HasFocus { get; }
+
+    /// <summary>Keeps the switches for the next start.</summary>
+    void Save();
+}
+
+/// <summary>The window's switches where there is no window: held in memory, with the window's defaults.</summary>
+public sealed class HeldWindowSwitches : IWindowSwitches
+{
+    public float MusicVolume { get; set; } = 0.8f;
+
+    public float EffectsVolume { get; set; } = 1f;
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    public int FrameCap { get; set; } = 240;
+
+    public bool PauseOnFocusLoss { get; set; } = true;
+
+    public bool HasFocus { get; set; } = true;
+
+    public int Saves { get; private set; }
+
+    public void Save() => Saves++;
+}
