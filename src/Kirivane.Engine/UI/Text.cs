@@ -98,9 +98,10 @@ public class Text : Graphic
         Layout(size, width);
         if (scale > 1f)
         {
-            // The largest size up to the scaled one whose lines still fit the rectangle; a text
-            // that does not fit even at its own size keeps it, as it would unscaled.
-            float fitWidth = rect?.Width ?? float.MaxValue;
+            // The largest size up to the scaled one whose lines still fit the rectangle with a
+            // margin (a label filling a button must not touch its rim); a text that does not fit
+            // even at its own size keeps it, as it would unscaled.
+            float fitWidth = rect is { } r ? r.Width * 0.9f : float.MaxValue;
             for (float s = MathF.Round(_fontSize * scale); s > _fontSize; s -= 1f)
             {
                 Layout(s, width);

@@ -103,11 +103,11 @@ internal static class SettingsWindowBuilder
         Func<float> read, Action<float> write, bool chime)
     {
         var rt = Line(window, panel, row, name, en, jp);
-        var bar = Rect("Bar", rt, new Vector2(1f, 0.5f), new Vector2(-185f, 0f), new Vector2(230f, 34f));
+        var bar = Rect("Bar", rt, new Vector2(1f, 0.5f), new Vector2(-205f, 0f), new Vector2(220f, 34f));
         // The whole height of the line takes the pointer; the groove is drawn thin inside it.
         var hit = Picture(bar, null, new Color(0, 0, 0, 0), raycast: true);
-        Picture(Rect("Groove", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230f, 10f)), null, Ink with { A = 0.35f });
-        var fillArea = Rect("FillArea", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230f, 10f));
+        Picture(Rect("Groove", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 10f)), null, Ink with { A = 0.35f });
+        var fillArea = Rect("FillArea", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 10f));
         var fill = Fill("Fill", fillArea);
         Picture(fill, null, Vermilion);
         var handleArea = Fill("HandleArea", fillArea);
@@ -128,7 +128,7 @@ internal static class SettingsWindowBuilder
         slider.FillRect = fill;
         slider.HandleRect = handle;
         slider.SetValueWithoutNotify(read());
-        var value = Label(Rect("Value", rt, new Vector2(1f, 0.5f), new Vector2(-35f, 0f), new Vector2(66f, RowHeight - 4f)), "", 22, Ink, TextAnchor.MiddleRight);
+        var value = Label(Rect("Value", rt, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(80f, RowHeight - 4f)), "", 22, Ink, TextAnchor.MiddleRight);
         slider.OnValueChanged.AddListener(v =>
         {
             write(v);
