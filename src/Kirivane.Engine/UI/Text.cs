@@ -125,6 +125,14 @@ public class Text : Graphic
         if (needed > height + 0.5f) return false;
         foreach (var line in _lines)
             if (line.Width > width + 0.5f) return false;
+        // Growing must not cut a word that was whole at the text's own size.
+        var m = Measurer;
+        float whole = _wrap == HorizontalWrapMode.Wrap ? RectTransform?.Rect.Width ?? float.MaxValue : float.MaxValue;
+        foreach (var part in _text.Split([' ', '\n']))
+        {
+            var word = part.TrimEnd('\r');
+            if (m.MeasureWidth(word, _fontSize, _fontStyle) <= whole && m.MeasureWidth(word, size, _fontStyle) > width + 0.5f) return false;
+        }
         return true;
     }
 
