@@ -3,10 +3,10 @@ namespace Kirivane.Game;
 /// <summary>One line of the settings window: its label, its control and how it steps.</summary>
 public sealed class SettingsRow
 {
-    public enum Kind { Slider, Switch, Close }
+    public enum RowKind { Slider, Switch, Close }
 
     public required string Name;
-    public required Kind kind;
+    public required RowKind Kind;
     public required RectTransform Rect;
 
     /// <summary>The value as words, in the language given (1 English, 0 Japanese).</summary>
@@ -16,7 +16,7 @@ public sealed class SettingsRow
     public Action<int>? Step;
 
     public Text? ValueText;
-    public Slider? slider;
+    public Slider? Slider;
     public Func<float>? Read;
-    public Button? button;
+    public Button? Button;
 }

@@ -105,10 +105,10 @@ public class SettingsWindow : Behaviour
     {
         if (row < 0 || row >= m_Rows.Count) return;
         var r = m_Rows[row];
-        if (r.kind == SettingsRow.Kind.Close) return;
+        if (r.Kind == SettingsRow.RowKind.Close) return;
         Select(row);
         r.Step?.Invoke(dir);
-        if (r.kind == SettingsRow.Kind.Slider) GameSettings.Current.SaveWindow();
+        if (r.Kind == SettingsRow.RowKind.Slider) GameSettings.Current.SaveWindow();
         else PauseWindow.PlaySelect();
         Refresh();
     }
@@ -118,8 +118,8 @@ public class SettingsWindow : Behaviour
     {
         if (row < 0 || row >= m_Rows.Count) return;
         var r = m_Rows[row];
-        if (r.kind == SettingsRow.Kind.Close) { Close(); return; }
-        if (r.kind == SettingsRow.Kind.Slider) { Select(row); return; }
+        if (r.Kind == SettingsRow.RowKind.Close) { Close(); return; }
+        if (r.Kind == SettingsRow.RowKind.Slider) { Select(row); return; }
         Change(row, 1);
     }
 
@@ -130,7 +130,7 @@ public class SettingsWindow : Behaviour
         foreach (var r in m_Rows)
         {
             if (r.ValueText != null && r.Shown != null) r.ValueText.Value = r.Shown(language);
-            if (r.slider != null && r.Read != null) r.slider.SetValueWithoutNotify(r.Read());
+            if (r.Slider != null && r.Read != null) r.Slider.SetValueWithoutNotify(r.Read());
         }
         PlaceHighlight();
     }

@@ -61,7 +61,7 @@ internal static class SettingsWindowBuilder
         var closeRect = Rect("CloseRow", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, RowY(closeRow) - 22f), new Vector2(260f, 60f));
         var close = Button("Close", closeRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 60f), "CLOSE", Pictures.ButtonStyle.Vermilion, window.Close);
         if (close.GetComponentInChildren<Text>() is { } closeText) RankingContent.Localise(closeText, "閉じる", "CLOSE");
-        window.m_Rows.Add(new SettingsRow { Name = "Close", kind = SettingsRow.Kind.Close, Rect = closeRect, button = close });
+        window.m_Rows.Add(new SettingsRow { Name = "Close", Kind = SettingsRow.RowKind.Close, Rect = closeRect, Button = close });
 
         root.SceneObject.AddComponentWith<LocalizeCall>(l => l.OnLanguage = _ => window.Refresh());
         root.SceneObject.SetActive(false);
@@ -137,9 +137,9 @@ internal static class SettingsWindowBuilder
         window.m_Rows.Add(new SettingsRow
         {
             Name = name,
-            kind = SettingsRow.Kind.Slider,
+            Kind = SettingsRow.RowKind.Slider,
             Rect = rt,
-            slider = slider,
+            Slider = slider,
             Read = read,
             ValueText = value,
             Shown = _ => Percent(read()),
@@ -154,7 +154,7 @@ internal static class SettingsWindowBuilder
         var b = Button("Value", rt, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(300f, 38f), "", Pictures.ButtonStyle.Ink, () => window.Press(row));
         var text = b.GetComponentInChildren<Text>()!;
         text.FontSize = 21;
-        window.m_Rows.Add(new SettingsRow { Name = name, kind = SettingsRow.Kind.Switch, Rect = rt, Shown = shown, Step = step, ValueText = text, button = b });
+        window.m_Rows.Add(new SettingsRow { Name = name, Kind = SettingsRow.RowKind.Switch, Rect = rt, Shown = shown, Step = step, ValueText = text, Button = b });
     }
 
     private static string OnOff(bool on, int language) => language == 1 ? (on ? "ON" : "OFF") : (on ? "オン" : "オフ");

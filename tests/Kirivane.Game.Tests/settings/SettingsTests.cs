@@ -209,7 +209,7 @@ public class SettingsInRunTests
 
     private static int Row(string name) => Window.m_Rows.FindIndex(r => r.Name == name);
 
-    private static void ClickValue(EngineHost host, string row) => host.Click(TitleHost.Centre(Window.m_Rows[Row(row)].button!));
+    private static void ClickValue(EngineHost host, string row) => host.Click(TitleHost.Centre(Window.m_Rows[Row(row)].Button!));
 
     [Fact]
     public void Resume_after_the_settings_leaves_no_window_on_screen()
@@ -226,7 +226,7 @@ public class SettingsInRunTests
         host.Click(TitleHost.Centre(RunHost.Button("PauseSettings")));
         Assert.True(Window.IsOpen);
         host.RunGameSeconds(0.3);
-        host.Click(TitleHost.Centre(Window.m_Rows[Row("Close")].button!));
+        host.Click(TitleHost.Centre(Window.m_Rows[Row("Close")].Button!));
         host.Click(TitleHost.Centre(RunHost.Button("Resume")));
         for (int i = 0; i < 30; i++)
         {
@@ -365,7 +365,7 @@ public class SettingsOnTitleTests
     {
         using var host = TitleHost.Start(closePopups: true);
         Open(host);
-        var slider = Window.m_Rows[1].slider!;
+        var slider = Window.m_Rows[1].Slider!;
         var bar = ((RectTransform)slider.Transform).ScreenRect;
         var mixer = AudioSystem.Ensure(host);
         host.Drag(bar.Center, new Vector2(-bar.Width, 0f));
@@ -383,7 +383,7 @@ public class SettingsOnTitleTests
         Open(host);
         var language = Window.m_Rows.First(r => r.Name == "Language");
         Assert.Equal("English", language.ValueText!.Value);
-        host.Click(TitleHost.Centre(language.button!));
+        host.Click(TitleHost.Centre(language.Button!));
         Assert.Equal(0, GameSaveData.GetLanguage());
         Assert.Equal("日本語", language.ValueText.Value);
         Assert.Equal("オン", Window.m_Rows.First(r => r.Name == "FocusPause").ValueText!.Value);
