@@ -1,19 +1,6 @@
 using Kirivane.Game;
-using Raylib_cs;
 
 namespace Kirivane.Desktop;
-
-/// <summary>What the window does when a switch changes; raylib's in the program, a stand-in in tests.</summary>
-internal interface IWindowControl
-{
-    void ToggleFullscreen();
-
-    void SetVSync(bool on);
-
-    void SetFrameCap(int fps);
-
-    bool HasFocus { get; }
-}
 
 /// <summary>The window's switches for the game's settings window: kept in window.json, applied at once.</summary>
 internal sealed class DesktopWindowSwitches : IWindowSwitches
@@ -69,30 +56,4 @@ internal sealed class DesktopWindowSwitches : IWindowSwitches
     public bool HasFocus => _window.HasFocus;
 
     public void Save() => _settings.Save(_folder);
-}
-
-/// <summary>The raylib window behind the switches.</summary>
-internal sealed class RaylibWindowControl : IWindowControl
-{
-    private readonly WindowSettings _settings;
-    private readonly bool _ignoreFocus;
-
-    /// <param name="ignoreFocus">A bot or a screenshot plays without the keyboard: the focus never goes.</param>
-    public RaylibWindowControl(WindowSettings settings, bool ignoreFocus)
-    {
-        _settings = settings;
-        _ignoreFocus = ignoreFocus;
-    }
-
-    public void ToggleFullscreen() => WindowLoop.ToggleFullscreen(_settings);
-
-    public void SetVSync(bool on)
-    {
-        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-    }
-
-    public void SetFrameCap(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
-
-    public bool HasFocus => _ignoreFocus || Raylib.IsWindowFocused();
 }
