@@ -20,6 +20,7 @@ public class SettingsWindow : Behaviour
     public int m_Selected;
     private Action? m_PreviousBack;
     private bool m_FromPause;
+    private bool m_ShownFullscreen;
 
     public bool IsOpen { get; private set; }
 
@@ -83,6 +84,8 @@ public class SettingsWindow : Behaviour
             Close();
             return;
         }
+        // F11 and Alt+Enter change the full screen behind the window's back.
+        if (GameSettings.Current.Fullscreen != m_ShownFullscreen) Refresh();
         if (FadeManager.Exists && FadeManager.Instance is { isFading: true }) return;
         int n = m_Rows.Count;
         if (n == 0) return;
@@ -127,6 +130,7 @@ public class SettingsWindow : Behaviour
     public void Refresh()
     {
         int language = GameSaveData.GetLanguage();
+        m_ShownFullscreen = GameSettings.Current.Fullscreen;
         foreach (var r in m_Rows)
         {
             if (r.ValueText != null && r.Shown != null) r.ValueText.Value = r.Shown(language);

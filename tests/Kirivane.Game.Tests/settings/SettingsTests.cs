@@ -388,6 +388,12 @@ public class SettingsOnTitleTests
         Assert.Equal("日本語", language.ValueText.Value);
         Assert.Equal("オン", Window.m_Rows.First(r => r.Name == "FocusPause").ValueText!.Value);
         Assert.Equal("チャレンジ", TitleHost.Named<Button>("ChallengeButton").GetComponentInChildren<Text>()!.Value);
+        // Full screen switched from the keyboard's shortcut shows in the open window.
+        var window = new HeldWindowSwitches();
+        GameSettings.Current.Window = window;
+        window.Fullscreen = true;
+        host.RunFrames(1);
+        Assert.Equal("オン", Window.m_Rows.First(r => r.Name == "Fullscreen").ValueText!.Value);
         // Nothing in the window is left in English.
         foreach (var t in Window.SceneObject.GetComponentsInChildren<Text>())
             Assert.DoesNotMatch("[A-Za-z]{2}", t.Value);
