@@ -52,7 +52,11 @@ internal static class Program
         if (options.VerifyRanking) return ReplayCommands.VerifyRanking(Say);
         if (options.ReplayPath is { } replayFile && options.Headless) return ReplayCommands.PlayHeadless(replayFile, options, Say);
         host.AddSystem(new RunRecorder(options.Seed));
-        if (options.ReplayPath is { } watchFile) ReplayWatch.Request(watchFile);
+        if (options.ReplayPath is { } watchFile)
+        {
+            if (!ReplayCommands.CanPlay(watchFile, Say)) return ReplayCommands.Refused;
+            ReplayWatch.Request(watchFile);
+        }
         Showcase.ShowcaseScene.Register(host, options.Stress);
         Game.Content.CoursePreview.Register(host.SceneManager);
         string scene = options.Scene ?? GameSetup.FirstScene;

@@ -32,6 +32,21 @@ internal static class ReplayCommands
         }
     }
 
+    /// <summary>Reads a replay to be watched in the window, so that one it cannot play is refused before the window opens.</summary>
+    public static bool CanPlay(string path, Action<TextWriter, string> say)
+    {
+        try
+        {
+            Replay.Load(path);
+            return true;
+        }
+        catch (ReplayFormatException e)
+        {
+            say(Console.Error, $"kirivane: cannot play {path}: {e.Message}");
+            return false;
+        }
+    }
+
     public static int PlayHeadless(string path, LaunchOptions options, Action<TextWriter, string> say)
     {
         Replay replay;
