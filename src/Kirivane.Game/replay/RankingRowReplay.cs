@@ -21,7 +21,7 @@ public class RankingRowReplay : Behaviour
     public void Show(RankingInf? entry)
     {
         m_Entry = entry;
-        bool kept = entry?.Replay is not null && RankingReplays.PathOf(RankingStore.Current, entry) is not null;
+        bool kept = entry?.Replay is not null && RankingReplays.PathOf(RankingStore.Current, entry) is { } path && File.Exists(path);
         if (WatchButton != null) WatchButton.SceneObject.SetActive(kept);
         var check = entry?.Check ?? RankingCheck.None;
         if (Mark == null) return;

@@ -78,7 +78,10 @@ public sealed class RunRecorder : IEngineSystem
                     bytes ??= replay.Encode();
                     var dir = Path.GetDirectoryName(path);
                     if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    new SafeFile(path).Write(bytes, Log.Warning);
+                    // Behind the frames when the program writes that way: a result's frame must not wait for the disk.
+                    var file = new SafeFile(path);
+                    if (SafeFile.WriteBehind) file.WriteLater(bytes, Log.Warning);
+                    else file.Write(bytes, Log.Warning);
                     ok = true;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
