@@ -30,9 +30,18 @@ internal static class ReplayFrameCodec
             w.Byte(flags);
             if ((flags & Seconds) != 0)
             {
-                // Window frames come as single-precision seconds; fixed frames as 1/60 in double.
-                if ((double)(float)f.Seconds == f.Seconds) { w.Byte(0); w.F32((float)f.Seconds); }
-                else { w.Byte(1); w.F64(f.Seconds); }
+                // Window frames come as single-precision seconds, a little apart from frame to frame:
+                // their step in float bits is a few bytes. Anything else (fixed 1/60 frames) is its double.
+                if (IsSingle(f.Seconds))
+                {
+                    long step = (long)BitConverter.SingleToInt32Bits((float)f.Seconds) - SingleBits(prev.Seconds);
+                    w.VarU((ulong)((step << 1) ^ (step >> 63)) << 1);
+                }
+                else
+                {
+                    w.VarU(1);
+                    w.F64(f.Seconds);
+                }
             }
             if ((flags & Pointer) != 0)
             {
@@ -98,13 +107,16 @@ internal static class ReplayFrameCodec
             var f = prev;
             if ((flags & Seconds) != 0)
             {
-                byte kind = r.Byte("a frame's seconds");
-                f.Seconds = kind switch
+                ulong tag = r.VarU("a frame's seconds");
+                if (tag == 1) f.Seconds = r.F64("a frame's seconds");
+                else if ((tag & 1) != 0) throw new ReplayFormatException("the replay file is damaged (a frame's seconds)");
+                else
                 {
-                    0 => r.F32("a frame's seconds"),
-                    1 => r.F64("a frame's seconds"),
-                    _ => throw new ReplayFormatException("the replay file is damaged (a frame's seconds)"),
-                };
+                    ulong z = tag >> 1;
+                    long bits = ((long)(z >> 1) ^ -(long)(z & 1)) + SingleBits(prev.Seconds);
+                    if (bits is < 0 or > int.MaxValue) throw new ReplayFormatException("the replay file is damaged (a frame's seconds)");
+                    f.Seconds = BitConverter.Int32BitsToSingle((int)bits);
+                }
                 if (!double.IsFinite(f.Seconds) || f.Seconds < 0 || f.Seconds > 10)
                     throw new ReplayFormatException("the replay file is damaged (a frame's seconds)");
             }
@@ -159,6 +171,10 @@ internal static class ReplayFrameCodec
         if (r.Left != 0) throw new ReplayFormatException("the replay file is damaged (bytes after its last frame)");
         return frames;
     }
+
+    private static bool IsSingle(double seconds) => seconds >= 0 && (double)(float)seconds == seconds && !double.IsNegative(seconds);
+
+    private static long SingleBits(double seconds) => IsSingle(seconds) ? BitConverter.SingleToInt32Bits((float)seconds) : 0;
 
     private static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
