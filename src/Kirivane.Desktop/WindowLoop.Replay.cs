@@ -28,7 +28,8 @@ internal static partial class WindowLoop
             ReplayWatch.Refused(e.Message);
             return;
         }
-        Log.Info($"watching the replay {path}");
+        // The replay's host is current from here on: what is said of it goes to the program's log.
+        main.Logger.Write(LogLevel.Info, $"watching the replay {path}");
         var mixer = AudioSystem.Ensure(player.Host);
         mixer.MusicVolume = session.Settings.MusicVolume;
         mixer.EffectsVolume = session.Settings.EffectsVolume;
@@ -78,6 +79,8 @@ internal static partial class WindowLoop
         }
         finally
         {
+            var outcome = player.Outcome;
+            main.Logger.Write(LogLevel.Info, $"replay watched: {player.Frame} of {player.FrameCount} frames, score {outcome?.Score ?? 0}");
             if (hasTarget) Raylib.UnloadRenderTexture(target);
             player.Dispose();
             main.MakeCurrent();

@@ -122,3 +122,34 @@ public sealed class ReplayProcessTests : IDisposable
         Assert.Equal("mismatch", (string?)marked["check"]);
     }
 }
+
+[Collection(DisplayCollection.Name)]
+public sealed class ReplayWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kirivane-replay-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [DisplayFact]
+    public void A_replay_plays_to_its_end_in_the_window_and_the_program_goes_on_at_the_title()
+    {
+        var file = Path.Combine(_dir, "short.krr");
+        var (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--area", "1", "--bot", "--seed", "2", "--seconds", "4",
+            "--record", file, "--data-dir", Path.Combine(_dir, "rec"));
+        Assert.True(code == 0, output);
+        var frames = Game.Replay.Load(file).Frames.Length;
+
+        var data = Path.Combine(_dir, "watch");
+        (code, output) = Program.Run(TimeSpan.FromSeconds(180), "--replay", file, "--frames", "20", "--fixed-step", "--no-vsync",
+            "--size", "960x540", "--summary", "--data-dir", data);
+        Assert.True(code == 0, output);
+        var log = File.ReadAllText(Path.Combine(data, "kirivane.log"));
+        Assert.Contains($"replay watched: {frames} of {frames} frames", log);
+        // The title's frames went on after it, and nothing of the replay reached the player's ranking.
+        Assert.Contains("\"frames\":20", output);
+        Assert.False(Directory.Exists(Path.Combine(data, "replays")));
+    }
+}
