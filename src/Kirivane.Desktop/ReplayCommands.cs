@@ -61,14 +61,26 @@ internal static class ReplayCommands
         }
         var main = EngineHost.Current;
         var measure = new RunMeasure();
-        using var player = ReplayPlayer.Begin(replay, headless: true, logToConsole: true);
-        if (options.Summary) player.Host.AddSystem(new SteadyMeasure());
-        while (!player.Finished)
+        ReplayPlayer? started = null;
+        try
         {
-            if (options.Frames is { } n && player.Frame >= n) break;
-            if (options.Seconds is { } s && player.Host.Clock.GameTime >= s - 1e-9) break;
-            player.Step();
+            started = ReplayPlayer.Begin(replay, headless: true, logToConsole: true);
+            if (options.Summary) started.Host.AddSystem(new SteadyMeasure());
+            while (!started.Finished)
+            {
+                if (options.Frames is { } n && started.Frame >= n) break;
+                if (options.Seconds is { } s && started.Host.Clock.GameTime >= s - 1e-9) break;
+                started.Step();
+            }
         }
+        catch (Exception e) when (e is ReplayFormatException || ReplayPlayer.IsPlayFault(e))
+        {
+            started?.Dispose();
+            main?.MakeCurrent();
+            say(Console.Error, $"kirivane: cannot play {path}: {e.Message}");
+            return Refused;
+        }
+        using var player = started;
         player.Host.GetSystem<SteadyMeasure>()?.Stop(player.Host);
         measure.Stop();
         if (options.Summary) say(Console.Out, Summary.Build(player.Host, measure));

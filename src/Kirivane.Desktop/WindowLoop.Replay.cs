@@ -22,7 +22,7 @@ internal static partial class WindowLoop
         {
             player = ReplayPlayer.Begin(Replay.Load(path), headless: false);
         }
-        catch (ReplayFormatException e)
+        catch (Exception e) when (e is ReplayFormatException || ReplayPlayer.IsPlayFault(e))
         {
             main.MakeCurrent();
             ReplayWatch.Refused(e.Message);
@@ -43,12 +43,13 @@ internal static partial class WindowLoop
             while (!Raylib.WindowShouldClose() && !main.QuitRequested)
             {
                 input.BeginFrame();
-                if (input.WasPressed(KeyboardKey.Escape)) break;
+                // Escape ends the watch after this frame is drawn, so that its press is not left for the title to take.
+                bool stop = input.WasPressed(KeyboardKey.Escape);
                 if (input.WasPressed(KeyboardKey.Space) || input.WasPressed(KeyboardKey.P)) paused = !paused;
                 if (input.WasPressed(KeyboardKey.F) || input.WasPressed(KeyboardKey.Two)) speed = speed == 1 ? 2 : 1;
-                if (!paused)
+                if (!paused && !stop)
                     for (int i = 0; i < speed && player.Step(); i++) { }
-                if (player.Finished && ++held > EndHoldFrames) break;
+                if (player.Finished && ++held > EndHoldFrames) stop = true;
                 session.Audio!.Pump(mixer);
                 session.Fonts!.Refresh(player.Host.Clock.RealTime);
 
@@ -75,6 +76,7 @@ internal static partial class WindowLoop
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rw, -rh), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
                 DrawReplayTag(dest, paused, speed, player);
                 Raylib.EndDrawing();
+                if (stop) break;
             }
         }
         finally

@@ -48,6 +48,10 @@ public static class RankingVerifier
         {
             return (RankingCheck.Unplayable, e.Message);
         }
+        catch (Exception e) when (ReplayPlayer.IsPlayFault(e))
+        {
+            return (RankingCheck.Unplayable, $"the replay stopped the game: {e.GetType().Name}: {e.Message}");
+        }
         finally
         {
             caller?.MakeCurrent();

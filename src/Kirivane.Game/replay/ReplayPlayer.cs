@@ -116,6 +116,12 @@ public sealed class ReplayPlayer : IInputSource, IEngineSystem, IDisposable
         Host.Clock.Restore(_replay.Start.Clock);
     }
 
+    /// <summary>
+    /// A fault of the game met while a replay starts or plays (values in the file the game does
+    /// not cope with): the replay is called unplayable instead of ending the program.
+    /// </summary>
+    public static bool IsPlayFault(Exception e) => e is not (OutOfMemoryException or StackOverflowException or ThreadInterruptedException);
+
     /// <summary>What the replayed run shows now.</summary>
     public ReplayOutcome? Outcome => ReplayOutcome.Of(Host);
 
