@@ -22,8 +22,9 @@ public struct ReplayFrame
     public string Text;
     public Touch[]? Touches;
 
-    /// <summary>The frame as the host's input and clock show it at the end of the frame.</summary>
-    public static ReplayFrame Sample(EngineHost host)
+    /// <summary>The frame as the host's input and clock show it at the end of the frame; the keys of
+    /// <paramref name="previous"/> are shared when they are the same, so a held key costs nothing a frame.</summary>
+    public static ReplayFrame Sample(EngineHost host, byte[]? previous = null)
     {
         var input = host.Input;
         var f = new ReplayFrame
@@ -37,15 +38,15 @@ public struct ReplayFrame
             Text = input.InputString,
         };
         f.Buttons = ButtonBits(input);
-        byte[]? keys = null;
+        Span<byte> keys = stackalloc byte[(int)KeyCode.Count];
+        bool any = false;
         for (int k = 1; k < (int)KeyCode.Count; k++)
         {
             byte b = (byte)((input.GetKey((KeyCode)k) ? 1 : 0) | (input.GetKeyDown((KeyCode)k) ? 2 : 0));
-            if (b == 0) continue;
-            keys ??= new byte[(int)KeyCode.Count];
             keys[k] = b;
+            any |= b != 0;
         }
-        f.Keys = keys;
+        f.Keys = !any ? null : previous is not null && keys.SequenceEqual(previous) ? previous : keys.ToArray();
         if (input.TouchCount > 0)
         {
             int n = Math.Min(input.TouchCount, MaxTouches);

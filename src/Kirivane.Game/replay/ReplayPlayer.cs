@@ -52,7 +52,8 @@ public sealed class ReplayPlayer : IInputSource, IEngineSystem, IDisposable
             replay.Start.ApplyStores(host);
             host.AddSystem(player);
             host.InputSource = player;
-            var run = Content.RunSceneBuilder.SceneName;
+            var run = replay.Start.Scene;
+            if (!host.SceneManager.IsRegistered(run)) throw new ReplayFormatException($"the replay's run scene {run} is not one of this program's");
             if (replay.Start.FadeInterval is not { } fade)
             {
                 host.Start(run);
@@ -109,7 +110,7 @@ public sealed class ReplayPlayer : IInputSource, IEngineSystem, IDisposable
 
     public void SceneChanged(Scene old, Scene next)
     {
-        if (_entered || next.Name != Content.RunSceneBuilder.SceneName) return;
+        if (_entered || next.Name != _replay.Start.Scene) return;
         _entered = true;
         // Before the scene is built, as the recorder took them.
         Host.Random.State = _replay.Start.Random;

@@ -16,6 +16,9 @@ public sealed class ReplayStart
     /// <summary>The seed the recording program was started with (for people; the random state is what repeats).</summary>
     public int Seed { get; init; }
 
+    /// <summary>The scene the run was played in.</summary>
+    public string Scene { get; init; } = Content.RunSceneBuilder.SceneName;
+
     public int Area { get; init; }
 
     public int Sword { get; init; }
@@ -57,6 +60,7 @@ public sealed class ReplayStart
     {
         var w = new ReplayBytesWriter();
         w.VarS(Seed);
+        w.Text(Scene);
         w.VarS(Area);
         w.VarS(Sword);
         w.VarS(MainMode);
@@ -88,6 +92,7 @@ public sealed class ReplayStart
     {
         var r = new ReplayBytesReader(data);
         int seed = Int(r.VarS("the seed"));
+        string scene = r.Text(128, "the run scene");
         int area = Int(r.VarS("the area"));
         if (area is < 0 or >= RankingStore.AreaCount) throw new ReplayFormatException($"the replay file is damaged (area {area})");
         int sword = Int(r.VarS("the sword"));
@@ -119,7 +124,7 @@ public sealed class ReplayStart
         if (r.Left != 0) throw new ReplayFormatException("the replay file is damaged (bytes after its start)");
         return new ReplayStart
         {
-            ProgramVersion = version, Seed = seed, Area = area, Sword = sword, MainMode = main, RunMode = run,
+            ProgramVersion = version, Seed = seed, Scene = scene, Area = area, Sword = sword, MainMode = main, RunMode = run,
             CheckPointStart = (flags & 1) != 0, DebugKeys = (flags & 2) != 0, DebugCheckPoint = debugCheck, DebugSelectStage = debugStage,
             FadeInterval = fade, Random = random, Clock = clock, Before = before, Preferences = prefs, SaveDocument = doc, Extras = extras,
         };
@@ -128,13 +133,14 @@ public sealed class ReplayStart
     private static int Int(long v) => v is < int.MinValue or > int.MaxValue ? throw new ReplayFormatException("the replay file is damaged (a number out of range)") : (int)v;
 
     /// <summary>The state of the current host as a run scene is about to be built in it.</summary>
-    public static ReplayStart Capture(EngineHost host, int seed)
+    public static ReplayStart Capture(EngineHost host, int seed, string scene)
     {
         var temp = SaveLoad.GetTempData();
         var fader = FadeManager.Exists ? FadeManager.Instance : null;
         return new ReplayStart
         {
             Seed = seed,
+            Scene = scene,
             Area = Math.Clamp(GameSaveData.selectStageNo < 0 ? 0 : GameSaveData.selectStageNo, 0, RankingStore.AreaCount - 1),
             Sword = GameSaveData.GetSelectSwordNo(),
             MainMode = (int)GameSaveData.selectMainGameMode,

@@ -16,6 +16,19 @@ public sealed class RunRecorder : IEngineSystem
 
     public RunRecorder(int seed) => _seed = seed;
 
+    private static readonly HashSet<string> s_runScenes = new(StringComparer.Ordinal) { Content.RunSceneBuilder.SceneName };
+
+    /// <summary>Makes runs of another scene recorded too (a mode that plays in a scene of its own).</summary>
+    public static void RecordScene(string name)
+    {
+        lock (s_runScenes) s_runScenes.Add(name);
+    }
+
+    public static bool IsRunScene(string name)
+    {
+        lock (s_runScenes) return s_runScenes.Contains(name);
+    }
+
     /// <summary>The recorder of the current host, or null when its runs are not recorded.</summary>
     public static RunRecorder? Current => EngineHost.Current?.GetSystem<RunRecorder>();
 
@@ -29,18 +42,18 @@ public sealed class RunRecorder : IEngineSystem
     {
         if (_running) FlushPending(EngineHost.Current);
         _running = false;
-        if (next.Name != Content.RunSceneBuilder.SceneName) return;
+        if (!IsRunScene(next.Name)) return;
         var host = next.Host;
         _frames.Clear();
         _full = false;
-        _start = ReplayStart.Capture(host, _seed);
+        _start = ReplayStart.Capture(host, _seed, next.Name);
         _running = true;
     }
 
     public void LateFrame(EngineHost host, float dt)
     {
         if (!_running) return;
-        if (_frames.Count < Replay.MaxFrames) _frames.Add(ReplayFrame.Sample(host));
+        if (_frames.Count < Replay.MaxFrames) _frames.Add(ReplayFrame.Sample(host, _frames.Count > 0 ? _frames[^1].Keys : null));
         else if (!_full)
         {
             _full = true;

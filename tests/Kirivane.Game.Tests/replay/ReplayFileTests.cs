@@ -22,7 +22,7 @@ public sealed class ReplayFileTests
         {
             Start = new ReplayStart
             {
-                Seed = 5, Area = 2, Sword = 1, FadeInterval = 1f, Random = (1, 2, 3, 4),
+                Seed = 5, Scene = "Scene_Other", Area = 2, Sword = 1, FadeInterval = 1f, Random = (1, 2, 3, 4),
                 Clock = new ClockState(12.5, 12.48, 13, 0.004, 700, 1f, 1f / 60f, 1f / 60f, 1.0 / 60.0, 0.02f, 1f / 3f),
                 Preferences = PreferenceStore.Serialize(new Dictionary<string, object> { ["PREF_HIGH_LEVEL"] = 2, ["vol"] = 0.5f, ["PREF_PLAYER_NAME"] = "花子" }),
                 SaveDocument = "{\"a\":1}",
@@ -49,8 +49,8 @@ public sealed class ReplayFileTests
             Assert.Equal(a.Touches ?? [], b.Touches ?? []);
         }
         Assert.Equal(replay.Start.Clock, back.Start.Clock);
-        Assert.Equal((replay.Start.Random, replay.Start.FadeInterval, replay.Start.Area, replay.Start.SaveDocument),
-            (back.Start.Random, back.Start.FadeInterval, back.Start.Area, back.Start.SaveDocument));
+        Assert.Equal((replay.Start.Random, replay.Start.FadeInterval, replay.Start.Area, replay.Start.SaveDocument, replay.Start.Scene),
+            (back.Start.Random, back.Start.FadeInterval, back.Start.Area, back.Start.SaveDocument, back.Start.Scene));
         Assert.Equal(replay.Start.Extras, back.Start.Extras);
         Assert.Equal(replay.Start.Preferences, back.Start.Preferences);
         Assert.Equal(replay.Outcome, back.Outcome);
@@ -125,6 +125,13 @@ public sealed class ReplayFileTests
         w.Byte(2); w.VarU(10 << 2); w.VarU(10 << 2);
         w.Byte(0); w.VarU(1_000_000);
         Assert.Throws<ReplayFormatException>(() => ReplayFrameCodec.Decode(w.ToArray(), 3));
+    }
+
+    [Fact]
+    public void A_replay_of_a_scene_this_program_does_not_have_is_refused_before_it_plays()
+    {
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayPlayer.Begin(Sample(), headless: true));
+        Assert.Contains("Scene_Other", e.Message);
     }
 
     private static uint Crc(ReadOnlySpan<byte> data) => ReplayCrc.Of(data);
