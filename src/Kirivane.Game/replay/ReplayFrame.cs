@@ -15,7 +15,7 @@ public struct ReplayFrame
     public float ScreenDpi;
     public Vector2 Pointer;
     public Vector2 Scroll;
-    /// <summary>Bits 0–2 the mouse buttons held, bit 3 a mouse present, bit 4 touches supported.</summary>
+    /// <summary>Bits 0–2 the mouse buttons held, bit 3 a mouse present, bit 4 touches supported, bit 5 the window without the focus.</summary>
     public byte Buttons;
     /// <summary>Per key: bit 0 held, bit 1 went down in this frame. Null when no key is held or pressed.</summary>
     public byte[]? Keys;
@@ -37,7 +37,7 @@ public struct ReplayFrame
             Scroll = input.MouseScrollDelta,
             Text = input.InputString,
         };
-        f.Buttons = ButtonBits(input);
+        f.Buttons = (byte)(ButtonBits(input) | (GameSettings.For(host).Window.HasFocus ? 0 : 32));
         Span<byte> keys = stackalloc byte[(int)KeyCode.Count];
         bool any = false;
         for (int k = 1; k < (int)KeyCode.Count; k++)
@@ -60,7 +60,11 @@ public struct ReplayFrame
     public static ReplayFrame Held(EngineHost host)
     {
         var input = host.Input;
-        var f = new ReplayFrame { Pointer = input.MousePosition, Text = string.Empty, Buttons = ButtonBits(input) };
+        var f = new ReplayFrame
+        {
+            Pointer = input.MousePosition, Text = string.Empty,
+            Buttons = (byte)(ButtonBits(input) | (GameSettings.For(host).Window.HasFocus ? 0 : 32)),
+        };
         for (int k = 1; k < (int)KeyCode.Count; k++)
         {
             if (!input.GetKey((KeyCode)k)) continue;
@@ -73,6 +77,8 @@ public struct ReplayFrame
     private static byte ButtonBits(InputState input) => (byte)(
         (input.GetMouseButton(0) ? 1 : 0) | (input.GetMouseButton(1) ? 2 : 0) | (input.GetMouseButton(2) ? 4 : 0)
         | (input.MousePresent ? 8 : 0) | (input.TouchSupported ? 16 : 0));
+
+    public readonly bool Focused => (Buttons & 32) == 0;
 
     /// <summary>Gives a host's input what this frame held, so the game sees the same values and edges.</summary>
     public readonly void Apply(InputState state)

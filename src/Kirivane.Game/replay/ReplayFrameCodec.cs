@@ -122,7 +122,7 @@ internal static class ReplayFrameCodec
             }
             if ((flags & Pointer) != 0)
                 f.Pointer = new Vector2(Coordinate(ref r, prev.Pointer.X), Coordinate(ref r, prev.Pointer.Y));
-            if ((flags & Buttons) != 0) f.Buttons = (byte)(r.Byte("the buttons") & 0x1F);
+            if ((flags & Buttons) != 0) f.Buttons = (byte)(r.Byte("the buttons") & 0x3F);
             if ((flags & Keys) != 0)
             {
                 int n = r.Count((int)KeyCode.Count, "the keys changed");

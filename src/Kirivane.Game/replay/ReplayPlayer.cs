@@ -106,6 +106,7 @@ public sealed class ReplayPlayer : IInputSource, IEngineSystem, IDisposable
             Host.ScreenHeight = f.ScreenHeight;
         }
         if (f.ScreenDpi > 0) Host.ScreenDpi = f.ScreenDpi;
+        if (GameSettings.For(Host).Window is HeldWindowSwitches window) window.HasFocus = f.Focused;
     }
 
     public void SceneChanged(Scene old, Scene next)

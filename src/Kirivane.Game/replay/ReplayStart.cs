@@ -37,6 +37,16 @@ public sealed class ReplayStart
 
     public bool DebugKeys { get; init; }
 
+    /// <summary>The settings that reach play: softened shakes move the camera less (and so where a swipe cuts),
+    /// larger text, the palette, and whether the run pauses when the window loses the focus.</summary>
+    public bool ReducedFlashes { get; init; }
+
+    public bool LargerText { get; init; }
+
+    public bool ColourBlindPalette { get; init; }
+
+    public bool PauseOnFocusLoss { get; init; } = true;
+
     /// <summary>The run scene came in behind the fader (from the title, a retry, the next area); its fade length.</summary>
     public float? FadeInterval { get; init; }
 
@@ -65,7 +75,8 @@ public sealed class ReplayStart
         w.VarS(Sword);
         w.VarS(MainMode);
         w.VarS(RunMode);
-        w.Byte((byte)((CheckPointStart ? 1 : 0) | (DebugKeys ? 2 : 0) | (FadeInterval is null ? 0 : 4)));
+        w.Byte((byte)((CheckPointStart ? 1 : 0) | (DebugKeys ? 2 : 0) | (FadeInterval is null ? 0 : 4) | (ReducedFlashes ? 8 : 0)
+            | (LargerText ? 16 : 0) | (ColourBlindPalette ? 32 : 0) | (PauseOnFocusLoss ? 64 : 0)));
         w.VarS(DebugCheckPoint);
         w.VarS(DebugSelectStage);
         if (FadeInterval is { } fade) w.F32(fade);
@@ -125,7 +136,8 @@ public sealed class ReplayStart
         return new ReplayStart
         {
             ProgramVersion = version, Seed = seed, Scene = scene, Area = area, Sword = sword, MainMode = main, RunMode = run,
-            CheckPointStart = (flags & 1) != 0, DebugKeys = (flags & 2) != 0, DebugCheckPoint = debugCheck, DebugSelectStage = debugStage,
+            CheckPointStart = (flags & 1) != 0, DebugKeys = (flags & 2) != 0, ReducedFlashes = (flags & 8) != 0, LargerText = (flags & 16) != 0,
+            ColourBlindPalette = (flags & 32) != 0, PauseOnFocusLoss = (flags & 64) != 0, DebugCheckPoint = debugCheck, DebugSelectStage = debugStage,
             FadeInterval = fade, Random = random, Clock = clock, Before = before, Preferences = prefs, SaveDocument = doc, Extras = extras,
         };
     }
@@ -137,6 +149,7 @@ public sealed class ReplayStart
     {
         var temp = SaveLoad.GetTempData();
         var fader = FadeManager.Exists ? FadeManager.Instance : null;
+        var settings = GameSettings.For(host);
         return new ReplayStart
         {
             Seed = seed,
@@ -149,6 +162,10 @@ public sealed class ReplayStart
             DebugCheckPoint = temp.debugCheckPoint,
             DebugSelectStage = GameSaveData.debugSelectStageNo,
             DebugKeys = Game.DebugKeys.Enabled,
+            ReducedFlashes = settings.ReducedFlashes,
+            LargerText = settings.LargerText,
+            ColourBlindPalette = settings.ColourBlindPalette,
+            PauseOnFocusLoss = settings.PauseOnFocusLoss,
             FadeInterval = fader != null && fader.isFading ? fader.loadInterval : null,
             Random = host.Random.State,
             Clock = host.Clock.Capture(),
@@ -184,6 +201,12 @@ public sealed class ReplayStart
         temp.isCheckPointStart = CheckPointStart;
         temp.debugCheckPoint = DebugCheckPoint;
         Game.DebugKeys.Enabled = DebugKeys;
+        // The replay's host has no window of its own: its switches are held, with the recorded focus.
+        var settings = GameSettings.For(host);
+        settings.Window = new HeldWindowSwitches { PauseOnFocusLoss = PauseOnFocusLoss, HasFocus = Before.Focused };
+        settings.ReducedFlashes = ReducedFlashes;
+        settings.LargerText = LargerText;
+        settings.ColourBlindPalette = ColourBlindPalette;
         ReplayExtras.Restore(Extras);
     }
 }

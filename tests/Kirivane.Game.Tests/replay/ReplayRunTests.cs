@@ -102,6 +102,49 @@ public sealed class ReplayRunTests
         AssertSame(recorded, Replayed(replay));
     }
 
+    /// <summary>The bot, with the window losing the focus for a moment (the run pauses) and Escape resuming it.</summary>
+    private sealed class LooksAway(SwipeBot bot, HeldWindowSwitches window) : IInputSource
+    {
+        private int _frame;
+
+        public void Fill(InputState state, float unscaledDeltaTime)
+        {
+            bot.Fill(state, unscaledDeltaTime);
+            _frame++;
+            window.HasFocus = _frame is < 900 or > 910;
+            if (_frame == 1000) state.TapKey(KeyCode.Escape);
+        }
+    }
+
+    /// <summary>
+    /// What reaches play from outside the input: the window's focus (its loss pauses the run); the
+    /// softened shakes (which move the camera, and so where a swipe cuts, less) are carried with it.
+    /// </summary>
+    [Fact]
+    public void A_run_with_softened_shakes_that_lost_the_focus_for_a_moment_replays_to_the_same_figures()
+    {
+        Replay replay;
+        Dictionary<string, string> recorded;
+        using (var host = new EngineHost(new HostOptions { Seed = 6, ThrowOnCallbackException = true }))
+        {
+            GameSetup.Install(host);
+            GameSaveData.SetPlayedTutorial(false);
+            var window = new HeldWindowSwitches();
+            GameSettings.For(host).Window = window;
+            GameSettings.For(host).ReducedFlashes = true;
+            host.AddSystem(new RunRecorder(6));
+            host.InputSource = new LooksAway(new SwipeBot(6, quitAtResult: false), window);
+            host.Start(GameSetup.StartArea(3));
+            host.RunFrames(950);
+            Assert.Equal(ChallengeState.Pause, Scene_Main.Instance!.challengeState);
+            PlayToResult(host);
+            replay = Replay.Decode(host.GetSystem<RunRecorder>()!.Snapshot(host)!.Encode());
+            recorded = Figures(host);
+        }
+        Assert.True(replay.Start.ReducedFlashes);
+        AssertSame(recorded, Replayed(replay));
+    }
+
     [Fact]
     public void A_replay_leaves_the_host_that_asked_for_it_untouched()
     {
