@@ -94,19 +94,20 @@ internal static class ReplayCommands
     public static int VerifyRanking(Action<TextWriter, string> say)
     {
         var store = RankingStore.Current;
-        int verified = 0, failed = 0, unplayable = 0, without = 0;
+        int verified = 0, failed = 0, unplayable = 0, other = 0, without = 0;
         for (int a = 0; a < RankingStore.AreaCount; a++)
             foreach (var e in store.Entries(a))
                 if (e.Replay is null) without++;
         RankingVerifier.Verify(store, row =>
         {
-            string mark = row.Check switch
+            string mark = !row.Checked ? "NOT CHECKED" : row.Check switch
             {
                 RankingCheck.Verified => "verified",
                 RankingCheck.Mismatch => "MISMATCH",
                 _ => "UNPLAYABLE",
             };
-            if (row.Check == RankingCheck.Verified) verified++;
+            if (!row.Checked) other++;
+            else if (row.Check == RankingCheck.Verified) verified++;
             else if (row.Check == RankingCheck.Mismatch) failed++;
             else unplayable++;
             say(Console.Out, string.Create(CultureInfo.InvariantCulture,
@@ -114,7 +115,7 @@ internal static class ReplayCommands
         });
         if (!SafeFile.FlushWrites(TimeSpan.FromSeconds(10))) Log.Warning("The ranking was still being written when the program stopped waiting for it.");
         say(Console.Out, string.Create(CultureInfo.InvariantCulture,
-            $"{verified} verified, {failed} mismatched, {unplayable} unplayable, {without} rows without a replay"));
-        return failed + unplayable == 0 ? 0 : 1;
+            $"{verified} verified, {failed} mismatched, {unplayable} unplayable, {other} of another version, {without} rows without a replay"));
+        return failed + unplayable + other == 0 ? 0 : 1;
     }
 }

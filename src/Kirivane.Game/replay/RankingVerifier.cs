@@ -6,7 +6,8 @@ namespace Kirivane.Game;
 /// </summary>
 public static class RankingVerifier
 {
-    public sealed record Row(int Area, int Rank, RankingInf Entry, RankingCheck Check, string Detail);
+    /// <summary>One row's check; <paramref name="Checked"/> is false for a replay of another version, whose row keeps the mark it had.</summary>
+    public sealed record Row(int Area, int Rank, RankingInf Entry, RankingCheck Check, string Detail, bool Checked = true);
 
     public static List<Row> Verify(RankingStore store, Action<Row>? each = null)
     {
@@ -19,8 +20,8 @@ public static class RankingVerifier
                 var entry = list[i];
                 if (entry.Replay is null) continue;
                 var (check, detail) = Check(store, area, entry);
-                entry.Check = check;
-                var row = new Row(area, i + 1, entry, check, detail);
+                if (check is { } c) entry.Check = c;
+                var row = new Row(area, i + 1, entry, check ?? entry.Check, detail, check is not null);
                 rows.Add(row);
                 each?.Invoke(row);
             }
@@ -29,8 +30,8 @@ public static class RankingVerifier
         return rows;
     }
 
-    /// <summary>Plays one row's replay and says what it showed.</summary>
-    public static (RankingCheck, string) Check(RankingStore store, int area, RankingInf entry)
+    /// <summary>Plays one row's replay and says what it showed; no check for a replay another version made.</summary>
+    public static (RankingCheck?, string) Check(RankingStore store, int area, RankingInf entry)
     {
         var caller = EngineHost.Current;
         try
@@ -43,6 +44,10 @@ public static class RankingVerifier
             return outcome.Score == entry.HighScore
                 ? (RankingCheck.Verified, $"replay gives {outcome.Score}")
                 : (RankingCheck.Mismatch, $"replay gives {outcome.Score}, not {entry.HighScore}");
+        }
+        catch (ReplayFormatException e) when (e.OtherVersion)
+        {
+            return (null, e.Message);
         }
         catch (ReplayFormatException e)
         {

@@ -74,7 +74,7 @@ public sealed class Replay
         string version = r.Text(MaxVersionBytes, "the program version");
         if (format != FormatVersion || version != ProgramVersion)
             throw new ReplayFormatException($"this replay was recorded by Kirivane {version} (replay format {format}); " +
-                $"this is Kirivane {ProgramVersion} (replay format {FormatVersion}), which cannot play it exactly");
+                $"this is Kirivane {ProgramVersion} (replay format {FormatVersion}), which cannot play it exactly", otherVersion: true);
         if (data.Length < s_magic.Length + 4) throw new ReplayFormatException("the replay file is cut short");
         var body = data[..^4];
         uint crc = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data[^4..]);

@@ -86,6 +86,22 @@ public sealed class RankingReplayTests(RecordedRun run) : IClassFixture<Recorded
     }
 
     [Fact]
+    public void A_replay_of_another_version_is_not_checked_and_its_row_keeps_its_mark()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        using var folder = new TempFolder();
+        var other = new Replay { Start = new ReplayStart { ProgramVersion = "0.9.0+older" }, Frames = run.Replay.Frames };
+        var (store, row) = Ranking(folder, run.Score, other.Encode());
+        row.Check = RankingCheck.Verified;
+
+        var result = Assert.Single(RankingVerifier.Verify(store));
+
+        Assert.False(result.Checked);
+        Assert.Contains("0.9.0+older", result.Detail);
+        Assert.Equal(RankingCheck.Verified, store.Entries(1)[0].Check);
+    }
+
+    [Fact]
     public void Only_the_best_ten_rows_of_an_area_keep_replays_and_a_row_that_drops_out_loses_its_file()
     {
         using var host = new EngineHost(new HostOptions { Seed = 1 });
