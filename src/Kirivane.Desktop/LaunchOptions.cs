@@ -81,8 +81,9 @@ internal sealed class LaunchOptions
           --record FILE       write the last run's replay to FILE on exit
           --replay FILE       play a recorded run: in the window (Space pauses, F plays
                               at double speed, Escape stops), or headless to its end
-          --verify-ranking    play every kept ranking replay headless, mark the rows
-                              whose replay does not give their score; exit code 1 if any
+          --verify-ranking    play every kept ranking replay headless and mark the rows
+                              whose replay does not give their score; exit code 0
+                              only when every one was checked and verified
           --help              show this text
         """;
 
