@@ -6,7 +6,8 @@ namespace Kirivane.Game;
 /// </summary>
 public static class RankingVerifier
 {
-    /// <summary>One row's check; <paramref name="Checked"/> is false for a replay of another version, whose row keeps the mark it had.</summary>
+    /// <summary>One row's check; <paramref name="Checked"/> is false for a replay of another version, which this
+    /// program cannot play: its row loses any mark it had, since an old mark would vouch for a row edited since.</summary>
     public sealed record Row(int Area, int Rank, RankingInf Entry, RankingCheck Check, string Detail, bool Checked = true);
 
     public static List<Row> Verify(RankingStore store, Action<Row>? each = null)
@@ -20,8 +21,8 @@ public static class RankingVerifier
                 var entry = list[i];
                 if (entry.Replay is null) continue;
                 var (check, detail) = Check(store, area, entry);
-                if (check is { } c) entry.Check = c;
-                var row = new Row(area, i + 1, entry, check ?? entry.Check, detail, check is not null);
+                entry.Check = check ?? RankingCheck.None;
+                var row = new Row(area, i + 1, entry, entry.Check, detail, check is not null);
                 rows.Add(row);
                 each?.Invoke(row);
             }

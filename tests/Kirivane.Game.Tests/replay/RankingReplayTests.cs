@@ -86,7 +86,7 @@ public sealed class RankingReplayTests(RecordedRun run) : IClassFixture<Recorded
     }
 
     [Fact]
-    public void A_replay_of_another_version_is_not_checked_and_its_row_keeps_its_mark()
+    public void A_replay_of_another_version_is_not_checked_and_its_row_loses_an_old_mark()
     {
         using var host = new EngineHost(new HostOptions { Seed = 1 });
         using var folder = new TempFolder();
@@ -98,7 +98,7 @@ public sealed class RankingReplayTests(RecordedRun run) : IClassFixture<Recorded
 
         Assert.False(result.Checked);
         Assert.Contains("0.9.0+older", result.Detail);
-        Assert.Equal(RankingCheck.Verified, store.Entries(1)[0].Check);
+        Assert.Equal(RankingCheck.None, store.Entries(1)[0].Check);
     }
 
     [Fact]
