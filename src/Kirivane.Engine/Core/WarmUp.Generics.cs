@@ -113,6 +113,10 @@ public static partial class WarmUp
         foreach (var (k, value) in pairs) _ = (k, value);
         pairs.Remove(1L);
         pairs.Clear();
+        var prior = new Dictionary<object, Vector3>(ReferenceEqualityComparer.Instance);
+        prior[floats] = Vector3.One;
+        _ = prior.TryGetValue(floats, out _);
+        prior.Remove(floats);
         var stack = new Stack<int>(4);
         stack.Push(1);
         _ = stack.Pop();
