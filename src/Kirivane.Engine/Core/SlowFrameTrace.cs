@@ -18,6 +18,7 @@ internal static class SlowFrameTrace
     private static long s_methods;
     private static TimeSpan s_jitTime;
     private static int s_gen0, s_gen2;
+    private static TimeSpan s_pause;
     private static string? s_slowest;
     private static double s_slowestMs;
     private static DateTime s_beganAt;
@@ -66,6 +67,7 @@ internal static class SlowFrameTrace
         s_jitTime = JitInfo.GetCompilationTime(currentThread: true);
         s_gen0 = GC.CollectionCount(0);
         s_gen2 = GC.CollectionCount(2);
+        s_pause = GC.GetTotalPauseDuration();
     }
 
     public static void Stage(FrameStage stage, double ms) => s_stages[(int)stage] += ms;
@@ -88,6 +90,7 @@ internal static class SlowFrameTrace
         Console.Error.WriteLine(
             $"slow frame {frame} t={gameTime:0.00}s {ms:0.00} ms [{stages}] jit={JitInfo.GetCompiledMethodCount(currentThread: true) - s_methods} methods (from {s_methods}) " +
             $"{(JitInfo.GetCompilationTime(currentThread: true) - s_jitTime).TotalMilliseconds:0.0} ms gc0={GC.CollectionCount(0) - s_gen0} gc2={GC.CollectionCount(2) - s_gen2}" +
+            (GC.GetTotalPauseDuration() - s_pause is { Ticks: > 0 } pause ? $" paused={pause.TotalMilliseconds:0.00} ms" : "") +
             (wait >= 0 && s_waitNs >= 0 ? $" waited={(wait - s_waitNs) / 1e6:0.00} ms" : "") +
             (s_slowest is null ? "" : $" slowest={s_slowest} {s_slowestMs:0.00} ms"));
     }
