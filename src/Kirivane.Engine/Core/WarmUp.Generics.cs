@@ -97,6 +97,10 @@ public static partial class WarmUp
         yield return typeof(EqualityComparer<(object, AnimatedProperty, object)>);
         yield return typeof(EqualityComparer<(object, AnimatedProperty, object)>).Assembly.GetType("System.Collections.Generic.GenericEqualityComparer`1")!.MakeGenericType(typeof((object, AnimatedProperty, object)));
         yield return typeof(List<AnimationEvent>);
+        // A cap of many loops (the triangulator's loop list grows), the swipe trail's points, a hit's point and depth.
+        yield return typeof(List<(int, int, float)>);
+        if (Nested(typeof(TrailRenderer), "Point") is { } trailPoint) yield return typeof(List<>).MakeGenericType(trailPoint);
+        yield return typeof(ValueTuple<Vector3, float>);
     }
 
     // Entry points that preparing did not reach (the log still showed them compiled in play): call them.
