@@ -101,6 +101,7 @@ public static partial class WarmUp
         yield return typeof(List<(int, int, float)>);
         if (Nested(typeof(TrailRenderer), "Point") is { } trailPoint) yield return typeof(List<>).MakeGenericType(trailPoint);
         yield return typeof(ValueTuple<Vector3, float>);
+        yield return typeof(HashSet<ulong>);
     }
 
     // Entry points that preparing did not reach (the log still showed them compiled in play): call them.
