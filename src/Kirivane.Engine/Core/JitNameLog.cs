@@ -33,9 +33,8 @@ internal sealed class JitNameLog : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        if (e.EventId != MethodLoadVerboseId || e.Payload is null) return;
+        if (e.EventId != MethodLoadVerboseId || e.Payload is null || e.OSThreadId != Interlocked.Read(ref _frameThread)) return;
         string Field(string name) => e.PayloadNames?.IndexOf(name) is int i and >= 0 ? e.Payload[i]?.ToString() ?? "" : "";
-        if (e.OSThreadId != Interlocked.Read(ref _frameThread)) return;
         _compiled.Enqueue((e.TimeStamp.ToUniversalTime(), $"{Field("MethodNamespace")}::{Field("MethodName")}"));
     }
 
