@@ -51,7 +51,8 @@ public sealed class ReplayProcessTests : IDisposable
         Assert.True(recorded.GetProperty("cuts").GetInt32() > 50, $"too few cuts to test anything: {recorded}");
         foreach (var field in recorded.EnumerateObject())
         {
-            if (NotCompared.Contains(field.Name)) continue;
+            // The steady figures are all of the machine (allocations, collections).
+            if (NotCompared.Contains(field.Name) || field.Name.StartsWith("steady", StringComparison.Ordinal)) continue;
             Assert.True(replayed.TryGetProperty(field.Name, out var got), $"the replay's summary has no {field.Name}");
             Assert.True(field.Value.GetRawText() == got.GetRawText(), $"{field.Name}: recorded {field.Value}, replayed {got}");
         }
