@@ -48,9 +48,10 @@ public sealed class TourOptionTests : IDisposable
     }
 
     [Fact]
-    public void Version_prints_the_game_assemblys_informational_version_and_nothing_starts()
+    public void Version_prints_the_build_version_that_replays_carry_and_nothing_starts()
     {
         var expected = typeof(Kirivane.Game.GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Equal(expected, Kirivane.Game.Replay.ProgramVersion);
         var (code, output) = Program.Run(TimeSpan.FromSeconds(60), "--version", "--data-dir", _dir);
         Assert.Equal(0, code);
         Assert.Equal("kirivane " + expected, output.Trim());

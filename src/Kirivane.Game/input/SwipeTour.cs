@@ -85,7 +85,7 @@ public sealed class SwipeTour : IInputSource
         if (_unmeasured is { } leg)
         {
             leg.SceneObjects = host.LiveSceneObjects;
-            leg.HeapMB = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 3);
+            leg.HeapMB = Math.Round(HeapBytesAfterCollection() / (1024.0 * 1024.0), 3);
             leg.AtWallSeconds = Math.Round(_wall.Elapsed.TotalSeconds, 1);
             _unmeasured = null;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -93,6 +93,21 @@ public sealed class SwipeTour : IInputSource
         }
         // A fresh bot per run, so nothing of the last scene is held by its plans.
         _bot = main != null ? new SwipeBot(unchecked(_seed + _legs.Count), quitAtResult: false, _profile) : null;
+    }
+
+    /// <summary>
+    /// The managed heap after a full collection. A run's load may have just collected the whole
+    /// heap and closed play to the collector (a no-GC region): that collection's figure is taken,
+    /// since a collection of the tour's own would open play to the collector again.
+    /// </summary>
+    internal static long HeapBytesAfterCollection()
+    {
+        if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion)
+        {
+            var last = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+            return last.HeapSizeBytes - last.FragmentedBytes;
+        }
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 
     private void Finished(EngineHost host, Scene_Main main)

@@ -89,3 +89,40 @@ public class SwipeTourTests
     public void The_next_area_is_the_one_after_if_it_is_open_else_the_first(int area, ResultType result, int highLevel, int next) =>
         Assert.Equal(next, SwipeTour.NextArea(area, result, highLevel));
 }
+
+/// <summary>Alone in the process: a no-GC region belongs to the whole process.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class CollectorCollection
+{
+    public const string Name = "collector";
+}
+
+[Collection(CollectorCollection.Name)]
+public class SwipeTourHeapTests
+{
+    [Fact]
+    public void The_heap_figure_taken_while_play_is_closed_to_the_collector_leaves_it_closed()
+    {
+        GC.Collect();
+        Assert.True(GC.TryStartNoGCRegion(16L << 20));
+        long bytes;
+        try
+        {
+            bytes = SwipeTour.HeapBytesAfterCollection();
+            Assert.Equal(System.Runtime.GCLatencyMode.NoGCRegion, System.Runtime.GCSettings.LatencyMode);
+        }
+        finally
+        {
+            if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
+        Assert.True(bytes > 0 && bytes < GC.GetTotalMemory(false) * 4, "heap " + bytes);
+    }
+
+    [Fact]
+    public void Outside_such_a_region_the_heap_figure_comes_from_a_full_collection_of_its_own()
+    {
+        int before = GC.CollectionCount(2);
+        Assert.True(SwipeTour.HeapBytesAfterCollection() > 0);
+        Assert.True(GC.CollectionCount(2) > before);
+    }
+}
