@@ -2,7 +2,7 @@
 # The hour-long soak: the bot tours every open area, over and over, in one process, from a fresh
 # data folder (the first tour rides the tutorial once), for SOAK_MINUTES minutes of the wall
 # clock (default 60), then stops it with a TERM (taken like Ctrl+C) so that it prints its summary. Printed:
-#   one line per tour: the heap (MB, after a full collection) and the scene objects alive once
+#   one line per tour but the last (cut short by the stop): the heap (MB, after a full collection) and the scene objects alive once
 #   the tour's last area had gone, at its game and wall time;
 #   soak_heap_slope_game: MB per 10 minutes of game time, least squares over the tours after the
 #   first (the first fills the caches of every area); soak_heap_slope_wall: the same per 10
@@ -75,6 +75,8 @@ tours = {}
 for l in legs:
     tours[l["tour"]] = l  # the last measured area of each tour
 rows = [tours[t] for t in sorted(tours)]
+# The run was stopped in the middle of its last tour: that one is left out of the figures.
+if len(rows) > 2: rows = rows[:-1]
 for r in rows:
     print(f"tour {r['tour']}: heap {r['heapMB']:.2f} MB, {r['sceneObjects']} scene objects "
           f"after area {r['area']}, at {r['atGameSeconds'] / 60:.1f} game min, {r['atWallSeconds'] / 60:.1f} wall min")
