@@ -24,6 +24,9 @@ internal sealed class LaunchOptions
 
     public int? Area { get; private set; }
 
+    /// <summary>Start an Endless run over the cleared areas.</summary>
+    public bool Endless { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Let the swipe bot play instead of the mouse.</summary>
@@ -59,6 +62,7 @@ internal sealed class LaunchOptions
           --data-dir DIR      keep saves, settings and logs in DIR
           --scene NAME        start in scene NAME instead of the title
           --area N            start a run in area N (0 bamboo grove ... 6 castle)
+          --endless           start an Endless run (opens once area 0 is cleared)
           --summary           print one JSON line of run figures on exit
           --bot [human]       let the swipe bot play (a headless run ends at the result);
                               human: late, slower and less exact, as a person plays
@@ -89,6 +93,7 @@ internal sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--summary": o.Summary = true; break;
+                case "--endless": o.Endless = true; break;
                 case "--bot":
                     o.Bot = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -144,6 +149,7 @@ internal sealed class LaunchOptions
         }
         if (o.ScreenshotPath is not null && o.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         if (o.ScreenshotPath is not null) o.Frames ??= 30;
+        if (o.Endless && o.Area is not null) throw new FormatException("--endless rides the cleared areas; drop --area");
         return o;
     }
 

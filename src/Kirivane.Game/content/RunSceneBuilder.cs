@@ -36,7 +36,9 @@ internal static partial class RunSceneBuilder
 
         // Started directly (a tool, a test), the run plays the first area.
         if (GameSaveData.selectStageNo < 0) GameSaveData.selectStageNo = 0;
-        int area = Math.Clamp(GameSaveData.selectStageNo, 0, SectionController.Stage_Castle);
+        bool endless = EndlessRun.Selected;
+        // An Endless course begins in the first area.
+        int area = endless ? SectionController.Stage_Bamboo : Math.Clamp(GameSaveData.selectStageNo, 0, SectionController.Stage_Castle);
         // Light from behind the player's left shoulder, coloured with the area's look.
         CourseContent.AddSun(area);
         GameContent.ApplyAreaLook(area);
@@ -62,7 +64,7 @@ internal static partial class RunSceneBuilder
         BuildResult(parts, sections);
         BuildStartEffect(parts);
         BuildCut(parts, ui);
-        if (TutorialRecord.Due(area)) sections.TutorialUi = TutorialContent.Build(parts);
+        if (!endless && TutorialRecord.Due(area)) sections.TutorialUi = TutorialContent.Build(parts);
 
         // Created last: its creation wires the course to the rig that now exists.
         var controller = new SceneObject("Scene_Main");
@@ -434,9 +436,10 @@ internal static partial class RunSceneBuilder
             return counter;
         }
         var score = Row("SCORE", 0);
-        var combo = Row("BEST COMBO", 1);
+        bool endless = EndlessRun.Selected;
+        var combo = Row(endless ? "SECTIONS" : "BEST COMBO", 1);
         var missed = Row("MISSED", 2);
-        var best = Row("AREA BEST", 3);
+        var best = Row(endless ? "ENDLESS BEST" : "AREA BEST", 3);
         var points = Rect("Points", counters, new Vector2(0.5f, 0.5f), new Vector2(-1000f, 0f), new Vector2(10f, 10f))
             .SceneObject.AddComponent<ResultCountUp>();
         points.Enabled = false;

@@ -229,6 +229,12 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
 
     public void LoadEndless()
     {
+        if (!EndlessRun.IsUnlocked())
+        {
+            AudioManager.Instance?.PlaySE("Select", 1f, false);
+            Notice.Show(EndlessRun.LockText(GameSaveData.GetLanguage()));
+            return;
+        }
         AudioManager.Instance?.PlaySE("TaikoSE_1", 1f, false);
         GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Endless);
         ShowKatanaSelectView(true);
