@@ -12,7 +12,8 @@ public readonly record struct EndlessPiece(int area, int number)
 /// <summary>
 /// The order of an Endless course: visits to the cleared areas in area order, round and round;
 /// each visit rides a few of the area's sections drawn at random, and ends at the area's gate
-/// where it has one. The same seed and cleared areas give the same course.
+/// where it has one; the first visit opens with the area's own first section. The same seed and
+/// cleared areas give the same course.
 /// <para>
 /// Only sections a rider can pass without stopping are drawn: never a goal (the gate section is
 /// ridden with its goal taken out), never the castle's last hall (its slow zone and darkness) nor
@@ -70,7 +71,14 @@ public sealed class EndlessCourse
         // Distinct sections in a random order: a partial shuffle of the area's numbers.
         Span<int> numbers = stackalloc int[Ordinary[area]];
         for (int i = 0; i < numbers.Length; i++) numbers[i] = i;
-        for (int i = 0; i < draws && i < numbers.Length; i++)
+        // The course opens as the area does, with its first section, before the draws.
+        int from = 0;
+        if (m_Pieces.Count == 0)
+        {
+            m_Pieces.Add(new EndlessPiece(area, 0));
+            from = 1;
+        }
+        for (int i = from; i < draws && i < numbers.Length; i++)
         {
             int j = m_Random.Range(i, numbers.Length);
             (numbers[i], numbers[j]) = (numbers[j], numbers[i]);

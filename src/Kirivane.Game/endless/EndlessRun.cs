@@ -28,6 +28,14 @@ public static class EndlessRun
     /// <summary>The areas an Endless run streams: the cleared ones.</summary>
     public static IEnumerable<int> ClearedAreas() => EndlessCourse.Cleared(GameSaveData.GetHighLevel());
 
+    /// <summary>The sword view's line for an Endless run: the areas it rides, in language n.</summary>
+    public static string CourseLabel(int language, IReadOnlyList<string> areaNames)
+    {
+        int last = Math.Clamp(GameSaveData.GetHighLevel(), 1, areaNames.Count) - 1;
+        if (language == 1) return last == 0 ? $"ENDLESS · {areaNames[0]}" : $"ENDLESS · {areaNames[0]} to {areaNames[last]}";
+        return last == 0 ? $"エンドレス・{areaNames[0]}" : $"エンドレス・{areaNames[0]}〜{areaNames[last]}";
+    }
+
     /// <summary>Whether the run scene about to be built plays Endless.</summary>
     public static bool Selected => GameSaveData.GetSelectMainGameMode() == GameSaveData.MainGameMode.Endless;
 

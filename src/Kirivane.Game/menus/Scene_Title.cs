@@ -121,9 +121,9 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
     public void SelectArea(int area)
     {
         GameSaveData.selectStageNo = area;
-        ShowAreaLabel(GameSaveData.GetLanguage());
         AudioManager.Instance?.PlaySE("TaikoSE_1", 1f, false);
         GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Challenge);
+        ShowAreaLabel(GameSaveData.GetLanguage());
         ShowKatanaSelectView(true);
     }
 
@@ -134,6 +134,11 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
         int area = Math.Max(0, GameSaveData.selectStageNo);
         var names = n == 1 ? m_AreaNames : m_AreaNames_jp;
         if (m_AreaLabel == null || area < 0 || area >= names.Length) return;
+        if (EndlessRun.Selected)
+        {
+            m_AreaLabel.Value = EndlessRun.CourseLabel(n, names);
+            return;
+        }
         m_AreaLabel.Value = n == 1 ? $"AREA {area + 1} · {names[area]}" : $"エリア{area + 1}・{names[area]}";
     }
 
@@ -237,6 +242,7 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
         }
         AudioManager.Instance?.PlaySE("TaikoSE_1", 1f, false);
         GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Endless);
+        ShowAreaLabel(GameSaveData.GetLanguage());
         ShowKatanaSelectView(true);
         adManager?.ShowBanner(BANNER_POS.BOTTOM, false);
     }

@@ -40,6 +40,16 @@ public class EndlessCourseTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(77)]
+    public void The_course_opens_with_the_first_areas_opening_section(int seed)
+    {
+        var course = new EndlessCourse(seed, [0, 1, 2]);
+        Assert.Equal(new EndlessPiece(0, 0), course[0]);
+    }
+
     [Fact]
     public void The_castle_rides_only_its_ordinary_halls_never_the_last_hall_nor_the_throne_hall()
     {

@@ -28,6 +28,8 @@ public class EndlessMenuTests
         var title = TitleHost.Title;
         host.Click(TitleHost.Centre(EndlessButton()));
         host.RunGameSeconds(0.8);
+        string label = title.m_AreaLabel!.Value;
+        Assert.True(label is "ENDLESS · Bamboo to River" or "エンドレス・竹林〜川", label);
         host.Click(TitleHost.Centre(TitleHost.Named<Button>("SwordRight")));
         host.RunGameSeconds(0.5);
         int sword = GameSaveData.GetSelectSwordNo();
