@@ -52,6 +52,15 @@ public sealed class EndlessProcessTests : IDisposable
     }
 
     [Fact]
+    public void Endless_is_an_option_of_its_own_and_does_not_take_an_area()
+    {
+        Assert.True(LaunchOptions.Parse(["--headless", "--endless", "--bot", "human"]).Endless);
+        Assert.False(LaunchOptions.Parse(["--area", "2"]).Endless);
+        var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(["--endless", "--area", "1"]));
+        Assert.Contains("--area", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Endless_before_the_first_clear_is_refused_with_the_reason()
     {
         var (code, output) = Program.Run(TimeSpan.FromSeconds(60), "--headless", "--endless", "--data-dir", DataDir("fresh", cleared: 0));
