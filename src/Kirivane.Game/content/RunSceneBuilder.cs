@@ -20,6 +20,7 @@ internal static partial class RunSceneBuilder
         public ResultController Result = null!;
         public PauseWindow PauseWindow = null!;
         public Button PauseButton = null!;
+        public ParticleSystem Drift = null!;
         public readonly Dictionary<string, Button> Buttons = new(StringComparer.Ordinal);
     }
 
@@ -58,7 +59,7 @@ internal static partial class RunSceneBuilder
         parts.Course = sections;
 
         BuildRig(parts, sections);
-        BuildDrift(parts.Player.Transform, area);
+        parts.Drift = BuildDrift(parts.Player.Transform, area);
         var ui = BuildInterface(parts);
         BuildPauseWindow(parts, ui);
         BuildResult(parts, sections);
@@ -79,6 +80,7 @@ internal static partial class RunSceneBuilder
         });
         parts.Main = main;
         AddAtmosphere(controller, parts.Player.Transform, area);
+        if (controller.GetComponent<EndlessRide>() is { } ride) ride.Drift = parts.Drift;
         AttachLeadIn(sections, area);
         SceneTexts.Localise();
         return parts;
@@ -634,12 +636,26 @@ internal static partial class RunSceneBuilder
     /// What drifts in the air round the rider (leaves, spray, dust, embers by area): one emitter
     /// that follows the rig without being part of it, so the camera's shake does not carry it.
     /// </summary>
-    private static void BuildDrift(Transform rig, int area)
+    private static ParticleSystem BuildDrift(Transform rig, int area)
     {
         var obj = new SceneObject("Drift");
         obj.Transform.Position = rig.Position;
         obj.AddComponentWith<CameraMove>(m => m.target = rig);
-        var color = area switch
+        var color = DriftColor(area);
+        // Ahead of the rider and round eye height; what drifts stays where it was born.
+        var motes = new SceneObject("Motes", obj.Transform);
+        motes.Transform.LocalPosition = new Vector3(0f, 2.2f, 14f);
+        var drift = Fx.Stream(motes, Fx.Spark, new FloatRange(3f, 5f), new FloatRange(0.1f, 0.4f), new FloatRange(0.04f, 0.08f),
+            10f, new Vector3(14f, 5f, 36f), color);
+        drift.SimulationSpace = ParticleSimulationSpace.World;
+        drift.GravityModifier = 0.01f;
+        return drift;
+    }
+
+    /// <summary>The colour of what drifts in an area's air.</summary>
+    internal static Color DriftColor(int area)
+    {
+        return area switch
         {
             0 => new Color(0.55f, 0.75f, 0.35f, 0.8f),
             1 => new Color(1f, 0.8f, 0.88f, 0.8f),
@@ -649,13 +665,6 @@ internal static partial class RunSceneBuilder
             5 => new Color(0.8f, 0.85f, 0.75f, 0.5f),
             _ => new Color(1f, 0.7f, 0.3f, 0.8f),
         };
-        // Ahead of the rider and round eye height; what drifts stays where it was born.
-        var motes = new SceneObject("Motes", obj.Transform);
-        motes.Transform.LocalPosition = new Vector3(0f, 2.2f, 14f);
-        var drift = Fx.Stream(motes, Fx.Spark, new FloatRange(3f, 5f), new FloatRange(0.1f, 0.4f), new FloatRange(0.04f, 0.08f),
-            10f, new Vector3(14f, 5f, 36f), color);
-        drift.SimulationSpace = ParticleSimulationSpace.World;
-        drift.GravityModifier = 0.01f;
     }
 
     /// <summary>The cutting: swipe input, the gauge, reach, effects and the special attack, on the rig and the interface.</summary>

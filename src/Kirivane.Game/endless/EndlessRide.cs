@@ -12,6 +12,8 @@ internal sealed class EndlessRide : Behaviour
 
     [Stored] public SectionController? Course;
     [Stored] public PlayerController? Rider;
+    [Stored] public ParticleSystem? Drift;
+    private int m_AirArea = -1;
 
     private int m_Piece = int.MinValue;
     private int m_FromArea = -1;
@@ -44,6 +46,13 @@ internal sealed class EndlessRide : Behaviour
 
         int here = Math.Max(piece, 0);
         int from = plan[here].area;
+        if (from != m_AirArea)
+        {
+            // What drifts in the air and the clouds overhead are the area's own, as in a Challenge run.
+            m_AirArea = from;
+            if (Drift != null) Drift.StartColor = RunSceneBuilder.DriftColor(from);
+            if (Rider.CloudObj != null) Rider.CloudObj.SetActive(from != SectionController.Stage_Bamboo);
+        }
         int to = plan[here + 1].area;
         float joint = Course.EndlessStart(here + 1);
         float z = Rider.GetPositionZ();

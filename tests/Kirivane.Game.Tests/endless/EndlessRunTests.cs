@@ -1,3 +1,4 @@
+using Kirivane.Game.Content;
 using Kirivane.Game.Tests.run;
 
 namespace Kirivane.Game.Tests.endless;
@@ -43,6 +44,7 @@ public class EndlessRunTests
         var areasMet = new HashSet<int>();
         int lastPiece = -1;
         float baseSpeed = rider.m_BaseSpeed;
+        var drift = host.AllSceneObjects().Single(o => o.Name == "Motes").GetComponent<ParticleSystem>()!;
         // Ride until the course has gone round both areas and come back to the first.
         while (course.endlessPiece < 2 * EndlessCourse.SectionsPerVisit + 1)
         {
@@ -64,7 +66,11 @@ public class EndlessRunTests
                 lastPiece = course.endlessPiece;
                 Assert.Equal(baseSpeed + EndlessRun.ExtraSpeed(lastPiece), rider.speed, 3);
                 Assert.True(rider.speed <= baseSpeed + EndlessRun.MaxExtraSpeed + 1e-3f);
-                Assert.Equal(course.endlessCourse![lastPiece].area, course.GetNowArea);
+                int area = course.endlessCourse![lastPiece].area;
+                Assert.Equal(area, course.GetNowArea);
+                // the air's motes and the clouds are the area's own
+                Assert.Equal(RunSceneBuilder.DriftColor(area), drift.StartColor);
+                Assert.Equal(area != 0, rider.CloudObj!.ActiveSelf);
             }
             Assert.True(host.Clock.GameTime < 400, "the rider stopped riding");
         }
