@@ -1,8 +1,8 @@
 namespace Kirivane.Game;
 
 /// <summary>
-/// The ranking window of the Challenge areas: the area it shows, paging between the areas the
-/// player has reached, and the list of the local ranking's rows for that area.
+/// The ranking window of the Challenge areas and of Endless: the page it shows, paging between the
+/// areas the player has reached (then Endless, once open), and the local ranking's rows for it.
 /// </summary>
 public partial class RankingControll : Behaviour
 {

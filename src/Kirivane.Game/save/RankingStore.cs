@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Kirivane.Game;
 
 /// <summary>
-/// The local ranking: the best finished runs of each area, highest score first, kept in
+/// The local ranking: the best finished runs of each area and of Endless, highest score first, kept in
 /// "ranking.json" beside the save document and written the same crash-safe way.
 /// </summary>
 public sealed class RankingStore
