@@ -47,6 +47,7 @@ internal static class Program
         StartTrace.Mark("host made");
         GameSetup.Install(host);
         RankingWarmUp.Start(RankingStore.Current);
+        RunCollect.Install(host, GameSetup.RunScene);
         StartTrace.Mark("game installed");
         if (options.DebugKeys) DebugKeys.Enabled = true;
         Showcase.ShowcaseScene.Register(host, options.Stress);

@@ -5,6 +5,9 @@ public static class GameSetup
 {
     public const string FirstScene = "Scene_Title";
 
+    /// <summary>The scene a run plays in.</summary>
+    public const string RunScene = Content.RunSceneBuilder.SceneName;
+
     public static void Install(EngineHost host)
     {
         host.SceneManager.Register(Content.TitleSceneBuilder.SceneName, Content.TitleSceneBuilder.Build);

@@ -50,6 +50,7 @@ internal static partial class RunSceneBuilder
         // The sections that place the objects come mid-run: build the objects' templates (and so
         // their clone plans) now, while the scene is being built.
         foreach (var path in ObjectContent.Paths) Resources.Load(path);
+        CourseSections.BuildAhead(EngineHost.RequireCurrent.Resources, area, TutorialRecord.Due(area));
         WarmUp.CutAndContact();
 
         var course = new SceneObject("Course");
