@@ -4,12 +4,13 @@ using Kirivane.Desktop.Audio;
 using Kirivane.Desktop.Input;
 using Kirivane.Desktop.Rendering;
 using Kirivane.Engine;
+using Kirivane.Game;
 using Raylib_cs;
 
 namespace Kirivane.Desktop;
 
 /// <summary>Runs the host in a raylib window: input in, frame, sound out, draw.</summary>
-internal static class WindowLoop
+internal static partial class WindowLoop
 {
     public const int DefaultWidth = 1334;
     public const int DefaultHeight = 750;
@@ -192,6 +193,12 @@ internal static class WindowLoop
             float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             if (options.ScreenshotPath is not null || options.FixedStep) dt = 1f / 60f;
             host.RunFrame(dt);
+            if (ReplayWatch.Take(host) is { } watch)
+            {
+                Watch(session, host, watch);
+                last = Stopwatch.GetTimestamp();
+                continue;
+            }
             audio.Pump(mixer);
             fonts.Refresh(host.Clock.RealTime);
 

@@ -185,6 +185,7 @@ public sealed class EngineHost : IDisposable
         var clock = Clock;
         if (!double.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         clock.FrameCount++;
+        clock.FrameSeconds = realSeconds;
         double runSeconds = clock.RealTime;
         clock.RealTime += realSeconds;
         float unscaled = (float)Math.Min(realSeconds, clock.MaximumDeltaTime);

@@ -70,6 +70,7 @@ public sealed class RankingStore
     {
         if ((uint)area >= ListCount || entry.HighScore <= 0) return true;
         Insert(area, entry);
+        RankingReplays.Prune(this);
         return Save();
     }
 
@@ -143,6 +144,7 @@ public sealed class RankingStore
             w.WriteNumber("score", e.HighScore);
             w.WriteNumber("sword", e.UseSword);
             w.WriteString("day", e.Day.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
+            RankingReplays.Write(w, e);
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -198,7 +200,9 @@ public sealed class RankingStore
                 || !DateTime.TryParseExact(d.GetString(), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
                 return null;
             if (score <= 0) continue;
-            list.Add(new RankingInf(n.GetString()!, score, sword, day));
+            var entry = new RankingInf(n.GetString()!, score, sword, day);
+            RankingReplays.Read(e, entry);
+            list.Add(entry);
         }
         // A hand-edited list is put back in order (a stable sort keeps the tie order) and cut to size.
         return list.OrderByDescending(x => x.HighScore).Take(MaxEntries).ToList();
@@ -230,6 +234,7 @@ public sealed class RankingStore
     {
         if (score <= 0) return;
         var entry = new RankingInf(SaveLoad.GetPlayerData().PlayerName, score, GameSaveData.GetSelectSwordNo(), DateTime.Now);
+        RankingReplays.Attach(Current, area, entry);
         Current.Record(area, entry);
     }
 }
