@@ -24,6 +24,9 @@ internal sealed class LaunchOptions
 
     public int? Area { get; private set; }
 
+    /// <summary>Start an Endless run over the cleared areas.</summary>
+    public bool Endless { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Print the program's version and exit.</summary>
@@ -80,6 +83,7 @@ internal sealed class LaunchOptions
           --data-dir DIR      keep saves, settings and logs in DIR
           --scene NAME        start in scene NAME instead of the title
           --area N            start a run in area N (0 bamboo grove ... 6 castle)
+          --endless           start an Endless run (opens once area 0 is cleared)
           --summary           print one JSON line of run figures on exit
           --bot [human]       let the swipe bot play (headless, it ends at the result
                               unless --tour); human: late, slower and less exact,
@@ -121,6 +125,7 @@ internal sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--summary": o.Summary = true; break;
+                case "--endless": o.Endless = true; break;
                 case "--bot":
                     o.Bot = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -193,10 +198,12 @@ internal sealed class LaunchOptions
         // Both limits given: whichever comes first.
         if (minutes is { } m) o.Seconds = o.Seconds is { } sec ? Math.Min(sec, m) : m;
         if (o.Tour && !o.Bot) throw new FormatException("--tour needs --bot");
+        if (o.Tour && o.Endless) throw new FormatException("--tour plays the areas one by one; drop --endless");
         if (o.ScreenshotPath is not null && o.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         if (o.ScreenshotPath is not null) o.Frames ??= 30;
-        if (o.ReplayPath is not null && (o.Bot || o.Area is not null || o.Scene is not null || o.RecordPath is not null))
-            throw new FormatException("--replay plays a recorded run as it was: drop --bot, --area, --scene and --record");
+        if (o.Endless && o.Area is not null) throw new FormatException("--endless rides the cleared areas; drop --area");
+        if (o.ReplayPath is not null && (o.Bot || o.Area is not null || o.Scene is not null || o.RecordPath is not null || o.Endless))
+            throw new FormatException("--replay plays a recorded run as it was: drop --bot, --area, --endless, --scene and --record");
         return o;
     }
 

@@ -68,6 +68,15 @@ internal static class Program
         Game.Content.CoursePreview.Register(host.SceneManager);
         string scene = options.Scene ?? GameSetup.FirstScene;
         if (options.Area is { } area) scene = GameSetup.StartArea(area);
+        if (options.Endless)
+        {
+            if (!EndlessRun.IsUnlocked())
+            {
+                Say(Console.Error, "kirivane: Endless opens once the bamboo grove (area 0) is cleared; clear it first (kirivane --area 0)");
+                return 1;
+            }
+            scene = GameSetup.StartEndless();
+        }
         if (!host.SceneManager.IsRegistered(scene))
         {
             Say(Console.Error, $"kirivane: no scene named '{scene}'");

@@ -95,7 +95,7 @@ internal static class ReplayCommands
     {
         var store = RankingStore.Current;
         int verified = 0, failed = 0, unplayable = 0, other = 0, without = 0;
-        for (int a = 0; a < RankingStore.AreaCount; a++)
+        for (int a = 0; a <= RankingStore.EndlessList; a++)
             foreach (var e in store.Entries(a))
                 if (e.Replay is null) without++;
         RankingVerifier.Verify(store, row =>

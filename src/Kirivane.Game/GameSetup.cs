@@ -22,6 +22,14 @@ public static class GameSetup
         return Content.RunSceneBuilder.SceneName;
     }
 
+    /// <summary>Where an Endless run starts: the run scene with Endless chosen.</summary>
+    public static string StartEndless()
+    {
+        GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Endless);
+        GameSaveData.selectStageNo = SectionController.Stage_Bamboo;
+        return Content.RunSceneBuilder.SceneName;
+    }
+
     /// <summary>The managers every scene brings; later copies remove themselves.</summary>
     public static void AddPersistentManagers()
     {

@@ -31,6 +31,7 @@ public sealed class TourOptionTests : IDisposable
     [InlineData(new[] { "--minutes", "soon" }, "above 0")]
     [InlineData(new[] { "--minutes", "NaN" }, "above 0")]
     [InlineData(new[] { "--tour", "--headless" }, "--tour needs --bot")]
+    [InlineData(new[] { "--bot", "--tour", "--endless" }, "drop --endless")]
     [InlineData(new[] { "--icon", "a.png", "8" }, "from 16 to 1024")]
     public void Bad_tour_and_bundle_options_are_refused_with_a_message(string[] args, string message)
     {

@@ -38,15 +38,16 @@ public static partial class WarmUp
             IsBackground = true,
             Name = "Warm-up",
         };
-        s_generics = thread;
+        // Published only once started: a Join on an unstarted thread throws.
         thread.Start();
+        Volatile.Write(ref s_generics, thread);
     }
 
     /// <summary>
     /// Waits (at most the given time) for the generic code to be compiled: a run built soon after
     /// launch, as a headless one is, must not meet that code before the worker has.
     /// </summary>
-    public static bool WaitForGenerics(TimeSpan most) => s_generics?.Join(most) ?? true;
+    public static bool WaitForGenerics(TimeSpan most) => Volatile.Read(ref s_generics)?.Join(most) ?? true;
 
     internal static IEnumerable<Type> GenericTypes()
     {

@@ -14,7 +14,8 @@ public static partial class RankingReplays
     public const int KeptPerArea = 10;
     public const string FolderName = "replays";
 
-    [GeneratedRegex("^a[0-6]-[0-9]{14}-[0-9a-f]{8}\\.krr$")]
+    // "a" and the area for an area's rows, "e" for the Endless list's.
+    [GeneratedRegex("^(a[0-6]|e)-[0-9]{14}-[0-9a-f]{8}\\.krr$")]
     private static partial Regex NamePattern();
 
     /// <summary>Whether a name from the ranking file is one this program could have made (so it names a file in the folder and nothing else).</summary>
@@ -38,7 +39,7 @@ public static partial class RankingReplays
         foreach (var e in list) if (e.HighScore >= entry.HighScore) better++;
         if (better >= KeptPerArea) return;
         var name = string.Create(CultureInfo.InvariantCulture,
-            $"a{area}-{entry.Day:yyyyMMddHHmmss}-{System.Random.Shared.Next():x8}.krr");
+            $"{(area == RankingStore.EndlessList ? "e" : "a" + area.ToString(CultureInfo.InvariantCulture))}-{entry.Day:yyyyMMddHHmmss}-{System.Random.Shared.Next():x8}.krr");
         entry.Replay = name;
         recorder.SaveAtFrameEnd(Path.Combine(dir, name), ok =>
         {
@@ -52,7 +53,7 @@ public static partial class RankingReplays
     /// <summary>Takes the replays from rows below the kept places and deletes their files.</summary>
     public static void Prune(RankingStore store)
     {
-        for (int a = 0; a < RankingStore.AreaCount; a++)
+        for (int a = 0; a <= RankingStore.EndlessList; a++)
         {
             var list = store.Entries(a);
             for (int i = KeptPerArea; i < list.Count; i++)

@@ -13,7 +13,7 @@ public static class RankingVerifier
     public static List<Row> Verify(RankingStore store, Action<Row>? each = null)
     {
         var rows = new List<Row>();
-        for (int area = 0; area < RankingStore.AreaCount; area++)
+        for (int area = 0; area <= RankingStore.EndlessList; area++)
         {
             var list = store.Entries(area);
             for (int i = 0; i < list.Count; i++)
@@ -39,7 +39,10 @@ public static class RankingVerifier
         {
             if (RankingReplays.PathOf(store, entry) is not { } path) return (RankingCheck.Unplayable, "no replay file");
             var replay = Replay.Load(path);
-            if (replay.Start.Area != area) return (RankingCheck.Mismatch, $"the replay is of area {replay.Start.Area}");
+            bool endless = replay.Start.MainMode == (int)GameSaveData.MainGameMode.Endless;
+            if (area == RankingStore.EndlessList && !endless) return (RankingCheck.Mismatch, "the replay is not of an Endless run");
+            if (area != RankingStore.EndlessList && (endless || replay.Start.Area != area))
+                return (RankingCheck.Mismatch, endless ? "the replay is of an Endless run" : $"the replay is of area {replay.Start.Area}");
             var outcome = Play(replay);
             if (outcome is null) return (RankingCheck.Mismatch, "the replay reaches no result");
             return outcome.Score == entry.HighScore

@@ -132,6 +132,8 @@ public sealed class RankingReplayTests(RecordedRun run) : IClassFixture<Recorded
     [InlineData("a1-20261201093000-0000abcd.krr/../../x", false)]
     [InlineData("Taro.krr", false)]
     [InlineData("a7-20261201093000-0000abcd.krr", false)]
+    [InlineData("e-20261201093000-0000abcd.krr", true)]
+    [InlineData("e7-20261201093000-0000abcd.krr", false)]
     public void A_replay_name_read_from_the_ranking_file_is_kept_only_when_the_program_could_have_made_it(string name, bool kept)
     {
         var json = $$"""{"format":1,"areas":[[{"name":"p","score":10,"sword":0,"day":"2026-12-01T09:30:00","replay":{{System.Text.Json.JsonSerializer.Serialize(name)}},"check":"verified"}]]}""";
