@@ -123,9 +123,9 @@ internal static class WindowLoop
         session.Ui = new UiRenderer(session.Gpu, session.Fonts);
         session.Audio = options.ScreenshotPath is null ? RaylibAudioOutput.Open() : new SilentAudioOutput();
         StartTrace.Mark("audio");
-        var mixer = AudioSystem.Ensure(host);
-        mixer.MusicVolume = settings.MusicVolume;
-        mixer.EffectsVolume = settings.EffectsVolume;
+        // The game's settings window works the window through these; the volumes reach the mixer here.
+        var control = new RaylibWindowControl(settings, ignoreFocus: options.Bot || options.ScreenshotPath is not null);
+        Kirivane.Game.GameSettings.For(host).Window = new DesktopWindowSwitches(settings, session.ConfigDir, control, options.NoVSync);
         host.SetSummaryField("font", session.Fonts.Description);
         host.SetSummaryField("audio", session.Audio.IsAudible ? "device" : "silent");
 
@@ -190,8 +190,7 @@ internal static class WindowLoop
 
             float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             if (options.ScreenshotPath is not null || options.FixedStep) dt = 1f / 60f;
-            bool frozen = settings.PauseOnFocusLoss && !Raylib.IsWindowFocused() && options.ScreenshotPath is null;
-            if (!frozen) host.RunFrame(dt);
+            host.RunFrame(dt);
             audio.Pump(mixer);
             fonts.Refresh(host.Clock.RealTime);
 
@@ -344,7 +343,7 @@ internal static class WindowLoop
         if (WindowSettings.PlaceIsVisible(x, y, monitors)) Raylib.SetWindowPosition(x, y);
     }
 
-    private static void ToggleFullscreen(WindowSettings settings)
+    internal static void ToggleFullscreen(WindowSettings settings)
     {
         if (!settings.Fullscreen)
         {

@@ -29,7 +29,8 @@ internal sealed class WindowSettings
 
     public float EffectsVolume { get; set; } = 1f;
 
-    public bool PauseOnFocusLoss { get; set; }
+    /// <summary>Pause a run when the window loses the focus.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
 
     private static readonly JsonSerializerOptions s_json = new()
     {

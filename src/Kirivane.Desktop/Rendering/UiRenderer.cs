@@ -222,7 +222,7 @@ internal sealed class UiRenderer
         var m = item.ToScreen;
         float scale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         float rotation = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        float size = text.FontSize;
+        float size = text.DrawnSize;
         float pixel = size * scale;
         var lines = text.Lines();
         var r = item.LocalRect;

@@ -23,6 +23,15 @@ public sealed class UiSystem : IEngineSystem
 
     public EventSystem EventSystem { get; }
 
+    /// <summary>Every text is drawn this much larger, as far as its rectangle allows (a reading aid).</summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+
+    private float _textScale = 1f;
+
     public static UiSystem Ensure(EngineHost host)
     {
         var s = host.GetSystem<UiSystem>();

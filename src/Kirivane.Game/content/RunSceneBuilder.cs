@@ -357,8 +357,11 @@ internal static partial class RunSceneBuilder
         slide.To = new Vector3(-900f, 0f, 0f);
         slide.Duration = 0.3f;
         slide.Enabled = false;
-        Add(parts, "PauseHelp", Button("Help", window, new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(340f, 70f), "HELP",
+        Add(parts, "PauseHelp", Button("Help", window, new Vector2(0.5f, 0.5f), new Vector2(-88f, -140f), new Vector2(164f, 70f), "HELP",
             Pictures.ButtonStyle.Gold, pw.OpenHelp));
+        SettingsWindowBuilder.PauseButton(window, new Vector2(88f, -140f), new Vector2(164f, 70f));
+        SettingsWindowBuilder.Build();
+        new SceneObject("FocusPause").AddComponent<FocusPause>();
         help.close.OnClick.AddListener(pw.CloseHelp);
         parts.PauseWindow = pw;
     }

@@ -20,6 +20,7 @@ internal static partial class TitleSceneBuilder
         SmallButton("StoreButton", corner, new Vector2(150f, 700f), "★", title.OpenPindleURL);
         SmallButton("ShareButton", corner, new Vector2(230f, 700f), "↗", title.OepnSNS);
         LanguageContent.Button(corner, new Vector2(330f, 700f), title.SwitchLanguage);
+        SettingsWindowBuilder.TitleButton(corner, new Vector2(435f, 700f));
         var hint = At("Hint", stage, new Vector2(667f, 395f), new Vector2(640f, 44f));
         var hintBody = Fill("Body", hint);
         Picture(hintBody, Pictures.Plate(640, 44));

@@ -71,6 +71,7 @@ internal static partial class TitleSceneBuilder
         BuildSwordView(title, canvas);
         BuildNameEntry(title, popups);
         BuildQuitConfirm(title, popups);
+        SettingsWindowBuilder.Build();
         if (title.m_SwordSelect != null) title.m_SwordSelect.GetSword = title.m_GetNewSword;
         SceneTexts.Localise();
     }

@@ -156,13 +156,14 @@ public partial class FadeManager : SingletonComponent<FadeManager>
 
     private IEnumerator FlashRoutine(Color color, float time, Action? callback, float beforedelay, bool harfflg)
     {
+        float peak = GameSettings.Current.FlashPeak;
         ShowOverlay(true);
         SetOverlay(new Color(0, 0, 0, 0));
         if (beforedelay > 0f) yield return new WaitSeconds(beforedelay);
         float t = 0f;
         while (t <= time)
         {
-            SetOverlay(new Color(color.R, color.G, color.B, time > 0f ? t / time : 1f));
+            SetOverlay(new Color(color.R, color.G, color.B, (time > 0f ? t / time : 1f) * peak));
             t += Time.DeltaTime;
             yield return null;
         }
@@ -176,7 +177,7 @@ public partial class FadeManager : SingletonComponent<FadeManager>
         t = 0f;
         while (t <= time)
         {
-            SetOverlay(new Color(color.R, color.G, color.B, time > 0f ? 1f - t / time : 0f));
+            SetOverlay(new Color(color.R, color.G, color.B, (time > 0f ? 1f - t / time : 0f) * peak));
             t += Time.DeltaTime;
             yield return null;
         }

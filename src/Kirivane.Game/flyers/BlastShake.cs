@@ -11,6 +11,7 @@ public class BlastShake : Behaviour
 
     private Vector3 m_Origin;
     private float m_Left;
+    private float m_Scale = 1f;
 
     public static void Shake()
     {
@@ -24,6 +25,7 @@ public class BlastShake : Behaviour
     {
         if (m_Left <= 0f) m_Origin = Transform.LocalPosition;
         m_Left = Duration;
+        m_Scale = GameSettings.Current.ShakeScale;
     }
 
     protected internal override void LateUpdate()
@@ -35,7 +37,7 @@ public class BlastShake : Behaviour
             Transform.LocalPosition = m_Origin;
             return;
         }
-        float k = Amplitude * (m_Left / Duration);
+        float k = Amplitude * m_Scale * (m_Left / Duration);
         Transform.LocalPosition = m_Origin + new Vector3(Random.Range(-k, k), Random.Range(-k, k), 0f);
     }
 }

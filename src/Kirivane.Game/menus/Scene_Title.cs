@@ -75,6 +75,7 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
 
     protected internal override void Update()
     {
+        if (SettingsWindow.IsShowing) return;
         MenuKeys();
         if (InputNameViewFlag) return;
         var pointer = new Vector3(Input.MousePosition, 0f);

@@ -44,7 +44,7 @@ public class DamageEffect : Behaviour
             originPosition = MainCamera.Transform.LocalPosition;
             originRotation = MainCamera.Transform.LocalRotation;
         }
-        shake_intensity = coef_shake_intensity;
+        shake_intensity = coef_shake_intensity * GameSettings.Current.ShakeScale;
     }
 
     private IEnumerator FadeIn()
@@ -56,16 +56,17 @@ public class DamageEffect : Behaviour
         }
         var c = DamageIm.Color;
         float a = c.A;
+        float peak = GameSettings.Current.FlashPeak;
         while (a <= 1f)
         {
             a += Time.DeltaTime / FadeTime;
-            DamageIm.Color = c with { A = Math.Min(a, 1f) };
+            DamageIm.Color = c with { A = Math.Min(a, 1f) * peak };
             yield return null;
         }
         while (a >= 0f)
         {
             a -= Time.DeltaTime / FadeTime;
-            DamageIm.Color = c with { A = Math.Max(a, 0f) };
+            DamageIm.Color = c with { A = Math.Max(a, 0f) * peak };
             yield return null;
         }
         IsEffect = false;

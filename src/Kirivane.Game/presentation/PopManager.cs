@@ -61,7 +61,7 @@ public class PopManager : SingletonComponent<PopManager>
             else digits.NoneActive(2);
         }
 
-        var color = Text_Color[ColorIndex(d)];
+        var color = Palette.Streak(Text_Color, ColorIndex(d));
         var ps = pop.GetComponent<ParticleSystem>();
         if (ps != null) ps.StartColor = color;
         foreach (var child in pop.Transform.Children)

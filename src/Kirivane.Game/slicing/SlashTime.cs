@@ -68,7 +68,7 @@ public class SlashTime
 
     public void EffectChange(bool down)
     {
-        var c = down ? Color_Blue : Color_Red;
+        var c = Palette.Gauge(down, Color_Blue, Color_Red);
         if (EffectColor != null) EffectColor.StartColor = c;
         if (BarColor != null) BarColor.Color = c;
         IsFire = !down;

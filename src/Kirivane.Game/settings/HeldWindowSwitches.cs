@@ -1,0 +1,23 @@
+namespace Kirivane.Game;
+
+/// <summary>The window's switches where there is no window: held in memory, with the window's defaults.</summary>
+public sealed class HeldWindowSwitches : IWindowSwitches
+{
+    public float MusicVolume { get; set; } = 0.8f;
+
+    public float EffectsVolume { get; set; } = 1f;
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    public int FrameCap { get; set; } = 240;
+
+    public bool PauseOnFocusLoss { get; set; } = true;
+
+    public bool HasFocus { get; set; } = true;
+
+    public int Saves { get; private set; }
+
+    public void Save() => Saves++;
+}
