@@ -36,7 +36,7 @@ internal sealed class StaticBatcher
     public const float StripLength = 20f;
 
     /// <summary>A strip whose nearest point is this far from the eye or farther is drawn in its coarse form.</summary>
-    public const float CoarseDistance = 45f;
+    public const float CoarseDistance = 40f;
 
     // For measuring what the coarse forms save: KIRIVANE_NO_LOD=1 draws every strip in full.
     private static readonly float s_coarseFrom = Environment.GetEnvironmentVariable("KIRIVANE_NO_LOD") == "1" ? float.PositiveInfinity : CoarseDistance;

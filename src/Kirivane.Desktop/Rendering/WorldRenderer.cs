@@ -384,23 +384,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float sx = MathF.Sqrt(1f + _tanX * _tanX), sy = MathF.Sqrt(1f + _tanY * _tanY);
         if (!(MathF.Abs(c.X) - r * sx <= z * _tanX && MathF.Abs(c.Y) - r * sy <= z * _tanY)) return false;
         // A long flat box (a strip of scenery) has a sphere far bigger than itself: try the box too.
-        return BoxInView(b.Center - _camPos, b.Extents);
-    }
-
-    /// <summary>Is a world box, given about the eye, on the inner side of every plane of the view?</summary>
-    private bool BoxInView(Vector3 c, Vector3 e)
-    {
-        var f = _camForward;
-        return Inside(f, c, e, -_near)
-            && Inside(-f, c, e, _far)
-            && Inside(f * _tanX - _camRight, c, e, 0f)
-            && Inside(f * _tanX + _camRight, c, e, 0f)
-            && Inside(f * _tanY - _camUp, c, e, 0f)
-            && Inside(f * _tanY + _camUp, c, e, 0f);
-
-        // The box's farthest corner along n is still behind the plane dot(n, p) + d = 0.
-        static bool Inside(Vector3 n, Vector3 c, Vector3 e, float d) =>
-            Vector3.Dot(n, c) + MathF.Abs(n.X) * e.X + MathF.Abs(n.Y) * e.Y + MathF.Abs(n.Z) * e.Z + d >= 0f;
+        return new ViewVolume(_camPos, _camRight, _camUp, _camForward, _tanX, _tanY, _near, _far).Touches(b);
     }
 
     /// <summary>Distance from the eye to the nearest point of a box (0 inside it).</summary>
