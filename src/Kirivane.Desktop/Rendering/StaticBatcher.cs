@@ -185,6 +185,11 @@ internal sealed class StaticBatcher
         }
     }
 
+    // Which piece each vertex belongs to, per coarse form: scenery meshes never change, and are baked again and again.
+    private sealed record PieceTables(int[] Full, int[] Coarse);
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LowDetailMesh, PieceTables> s_pieceTables = new();
+
     private sealed class Strip
     {
         // Triangles of members without a coarse form, drawn at every distance.
@@ -244,8 +249,8 @@ internal sealed class StaticBatcher
             int coarse = at;
             at = Place(low.Mesh, model, tint, slot, v, n, uv, c, slots, at);
             var stripOf = PieceStrips(v, full, m.Mesh.VertexCount, low.Pieces);
-            var pieceOf = LowDetailMesh.PieceOfVertex(low.Pieces, m.Mesh.VertexCount);
-            var coarsePieceOf = LowDetailMesh.PieceOfVertex(low.CoarsePieces, low.Mesh.VertexCount);
+            var (pieceOf, coarsePieceOf) = s_pieceTables.GetValue(low, l =>
+                new PieceTables(LowDetailMesh.PieceOfVertex(l.Pieces, m.Mesh.VertexCount), LowDetailMesh.PieceOfVertex(l.CoarsePieces, l.Mesh.VertexCount)));
             var fullTris = m.Mesh.GetTriangles(m.Part);
             for (int t = 0; t + 2 < fullTris.Length; t += 3)
             {
