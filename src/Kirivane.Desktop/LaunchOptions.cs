@@ -24,6 +24,9 @@ internal sealed class LaunchOptions
 
     public int? Area { get; private set; }
 
+    /// <summary>Start an Endless run over the cleared areas.</summary>
+    public bool Endless { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Let the swipe bot play instead of the mouse.</summary>
@@ -46,6 +49,15 @@ internal sealed class LaunchOptions
     /// <summary>Answer the keys that cheat (castle fire, damage flash, boss kills).</summary>
     public bool DebugKeys { get; private set; }
 
+    /// <summary>Write the last run's replay to this file on exit.</summary>
+    public string? RecordPath { get; private set; }
+
+    /// <summary>Play this replay (headless to its end, or in the window and then the title).</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>Play every kept ranking replay headless and mark the rows.</summary>
+    public bool VerifyRanking { get; private set; }
+
     public int? Width { get; private set; }
 
     public int? Height { get; private set; }
@@ -59,6 +71,7 @@ internal sealed class LaunchOptions
           --data-dir DIR      keep saves, settings and logs in DIR
           --scene NAME        start in scene NAME instead of the title
           --area N            start a run in area N (0 bamboo grove ... 6 castle)
+          --endless           start an Endless run (opens once area 0 is cleared)
           --summary           print one JSON line of run figures on exit
           --bot [human]       let the swipe bot play (a headless run ends at the result);
                               human: late, slower and less exact, as a person plays
@@ -69,6 +82,12 @@ internal sealed class LaunchOptions
           --stress            heavy showcase: 500 meshes, 2000 particles
           --debug-keys        answer the keys that cheat (W castle fire, D damage
                               flash, boss kills); off in a normal run
+          --record FILE       write the last run's replay to FILE on exit
+          --replay FILE       play a recorded run: in the window (Space pauses, F plays
+                              at double speed, Escape stops), or headless to its end
+          --verify-ranking    play every kept ranking replay headless and mark the rows
+                              whose replay does not give their score; exit code 0
+                              only when every one was checked and verified
           --help              show this text
         """;
 
@@ -89,6 +108,7 @@ internal sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--summary": o.Summary = true; break;
+                case "--endless": o.Endless = true; break;
                 case "--bot":
                     o.Bot = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -129,6 +149,9 @@ internal sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(f)) throw new FormatException("--screenshot needs a file name");
                     o.ScreenshotPath = f;
                     break;
+                case "--record": o.RecordPath = FileName(a, Value()); break;
+                case "--replay": o.ReplayPath = FileName(a, Value()); break;
+                case "--verify-ranking": o.VerifyRanking = true; break;
                 case "--no-vsync": o.NoVSync = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--stress": o.Stress = true; break;
@@ -144,8 +167,14 @@ internal sealed class LaunchOptions
         }
         if (o.ScreenshotPath is not null && o.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         if (o.ScreenshotPath is not null) o.Frames ??= 30;
+        if (o.Endless && o.Area is not null) throw new FormatException("--endless rides the cleared areas; drop --area");
+        if (o.ReplayPath is not null && (o.Bot || o.Area is not null || o.Scene is not null || o.RecordPath is not null || o.Endless))
+            throw new FormatException("--replay plays a recorded run as it was: drop --bot, --area, --endless, --scene and --record");
         return o;
     }
+
+    private static string FileName(string name, string s) =>
+        string.IsNullOrWhiteSpace(s) ? throw new FormatException($"{name} needs a file name") : s;
 
     private static int PositiveInt(string name, string s)
     {

@@ -47,12 +47,30 @@ internal static class Program
         StartTrace.Mark("host made");
         GameSetup.Install(host);
         RankingWarmUp.Start(RankingStore.Current);
+        RunCollect.Install(host, GameSetup.RunScene);
         StartTrace.Mark("game installed");
         if (options.DebugKeys) DebugKeys.Enabled = true;
+        if (options.VerifyRanking) return ReplayCommands.VerifyRanking(Say);
+        if (options.ReplayPath is { } replayFile && options.Headless) return ReplayCommands.PlayHeadless(replayFile, options, Say);
+        host.AddSystem(new RunRecorder(options.Seed));
+        if (options.ReplayPath is { } watchFile)
+        {
+            if (!ReplayCommands.CanPlay(watchFile, Say)) return ReplayCommands.Refused;
+            ReplayWatch.Request(watchFile);
+        }
         Showcase.ShowcaseScene.Register(host, options.Stress);
         Game.Content.CoursePreview.Register(host.SceneManager);
         string scene = options.Scene ?? GameSetup.FirstScene;
         if (options.Area is { } area) scene = GameSetup.StartArea(area);
+        if (options.Endless)
+        {
+            if (!EndlessRun.IsUnlocked())
+            {
+                Say(Console.Error, "kirivane: Endless opens once the bamboo grove (area 0) is cleared; clear it first (kirivane --area 0)");
+                return 1;
+            }
+            scene = GameSetup.StartEndless();
+        }
         if (!host.SceneManager.IsRegistered(scene))
         {
             Say(Console.Error, $"kirivane: no scene named '{scene}'");
@@ -66,11 +84,12 @@ internal static class Program
         measure.Stop();
         if (!SafeFile.FlushWrites(TimeSpan.FromSeconds(10))) Log.Warning("Saves were still being written when the program stopped waiting for them.");
         if (options.Summary) Say(Console.Out, Summary.Build(host, measure));
+        if (options.RecordPath is { } record && !ReplayCommands.WriteRecord(host, record, Say)) code = code == 0 ? 1 : code;
         return code;
     }
 
     /// <summary>Prints a line; a closed or full output is no reason to fail the run.</summary>
-    private static void Say(TextWriter to, string line)
+    internal static void Say(TextWriter to, string line)
     {
         try { to.WriteLine(line); }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }

@@ -33,6 +33,7 @@ internal static class Summary
                 w.WriteNumber("steadyAllocatedBytesPerFrame", steady.BytesPerFrame);
                 w.WriteNumber("steadyAllocatingFrames", steady.AllocatingFrames);
                 w.WriteNumber("steadyGen2Collections", steady.Gen2Collections);
+                w.WriteNumber("steadyCollections", steady.Collections);
             }
             w.WriteNumber("peakSceneObjects", host.PeakSceneObjects);
             w.WriteNumber("exceptions", host.ExceptionCount);
@@ -76,6 +77,7 @@ internal sealed class SteadyMeasure : IEngineSystem
     private const double SettleSeconds = 3.0;
     private long _allocStart, _allocEnd;
     private int _gen2Start, _gen2End;
+    private int _gen0Start, _gen0End;
     private int _frameStart, _frameEnd;
     private long _threadBytes;
     private bool _stopped;
@@ -99,6 +101,7 @@ internal sealed class SteadyMeasure : IEngineSystem
         Started = true;
         _allocStart = GC.GetTotalAllocatedBytes(true);
         _gen2Start = GC.CollectionCount(2);
+        _gen0Start = GC.CollectionCount(0);
         _frameStart = host.Clock.FrameCount;
         _threadBytes = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -110,10 +113,14 @@ internal sealed class SteadyMeasure : IEngineSystem
         _stopped = true;
         _allocEnd = GC.GetTotalAllocatedBytes(true);
         _gen2End = GC.CollectionCount(2);
+        _gen0End = GC.CollectionCount(0);
         _frameEnd = host.Clock.FrameCount;
     }
 
     public int Gen2Collections => _gen2End - _gen2Start;
+
+    /// <summary>Collections of any generation (each counts as one of the youngest).</summary>
+    public int Collections => _gen0End - _gen0Start;
 
     public long BytesPerFrame
     {

@@ -4,12 +4,13 @@ using Kirivane.Desktop.Audio;
 using Kirivane.Desktop.Input;
 using Kirivane.Desktop.Rendering;
 using Kirivane.Engine;
+using Kirivane.Game;
 using Raylib_cs;
 
 namespace Kirivane.Desktop;
 
 /// <summary>Runs the host in a raylib window: input in, frame, sound out, draw.</summary>
-internal static class WindowLoop
+internal static partial class WindowLoop
 {
     public const int DefaultWidth = 1334;
     public const int DefaultHeight = 750;
@@ -133,6 +134,8 @@ internal static class WindowLoop
         if (session.Input.Buttons is null) Log.Debug("No raw button events from the display; clicks shorter than a frame may be missed.");
         host.InputSource = session.Input;
         if (options.Bot) host.InputSource = new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile) { Fallback = session.Input };
+        // The bot hands the input over at the result: the first reading is made now, not on the result's first frame.
+        if (options.Bot) session.Input.Fill(new InputState(), 0f);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         host.ScreenWidth = w;
         host.ScreenHeight = h;
@@ -191,6 +194,12 @@ internal static class WindowLoop
             float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             if (options.ScreenshotPath is not null || options.FixedStep) dt = 1f / 60f;
             host.RunFrame(dt);
+            if (ReplayWatch.Take(host) is { } watch)
+            {
+                Watch(session, host, watch);
+                last = Stopwatch.GetTimestamp();
+                continue;
+            }
             audio.Pump(mixer);
             fonts.Refresh(host.Clock.RealTime);
 

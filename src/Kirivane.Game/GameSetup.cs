@@ -5,6 +5,9 @@ public static class GameSetup
 {
     public const string FirstScene = "Scene_Title";
 
+    /// <summary>The scene a run plays in.</summary>
+    public const string RunScene = Content.RunSceneBuilder.SceneName;
+
     public static void Install(EngineHost host)
     {
         host.SceneManager.Register(Content.TitleSceneBuilder.SceneName, Content.TitleSceneBuilder.Build);
@@ -16,6 +19,14 @@ public static class GameSetup
     public static string StartArea(int area)
     {
         GameSaveData.selectStageNo = area;
+        return Content.RunSceneBuilder.SceneName;
+    }
+
+    /// <summary>Where an Endless run starts: the run scene with Endless chosen.</summary>
+    public static string StartEndless()
+    {
+        GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Endless);
+        GameSaveData.selectStageNo = SectionController.Stage_Bamboo;
         return Content.RunSceneBuilder.SceneName;
     }
 

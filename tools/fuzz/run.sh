@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
-# Fuzzes one parser with AFL++ through SharpFuzz: ./run.sh store|json|prefs [seconds] [work-dir]
+# Fuzzes one parser with AFL++ through SharpFuzz: ./run.sh store|json|prefs|replay [seconds] [work-dir]
 # Needs: apt-get install afl++; dotnet tool install -g SharpFuzz.CommandLine --version 2.3.0
 set -euo pipefail
-target=${1:?store, json or prefs}
+target=${1:?store, json, prefs or replay}
 seconds=${2:-600}
 work=${3:-/tmp/kirivane-fuzz}
 here=$(cd "$(dirname "$0")" && pwd)

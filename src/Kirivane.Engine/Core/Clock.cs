@@ -33,7 +33,33 @@ public sealed class Clock
 
     public int FrameCount { get; internal set; }
 
+    /// <summary>The real seconds the current frame was run with, exactly as the loop gave them.</summary>
+    public double FrameSeconds { get; internal set; }
+
     public bool InFixedStep { get; internal set; }
 
     internal double FixedAccumulator;
+
+    /// <summary>Everything that decides how the next frames go, to start a later run from the same moment.</summary>
+    public ClockState Capture() => new(GameTime, FixedTime, RealTime, FixedAccumulator, FrameCount, TimeScale,
+        DeltaTime, UnscaledDeltaTime, FrameSeconds, FixedDeltaTime, MaximumDeltaTime);
+
+    public void Restore(in ClockState s)
+    {
+        GameTime = s.GameTime;
+        FixedTime = s.FixedTime;
+        RealTime = s.RealTime;
+        FixedAccumulator = s.FixedAccumulator;
+        FrameCount = s.FrameCount;
+        TimeScale = s.TimeScale;
+        DeltaTime = s.DeltaTime;
+        UnscaledDeltaTime = s.UnscaledDeltaTime;
+        FrameSeconds = s.FrameSeconds;
+        FixedDeltaTime = s.FixedDeltaTime;
+        MaximumDeltaTime = s.MaximumDeltaTime;
+    }
 }
+
+/// <summary>A clock's values at one moment (see <see cref="Clock.Capture"/>).</summary>
+public readonly record struct ClockState(double GameTime, double FixedTime, double RealTime, double FixedAccumulator, int FrameCount,
+    float TimeScale, float DeltaTime, float UnscaledDeltaTime, double FrameSeconds, float FixedDeltaTime, float MaximumDeltaTime);

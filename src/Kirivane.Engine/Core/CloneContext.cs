@@ -1,4 +1,5 @@
 using System.Linq.Expressions;
+using System.Runtime.CompilerServices;
 
 namespace Kirivane.Engine;
 
@@ -65,6 +66,18 @@ public sealed class CloneContext
 
     public object? MapCopy(IStoredCopy? value) => value?.CopyFor(this);
 
+    /// <summary>
+    /// Builds, with the plan that will use it, the element map of an array or list field and the
+    /// code of the mapping call, so that the first clone compiles neither mid-run.
+    /// </summary>
+    internal static void PrepareMapping(System.Reflection.MethodInfo call, Type? element)
+    {
+        if (element is not null) RuntimeHelpers.RunClassConstructor(typeof(ElementMap<>).MakeGenericType(element).TypeHandle);
+        try { RuntimeHelpers.PrepareMethod(call.MethodHandle, call.GetGenericArguments().Select(a => a.TypeHandle).ToArray()); }
+        // Some instantiations cannot be prepared ahead; they compile at their first call, as before.
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException) { }
+    }
+
     private static class ElementMap<T>
     {
         public static readonly Func<CloneContext, T, T>? Func = Build();
@@ -72,6 +85,7 @@ public sealed class CloneContext
         private static Func<CloneContext, T, T>? Build()
         {
             if (!ClonePlan.NeedsMapping(typeof(T))) return null;
+            ClonePlan.BuiltOnThisThread++;
             var ctx = Expression.Parameter(typeof(CloneContext), "ctx");
             var v = Expression.Parameter(typeof(T), "v");
             return Expression.Lambda<Func<CloneContext, T, T>>(ClonePlan.MapExpression(v, typeof(T), ctx), ctx, v).Compile();

@@ -302,15 +302,19 @@ internal sealed class ClonePlan
     internal static Expression MapExpression(Expression value, Type t, ParameterExpression ctx)
     {
         if (!NeedsMapping(t)) return value;
-        if (typeof(EngineObject).IsAssignableFrom(t))
-            return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapObject))!.MakeGenericMethod(t), value);
-        if (typeof(Delegate).IsAssignableFrom(t))
-            return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapDelegate))!.MakeGenericMethod(t), value);
-        if (t.IsArray)
-            return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapArray))!.MakeGenericMethod(t.GetElementType()!), value);
+        if (typeof(EngineObject).IsAssignableFrom(t)) return Call(nameof(CloneContext.MapObject), t, null);
+        if (typeof(Delegate).IsAssignableFrom(t)) return Call(nameof(CloneContext.MapDelegate), t, null);
+        if (t.IsArray) return Call(nameof(CloneContext.MapArray), t.GetElementType()!, t.GetElementType());
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-            return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapList))!.MakeGenericMethod(t.GetGenericArguments()[0]), value);
+            return Call(nameof(CloneContext.MapList), t.GetGenericArguments()[0], t.GetGenericArguments()[0]);
         // IStoredCopy
         return Expression.Convert(Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.MapCopy))!, Expression.Convert(value, typeof(IStoredCopy))), t);
+
+        Expression Call(string name, Type argument, Type? element)
+        {
+            var method = typeof(CloneContext).GetMethod(name)!.MakeGenericMethod(argument);
+            CloneContext.PrepareMapping(method, element);
+            return Expression.Call(ctx, method, value);
+        }
     }
 }

@@ -179,11 +179,13 @@ public sealed class EngineHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         MakeCurrent();
-        long frameStart = Stopwatch.GetTimestamp();
+        // The trace's own reading of the counters is not the frame's.
         if (SlowFrameTrace.On) SlowFrameTrace.Begin();
+        long frameStart = Stopwatch.GetTimestamp();
         var clock = Clock;
         if (!double.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         clock.FrameCount++;
+        clock.FrameSeconds = realSeconds;
         double runSeconds = clock.RealTime;
         clock.RealTime += realSeconds;
         float unscaled = (float)Math.Min(realSeconds, clock.MaximumDeltaTime);

@@ -25,6 +25,18 @@ public sealed class RandomSource
         return z ^ (z >> 16);
     }
 
+    /// <summary>The generator's whole state; setting it continues a sequence exactly where another left off.</summary>
+    public (uint S0, uint S1, uint S2, uint S3) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set
+        {
+            // An all-zero state would answer zero for ever.
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0) throw new ArgumentException("A random state cannot be all zero.", nameof(value));
+            (_s0, _s1, _s2, _s3) = value;
+        }
+    }
+
     internal string StateText => $"{_s0:x8}{_s1:x8}{_s2:x8}{_s3:x8}";
 
     public uint NextUInt()

@@ -25,6 +25,9 @@ public sealed class ResourceStore
 
     public IEnumerable<string> RegisteredPaths => _factories.Keys;
 
+    /// <summary>Whether the path has been loaded already (a later load builds nothing).</summary>
+    public bool IsLoaded(string path) => _cache.ContainsKey(path);
+
     /// <summary>The template or asset at a path, or null when there is none.</summary>
     public object? Load(string path)
     {

@@ -13,6 +13,7 @@ namespace Kirivane.Engine;
 public static partial class WarmUp
 {
     private static int s_genericsStarted;
+    private static Thread? s_generics;
 
     /// <summary>
     /// Compiles, on a worker thread, the generic collection code over value types that play
@@ -37,8 +38,16 @@ public static partial class WarmUp
             IsBackground = true,
             Name = "Warm-up",
         };
+        // Published only once started: a Join on an unstarted thread throws.
         thread.Start();
+        Volatile.Write(ref s_generics, thread);
     }
+
+    /// <summary>
+    /// Waits (at most the given time) for the generic code to be compiled: a run built soon after
+    /// launch, as a headless one is, must not meet that code before the worker has.
+    /// </summary>
+    public static bool WaitForGenerics(TimeSpan most) => Volatile.Read(ref s_generics)?.Join(most) ?? true;
 
     internal static IEnumerable<Type> GenericTypes()
     {
@@ -78,6 +87,22 @@ public static partial class WarmUp
         yield return typeof(Span<Vector2>);
         if (typeof(CloneContext).GetNestedType("ElementMap`1", BindingFlags.NonPublic) is { } elementMap)
             yield return elementMap.MakeGenericType(typeof(ParticleBurst));
+        // An animation controller's first binding of its clips (a boss's first frame).
+        if (Nested(typeof(AnimationController), "Binding") is { } binding)
+        {
+            yield return typeof(List<>).MakeGenericType(binding);
+            yield return typeof(Array).Assembly.GetType("System.Array+EmptyArray`1")?.MakeGenericType(binding) ?? typeof(object);
+        }
+        yield return typeof(List<(object, AnimatedProperty, object)>);
+        yield return typeof(ValueTuple<object, AnimatedProperty, object>);
+        yield return typeof(EqualityComparer<(object, AnimatedProperty, object)>);
+        yield return typeof(EqualityComparer<(object, AnimatedProperty, object)>).Assembly.GetType("System.Collections.Generic.GenericEqualityComparer`1")!.MakeGenericType(typeof((object, AnimatedProperty, object)));
+        yield return typeof(List<AnimationEvent>);
+        // A cap of many loops (the triangulator's loop list grows), the swipe trail's points, a hit's point and depth.
+        yield return typeof(List<(int, int, float)>);
+        if (Nested(typeof(TrailRenderer), "Point") is { } trailPoint) yield return typeof(List<>).MakeGenericType(trailPoint);
+        yield return typeof(ValueTuple<Vector3, float>);
+        yield return typeof(HashSet<ulong>);
     }
 
     // Entry points that preparing did not reach (the log still showed them compiled in play): call them.
@@ -113,6 +138,10 @@ public static partial class WarmUp
         foreach (var (k, value) in pairs) _ = (k, value);
         pairs.Remove(1L);
         pairs.Clear();
+        var prior = new Dictionary<object, Vector3>(ReferenceEqualityComparer.Instance);
+        prior[floats] = Vector3.One;
+        _ = prior.TryGetValue(floats, out _);
+        prior.Remove(floats);
         var stack = new Stack<int>(4);
         stack.Push(1);
         _ = stack.Pop();
@@ -133,6 +162,9 @@ public static partial class WarmUp
         foreach (var t in new[] { typeof(Particle), typeof(Vector3), typeof(Vector2), typeof(bool), typeof(JHandle<ContactData>), Nested(typeof(SplitScratch), "EdgeCrossing"), Nested(typeof(PairCounts), "Entry") })
             if (t is not null) yield return resize.MakeGenericMethod(t);
         yield return typeof(CollectionsMarshal).GetMethod(nameof(CollectionsMarshal.AsSpan))!.MakeGenericMethod(typeof(Vector3));
+        foreach (var m in typeof(Array).GetMethods(BindingFlags.Public | BindingFlags.Static))
+            if (m.Name == nameof(Array.IndexOf) && m.IsGenericMethodDefinition && m.GetParameters().Length == 2)
+                yield return m.MakeGenericMethod(typeof((object, AnimatedProperty, object)));
         foreach (var m in typeof(CollectionsMarshal).GetMethods())
             if (m.Name == nameof(CollectionsMarshal.GetValueRefOrAddDefault) && m.IsGenericMethodDefinition && m.GetGenericArguments().Length == 2)
                 yield return m.MakeGenericMethod(typeof(Vector3), typeof(int));
@@ -148,7 +180,15 @@ public static partial class WarmUp
     /// <summary>Private types named in the lists that this build's libraries no longer have (a library update renamed them).</summary>
     internal static readonly ConcurrentBag<string> Unresolved = new();
 
-    /// <summary>Compiles every concrete method and constructor of the types, and the methods; answers how many it prepared.</summary>
+    /// <summary>Compiles every concrete method and constructor of the types, and the methods; answers how many it made ready.</summary>
+    /// <remarks>
+    /// Code over value types from another assembly that precompiled code calls is compiled again
+    /// at its first call even after <see cref="RuntimeHelpers.PrepareMethod(RuntimeMethodHandle)"/>
+    /// (measured: a list of a game struct prepared so still compiled its Clear in play), while a
+    /// first call through reflection leaves it ready. So each method is called once, on a
+    /// throwaway instance with default arguments (whatever it throws is of no interest), and only
+    /// what cannot be called so (spans, pointers, by-ref returns) is prepared.
+    /// </remarks>
     internal static int PrepareAll(IEnumerable<Type> types, IEnumerable<MethodInfo> methods)
     {
         int n = 0;
@@ -156,16 +196,60 @@ public static partial class WarmUp
         foreach (var type in types)
         {
             var args = type.IsGenericType ? type.GetGenericArguments().Select(a => a.TypeHandle).ToArray() : null;
-            foreach (var m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
-                if (Prepare(m, args)) n++;
+            object? instance = type.IsByRefLike || type.IsAbstract ? null : Throwaway(type);
+            foreach (var ctor in type.GetConstructors(all))
+                if (Call(ctor, null) || Prepare(ctor, args)) n++;
+            foreach (var m in type.GetMethods(all))
+                if (Call(m, m.IsStatic ? null : instance) || Prepare(m, args)) n++;
         }
         foreach (var m in methods)
         {
             if (m is null) continue;
             var args = m.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : [];
-            if (Prepare(m, args.Concat(m.GetGenericArguments()).Select(a => a.TypeHandle).ToArray())) n++;
+            if (Call(m, null) || Prepare(m, args.Concat(m.GetGenericArguments()).Select(a => a.TypeHandle).ToArray())) n++;
         }
         return n;
+    }
+
+    private static object? Throwaway(Type type)
+    {
+        try { return type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null ? Activator.CreateInstance(type) : RuntimeHelpers.GetUninitializedObject(type); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or MemberAccessException or TargetInvocationException or TypeLoadException or InvalidOperationException) { return null; }
+    }
+
+    // Whether a call is safe to make with nothing: no spans or pointers in or out, no generic
+    // parameters left open, and something to call an instance method on.
+    private static bool Callable(MethodBase m, object? instance)
+    {
+        if (m.ContainsGenericParameters || m.IsAbstract || (!m.IsStatic && m is MethodInfo && instance is null)) return false;
+        if (m is ConstructorInfo && (m.IsStatic || m.DeclaringType!.IsByRefLike || m.DeclaringType.IsAbstract)) return false;
+        if (m is MethodInfo mi && (mi.ReturnType.IsByRef || mi.ReturnType.IsByRefLike || mi.ReturnType.IsPointer)) return false;
+        foreach (var p in m.GetParameters())
+        {
+            var t = p.ParameterType.IsByRef ? p.ParameterType.GetElementType()! : p.ParameterType;
+            if (t.IsByRefLike || t.IsPointer || t.IsFunctionPointer) return false;
+        }
+        return true;
+    }
+
+    private static bool Call(MethodBase m, object? instance)
+    {
+        if (!Callable(m, instance)) return false;
+        var parameters = m.GetParameters();
+        var args = new object?[parameters.Length];
+        for (int i = 0; i < args.Length; i++)
+        {
+            var t = parameters[i].ParameterType.IsByRef ? parameters[i].ParameterType.GetElementType()! : parameters[i].ParameterType;
+            args[i] = t.IsValueType ? Activator.CreateInstance(t) : null;
+        }
+        try
+        {
+            if (m is ConstructorInfo c) c.Invoke(args);
+            else m.Invoke(instance, args);
+        }
+        catch (TargetInvocationException) { }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or MemberAccessException or TargetParameterCountException) { return false; }
+        return true;
     }
 
     private static bool Prepare(MethodBase m, RuntimeTypeHandle[]? instantiation)

@@ -20,7 +20,11 @@ public static partial class WarmUp
     public static void CutAndContact()
     {
         StartGenerics();
-        if (Interlocked.Exchange(ref s_done, 1) != 0) return;
+        if (Interlocked.Exchange(ref s_done, 1) != 0)
+        {
+            WaitForGenerics(TimeSpan.FromSeconds(3));
+            return;
+        }
 
         // A cut: the split, its cap, and the material copy each piece gets.
         var box = Primitives.Box(Vector3.One);
@@ -48,5 +52,6 @@ public static partial class WarmUp
         world.Remove(cube);
         world.Remove(hull);
         world.Remove(ground);
+        WaitForGenerics(TimeSpan.FromSeconds(3));
     }
 }

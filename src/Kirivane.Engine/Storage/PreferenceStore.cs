@@ -75,6 +75,13 @@ public sealed class PreferenceStore
         Set(key, value);
     }
 
+    /// <summary>A copy of every value, by key.</summary>
+    public Dictionary<string, object> Snapshot()
+    {
+        EnsureLoaded();
+        return new Dictionary<string, object>(_values, StringComparer.Ordinal);
+    }
+
     public void DeleteKey(string key)
     {
         EnsureLoaded();

@@ -146,10 +146,12 @@ internal static class RankingContent
         hl.SceneObject.SetActive(false);
         Text Cell(string n, float x, float w, TextAnchor a, int size, Color color, bool bold) =>
             Label(Rect(n, root, new Vector2(0f, 0.5f), new Vector2(x + w / 2f, 0f), new Vector2(w, RowHeight - 8f)), "", size, color, a, bold);
-        var rank = Cell("Rank", 14f, 96f, TextAnchor.MiddleCenter, 28, Vermilion, true);
-        var nameText = Cell("Name", 120f, 250f, TextAnchor.MiddleLeft, 26, Ink, true);
-        var score = Cell("Score", 370f, 190f, TextAnchor.MiddleRight, 28, Ink, true);
-        var day = Cell("Day", 574f, 112f, TextAnchor.MiddleRight, 22, Ink, false);
+        // The right end holds the replay's check mark and watch button.
+        var rank = Cell("Rank", 10f, 86f, TextAnchor.MiddleCenter, 28, Vermilion, true);
+        var nameText = Cell("Name", 100f, 226f, TextAnchor.MiddleLeft, 26, Ink, true);
+        var score = Cell("Score", 326f, 170f, TextAnchor.MiddleRight, 28, Ink, true);
+        var day = Cell("Day", 500f, 106f, TextAnchor.MiddleRight, 22, Ink, false);
+        RankingReplayContent.AddTo(root);
         return root.SceneObject.AddComponentWith<RankigInfWirte>(w =>
         {
             w.RankText = rank;

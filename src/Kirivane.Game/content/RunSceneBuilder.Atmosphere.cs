@@ -10,6 +10,16 @@ internal static partial class RunSceneBuilder
     {
         new SceneObject("RiverEffectManager").AddComponentWith<RiverEffectManager>(r => r.RiverEffect = Resources.Load(SplashArt.SplashPath));
         // Indoors the castle keeps its own dim hall light; outdoors the colours drift.
+        if (EndlessRun.Selected)
+        {
+            // The areas' own air, carried across each joint, instead of the drifting colours.
+            controller.AddComponentWith<EndlessRide>(r =>
+            {
+                r.Course = controller.GetComponent<Scene_Main>()?.sectionController;
+                r.Rider = controller.GetComponent<Scene_Main>()?.player;
+            });
+            return;
+        }
         if (area != SectionController.Stage_Castle)
         {
             var floor = Resources.Load<Material>(CourseContent.FloorMaterialPath(area));

@@ -20,6 +20,7 @@ internal static partial class RunSceneBuilder
         public ResultController Result = null!;
         public PauseWindow PauseWindow = null!;
         public Button PauseButton = null!;
+        public ParticleSystem Drift = null!;
         public readonly Dictionary<string, Button> Buttons = new(StringComparer.Ordinal);
     }
 
@@ -36,7 +37,9 @@ internal static partial class RunSceneBuilder
 
         // Started directly (a tool, a test), the run plays the first area.
         if (GameSaveData.selectStageNo < 0) GameSaveData.selectStageNo = 0;
-        int area = Math.Clamp(GameSaveData.selectStageNo, 0, SectionController.Stage_Castle);
+        bool endless = EndlessRun.Selected;
+        // An Endless course begins in the first area.
+        int area = endless ? SectionController.Stage_Bamboo : Math.Clamp(GameSaveData.selectStageNo, 0, SectionController.Stage_Castle);
         // Light from behind the player's left shoulder, coloured with the area's look.
         CourseContent.AddSun(area);
         GameContent.ApplyAreaLook(area);
@@ -47,6 +50,7 @@ internal static partial class RunSceneBuilder
         // The sections that place the objects come mid-run: build the objects' templates (and so
         // their clone plans) now, while the scene is being built.
         foreach (var path in ObjectContent.Paths) Resources.Load(path);
+        CourseSections.BuildAhead(EngineHost.RequireCurrent.Resources, area, TutorialRecord.Due(area));
         WarmUp.CutAndContact();
 
         var course = new SceneObject("Course");
@@ -56,13 +60,13 @@ internal static partial class RunSceneBuilder
         parts.Course = sections;
 
         BuildRig(parts, sections);
-        BuildDrift(parts.Player.Transform, area);
+        parts.Drift = BuildDrift(parts.Player.Transform, area);
         var ui = BuildInterface(parts);
         BuildPauseWindow(parts, ui);
         BuildResult(parts, sections);
         BuildStartEffect(parts);
         BuildCut(parts, ui);
-        if (TutorialRecord.Due(area)) sections.TutorialUi = TutorialContent.Build(parts);
+        if (!endless && TutorialRecord.Due(area)) sections.TutorialUi = TutorialContent.Build(parts);
 
         // Created last: its creation wires the course to the rig that now exists.
         var controller = new SceneObject("Scene_Main");
@@ -77,6 +81,7 @@ internal static partial class RunSceneBuilder
         });
         parts.Main = main;
         AddAtmosphere(controller, parts.Player.Transform, area);
+        if (controller.GetComponent<EndlessRide>() is { } ride) ride.Drift = parts.Drift;
         AttachLeadIn(sections, area);
         SceneTexts.Localise();
         return parts;
@@ -437,9 +442,10 @@ internal static partial class RunSceneBuilder
             return counter;
         }
         var score = Row("SCORE", 0);
-        var combo = Row("BEST COMBO", 1);
+        bool endless = EndlessRun.Selected;
+        var combo = Row(endless ? "SECTIONS" : "BEST COMBO", 1);
         var missed = Row("MISSED", 2);
-        var best = Row("AREA BEST", 3);
+        var best = Row(endless ? "ENDLESS BEST" : "AREA BEST", 3);
         var points = Rect("Points", counters, new Vector2(0.5f, 0.5f), new Vector2(-1000f, 0f), new Vector2(10f, 10f))
             .SceneObject.AddComponent<ResultCountUp>();
         points.Enabled = false;
@@ -631,12 +637,26 @@ internal static partial class RunSceneBuilder
     /// What drifts in the air round the rider (leaves, spray, dust, embers by area): one emitter
     /// that follows the rig without being part of it, so the camera's shake does not carry it.
     /// </summary>
-    private static void BuildDrift(Transform rig, int area)
+    private static ParticleSystem BuildDrift(Transform rig, int area)
     {
         var obj = new SceneObject("Drift");
         obj.Transform.Position = rig.Position;
         obj.AddComponentWith<CameraMove>(m => m.target = rig);
-        var color = area switch
+        var color = DriftColor(area);
+        // Ahead of the rider and round eye height; what drifts stays where it was born.
+        var motes = new SceneObject("Motes", obj.Transform);
+        motes.Transform.LocalPosition = new Vector3(0f, 2.2f, 14f);
+        var drift = Fx.Stream(motes, Fx.Spark, new FloatRange(3f, 5f), new FloatRange(0.1f, 0.4f), new FloatRange(0.04f, 0.08f),
+            10f, new Vector3(14f, 5f, 36f), color);
+        drift.SimulationSpace = ParticleSimulationSpace.World;
+        drift.GravityModifier = 0.01f;
+        return drift;
+    }
+
+    /// <summary>The colour of what drifts in an area's air.</summary>
+    internal static Color DriftColor(int area)
+    {
+        return area switch
         {
             0 => new Color(0.55f, 0.75f, 0.35f, 0.8f),
             1 => new Color(1f, 0.8f, 0.88f, 0.8f),
@@ -646,13 +666,6 @@ internal static partial class RunSceneBuilder
             5 => new Color(0.8f, 0.85f, 0.75f, 0.5f),
             _ => new Color(1f, 0.7f, 0.3f, 0.8f),
         };
-        // Ahead of the rider and round eye height; what drifts stays where it was born.
-        var motes = new SceneObject("Motes", obj.Transform);
-        motes.Transform.LocalPosition = new Vector3(0f, 2.2f, 14f);
-        var drift = Fx.Stream(motes, Fx.Spark, new FloatRange(3f, 5f), new FloatRange(0.1f, 0.4f), new FloatRange(0.04f, 0.08f),
-            10f, new Vector3(14f, 5f, 36f), color);
-        drift.SimulationSpace = ParticleSimulationSpace.World;
-        drift.GravityModifier = 0.01f;
     }
 
     /// <summary>The cutting: swipe input, the gauge, reach, effects and the special attack, on the rig and the interface.</summary>

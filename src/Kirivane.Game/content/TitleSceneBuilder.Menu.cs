@@ -42,11 +42,13 @@ internal static partial class TitleSceneBuilder
         move.ChallengIm = TabRing(challenge);
         var endless = Button("EndlessButton", column, new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(220f, 68f),
             "ENDLESS", Pictures.ButtonStyle.Ink, title.LoadEndless);
-        // Endless has no course of its own yet: it stays shut and says so.
-        endless.Interactable = false;
-        var soon = Rect("Soon", endless.Transform, new Vector2(1f, 1f), new Vector2(-20f, -4f), new Vector2(84f, 32f));
-        var soonImg = Picture(soon, TitlePictures.Tag("SOON"));
-        soon.SceneObject.AddComponentWith<LocalizeUIImage>(l => { l.Image_EN = soonImg.Sprite; l.Image_JP = TitlePictures.Tag("近日"); });
+        // Shut until the first area is cleared: pressed, it says why.
+        if (!EndlessRun.IsUnlocked())
+        {
+            var locked = Rect("EndlessLocked", endless.Transform, new Vector2(1f, 1f), new Vector2(-20f, -4f), new Vector2(84f, 32f));
+            var lockedImg = Picture(locked, TitlePictures.Tag("LOCKED"));
+            locked.SceneObject.AddComponentWith<LocalizeUIImage>(l => { l.Image_EN = lockedImg.Sprite; l.Image_JP = TitlePictures.Tag("未開放"); });
+        }
         move.EndlessMove = Slide(endless.SceneObject, new Vector2(0f, 50f), new Vector2(0f, 50f), 0.3f);
 
         var ranking = Button("RankingTab", stage, Vector2.Zero, new Vector2(1214f, 150f), new Vector2(200f, 68f),

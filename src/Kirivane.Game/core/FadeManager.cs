@@ -64,11 +64,15 @@ public partial class FadeManager : SingletonComponent<FadeManager>
 
     public void LoadLevel(string scene) => LoadLevel(scene, time);
 
+    /// <summary>The fade length of the last scene change asked for.</summary>
+    public float loadInterval { get; private set; }
+
     public void LoadLevel(string scene, float interval)
     {
         if (m_IsFadeing) return;
         // Claimed now, so a second request in the same frame is refused.
         m_IsFadeing = true;
+        loadInterval = interval;
         StartRoutine(TransScene(scene, interval));
     }
 

@@ -1,6 +1,6 @@
 namespace Kirivane.Game;
 
-/// <summary>How a course is played; the run scene always plays Challenge.</summary>
+/// <summary>How a course is played: a Challenge run, an Endless run, or the title's course.</summary>
 public enum GameMode
 {
     Challenge = 0,

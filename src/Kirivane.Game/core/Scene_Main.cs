@@ -46,7 +46,8 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
     {
         if (RankingButton != null) RankingButton.Interactable = false;
         Pauser.Reset();
-        // gameMode still holds its zero value here, so the course always starts as Challenge.
+        // A run is a Challenge unless the title chose Endless.
+        if (EndlessRun.Selected) m_GameMode = GameMode.Endless;
         if (m_SectionController != null && m_player != null)
         {
             m_SectionController.Initialize(m_player.Transform, m_GameMode);
@@ -58,13 +59,14 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
     {
         AdManager.Instance?.ShowBanner(BANNER_POS.BOTTOM, false);
         BackKey.SetBackKeyAction(Pause);
-        m_GameMode = GameMode.Challenge;
+        if (m_GameMode != GameMode.Endless) m_GameMode = GameMode.Challenge;
         var timer = TimeManager.Instance;
         if (timer != null)
         {
             int area = m_SectionController != null ? m_SectionController.GetNowArea : GameSaveData.selectStageNo;
             int seconds = AreaTime[Math.Clamp(area, 0, AreaTime.Length - 1)];
             if (m_SectionController != null && m_SectionController.TutorialFlag) seconds += 20;
+            if (m_GameMode == GameMode.Endless) seconds = EndlessRun.StartSeconds;
             timer.SetTime(seconds);
             timer.AddOnFinishEvent(OnPlayerTimeOut);
         }
@@ -117,13 +119,14 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
         host.SetSummaryField("timeLeft", Math.Round(Math.Max(0f, timer.time), 2));
         // Game seconds from the countdown's start to the end of the run.
         host.SetSummaryField("playSeconds", timer.countStartedAt < 0 ? 0 : Math.Round(host.Clock.GameTime - timer.countStartedAt, 2));
+        EndlessReport.Run(host, this);
     }
 
     private PlayResult GetPlayResult(ResultType type)
     {
         int score = ScoreManager.Instance?.score ?? 0;
         int area = m_SectionController != null ? m_SectionController.resultArea : GameSaveData.selectStageNo;
-        bool hiscore = GameSaveData.SetHighScore(area, score, true);
+        bool hiscore = m_GameMode == GameMode.Endless ? EndlessRun.RecordBest(score) : GameSaveData.SetHighScore(area, score, true);
         float z = m_player != null ? m_player.GetPositionZ() : 0f;
         return new PlayResult(score, m_WatchedAdMovie, hiscore, z, type);
     }

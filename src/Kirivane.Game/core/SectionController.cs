@@ -7,7 +7,7 @@ namespace Kirivane.Game;
 /// ahead alive, cloned from their resource paths; moves on to the next area in place and places
 /// the goal section after the last one.
 /// </summary>
-public class SectionController : Behaviour
+public partial class SectionController : Behaviour
 {
     public const int Stage_Bamboo = 0;
     public const int Stage_Cherry = 1;
@@ -95,7 +95,7 @@ public class SectionController : Behaviour
                 }
                 break;
             case GameMode.Endless:
-                m_CreateMode = CreateMode.Endless;
+                InitializeEndless();
                 break;
             default:
                 m_CreateMode = CreateMode.Title;
@@ -123,6 +123,7 @@ public class SectionController : Behaviour
             CreateSection(m_SectionNo - 1);
         }
         if (m_CreatedGoal || m_Player == null) return;
+        if (m_Endless != null) UpdateEndlessRider();
         int a = IndexOf(m_Player.Position.Z);
         if (a > m_SectionNo)
         {
@@ -173,10 +174,11 @@ public class SectionController : Behaviour
         CreateSection(index + 1);
     }
 
-    private int IndexOf(float z) => (int)MathF.Floor(z / sectionDistance);
+    private int IndexOf(float z) => m_Endless != null ? EndlessIndexOf(z) : (int)MathF.Floor(z / sectionDistance);
 
     private void CreateSection(int i)
     {
+        if (m_Endless != null) { CreateEndlessSection(i); return; }
         if (Sections.ContainsKey(i)) return;
         string folder = m_CreateMode == CreateMode.Title ? TitleStagePath : ChallengeCreatPath;
         int number = m_CreateMode is CreateMode.Endless or CreateMode.Title ? 0 : i;

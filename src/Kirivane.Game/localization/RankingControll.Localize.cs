@@ -12,7 +12,6 @@ public partial class RankingControll
             Set();
             return;
         }
-        int a = Math.Clamp(m_ShowAreaNm, 0, 6);
-        if (AreaText != null) AreaText.Value = n == 1 ? AreaName_en[a] : AreaName_jp[a];
+        if (AreaText != null) AreaText.Value = PageName(m_ShowAreaNm, n);
     }
 }

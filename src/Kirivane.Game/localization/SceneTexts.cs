@@ -13,6 +13,8 @@ public static class SceneTexts
         ["BEST COMBO"] = "最大コンボ",
         ["RESULT"] = "リザルト",
         ["AREA BEST"] = "エリア最高",
+        ["SECTIONS"] = "区間",
+        ["ENDLESS BEST"] = "エンドレス最高",
         ["MISSED"] = "見逃し",
         ["CHECK POINT"] = "チェックポイント",
         ["CLOSE"] = "閉じる",

@@ -49,7 +49,7 @@ public class ChallengeResultWindow : ResultWindowBase
     {
         base.Show();
         var r = m_PlayResult!;
-        m_TimeOutResult?.Show(r.score, r.point, GameSaveData.GetHighScore(Area), !r.watchedAdMovie);
+        m_TimeOutResult?.Show(r.score, r.point, EndlessRun.IsRunning ? EndlessRun.BestScore : GameSaveData.GetHighScore(Area), !r.watchedAdMovie);
     }
 
     public override void Close() => m_TimeOutResult?.Close();

@@ -24,6 +24,7 @@ public class RankigInfWirte : Behaviour
         if (NameText != null) NameText.Value = name;
         if (ScoreText != null) ScoreText.Value = score;
         if (DayText != null) DayText.Value = day;
+        GetComponent<RankingRowReplay>()?.Show(RankInf);
     }
 
     public void SetHighlight(bool on)

@@ -1,8 +1,8 @@
 namespace Kirivane.Game;
 
 /// <summary>
-/// The ranking window of the Challenge areas: the area it shows, paging between the areas the
-/// player has reached, and the list of the local ranking's rows for that area.
+/// The ranking window of the Challenge areas and of Endless: the page it shows, paging between the
+/// areas the player has reached (then Endless, once open), and the local ranking's rows for it.
 /// </summary>
 public partial class RankingControll : Behaviour
 {
@@ -32,8 +32,7 @@ public partial class RankingControll : Behaviour
     {
         get
         {
-            int a = Math.Clamp(m_ShowAreaNm, 0, 6);
-            return GameSaveData.GetLanguage() == 0 ? AreaName_jp[a] : AreaName_en[a];
+            return PageName(m_ShowAreaNm, GameSaveData.GetLanguage());
         }
     }
 
@@ -47,8 +46,8 @@ public partial class RankingControll : Behaviour
     public void Set()
     {
         m_Filled = true;
-        m_ShowAreaNm = Math.Clamp(m_ShowAreaNm, 0, 6);
-        MaxAreaNm = ReachedArea(m_ShowAreaNm);
+        m_ShowAreaNm = ClampPage(m_ShowAreaNm);
+        MaxAreaNm = ReachedArea(Math.Min(m_ShowAreaNm, 6));
         ShowArrows();
         var store = RankingStore.Current;
         Rank = store.Entries(m_ShowAreaNm);
@@ -81,8 +80,8 @@ public partial class RankingControll : Behaviour
     public void Button_Arrow(int step)
     {
         AudioManager.Instance?.PlaySE("Select", 1f, false);
-        MaxAreaNm = ReachedArea(m_ShowAreaNm);
-        m_ShowAreaNm = Math.Clamp(m_ShowAreaNm + step, 0, MaxAreaNm);
+        MaxAreaNm = ReachedArea(Math.Min(m_ShowAreaNm, 6));
+        m_ShowAreaNm = StepPage(m_ShowAreaNm, step, MaxAreaNm, EndlessRun.IsUnlocked());
         Set();
     }
 
@@ -92,6 +91,6 @@ public partial class RankingControll : Behaviour
         Arrow[0]?.SetActive(true);
         Arrow[1]?.SetActive(true);
         if (m_ShowAreaNm == 0) Arrow[0]?.SetActive(false);
-        if (m_ShowAreaNm == MaxAreaNm) Arrow[1]?.SetActive(false);
+        if (m_ShowAreaNm == LastPage(MaxAreaNm, EndlessRun.IsUnlocked())) Arrow[1]?.SetActive(false);
     }
 }

@@ -15,6 +15,12 @@ public sealed class RankingInf
 
     public DateTime Day;
 
+    /// <summary>The file name of the run's replay in the ranking's replay folder, when one is kept.</summary>
+    public string? Replay;
+
+    /// <summary>What the last check of the replay found.</summary>
+    public RankingCheck Check;
+
     public RankingInf() { }
 
     public RankingInf(string name, int score, int sword, DateTime day)

@@ -136,7 +136,7 @@ public class ResultController : Behaviour
         PauseWindow.PlaySelect();
         RankingUt?.PlayForward();
         OwnTween?.PlayForward();
-        if (Ranking != null) { Ranking.ShowAreaNm = Area; Ranking.Set(); }
+        if (Ranking != null) { Ranking.ShowAreaNm = EndlessRun.IsRunning ? RankingControll.EndlessPage : Area; Ranking.Set(); }
         AdManager.Instance?.ShowNativeAd(2, false);
     }
 

@@ -6,6 +6,7 @@ public static class RunRecords
     public static void Finished(Scene_Main main, PlayResult result)
     {
         int area = main.sectionController != null ? main.sectionController.resultArea : GameSaveData.selectStageNo;
+        if (main.gameMode == GameMode.Endless) area = EndlessRun.RankingList;
         RankingStore.RecordRun(area, result.score);
         // The window now has rows to show.
         if (main.RankingButton != null) main.RankingButton.Interactable = true;

@@ -122,9 +122,9 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
     public void SelectArea(int area)
     {
         GameSaveData.selectStageNo = area;
-        ShowAreaLabel(GameSaveData.GetLanguage());
         AudioManager.Instance?.PlaySE("TaikoSE_1", 1f, false);
         GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Challenge);
+        ShowAreaLabel(GameSaveData.GetLanguage());
         ShowKatanaSelectView(true);
     }
 
@@ -135,6 +135,11 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
         int area = Math.Max(0, GameSaveData.selectStageNo);
         var names = n == 1 ? m_AreaNames : m_AreaNames_jp;
         if (m_AreaLabel == null || area < 0 || area >= names.Length) return;
+        if (EndlessRun.Selected)
+        {
+            m_AreaLabel.Value = EndlessRun.CourseLabel(n, names);
+            return;
+        }
         m_AreaLabel.Value = n == 1 ? $"AREA {area + 1} · {names[area]}" : $"エリア{area + 1}・{names[area]}";
     }
 
@@ -230,8 +235,15 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
 
     public void LoadEndless()
     {
+        if (!EndlessRun.IsUnlocked())
+        {
+            AudioManager.Instance?.PlaySE("Select", 1f, false);
+            Notice.Show(EndlessRun.LockText(GameSaveData.GetLanguage()));
+            return;
+        }
         AudioManager.Instance?.PlaySE("TaikoSE_1", 1f, false);
         GameSaveData.SetSelectMainGameMode(GameSaveData.MainGameMode.Endless);
+        ShowAreaLabel(GameSaveData.GetLanguage());
         ShowKatanaSelectView(true);
         adManager?.ShowBanner(BANNER_POS.BOTTOM, false);
     }

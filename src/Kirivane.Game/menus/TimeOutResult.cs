@@ -24,7 +24,8 @@ public class TimeOutResult : Behaviour
         Score = score;
         var combo = ComboManager.Instance;
         m_Score?.SetCount(score, 1f, 0f);
-        m_SliceNum?.SetCount(combo != null ? combo.maxCombo : 0, 1f, 1.2f);
+        // An Endless result counts the sections ridden in the streak's row.
+        m_SliceNum?.SetCount(EndlessRun.IsRunning ? EndlessRun.SectionsRidden : combo != null ? combo.maxCombo : 0, 1f, 1.2f);
         m_ThroughCount?.SetCount(combo != null ? combo.IgnoreCount : 0, 1f, 2.4f);
         m_BestScore?.SetCount(best, 1f, 3.6f);
         if (m_adMovieButton != null) m_adMovieButton.Interactable = continueAllowed;

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Kirivane.Game;
 
 /// <summary>
-/// The local ranking: the best finished runs of each area, highest score first, kept in
+/// The local ranking: the best finished runs of each area and of Endless, highest score first, kept in
 /// "ranking.json" beside the save document and written the same crash-safe way.
 /// </summary>
 public sealed class RankingStore
@@ -12,9 +12,14 @@ public sealed class RankingStore
     public const string FileName = "ranking.json";
     public const int MaxEntries = 100;
     public const int AreaCount = 7;
+
+    /// <summary>The list of Endless runs, kept after the areas' lists.</summary>
+    public const int EndlessList = AreaCount;
+
+    private const int ListCount = AreaCount + 1;
     private const int FormatVersion = 1;
 
-    private readonly List<RankingInf>[] m_Areas = new List<RankingInf>[AreaCount];
+    private readonly List<RankingInf>[] m_Areas = new List<RankingInf>[ListCount];
     private readonly Action<string> m_Warn;
     private bool m_Loaded;
 
@@ -22,7 +27,7 @@ public sealed class RankingStore
     {
         File = filePath is null ? null : new SafeFile(filePath);
         m_Warn = warn ?? Log.Warning;
-        for (int i = 0; i < AreaCount; i++) m_Areas[i] = new List<RankingInf>();
+        for (int i = 0; i < ListCount; i++) m_Areas[i] = new List<RankingInf>();
     }
 
     public SafeFile? File { get; }
@@ -34,7 +39,7 @@ public sealed class RankingStore
     public IReadOnlyList<RankingInf> Entries(int area)
     {
         EnsureLoaded();
-        return (uint)area < AreaCount ? m_Areas[area] : Array.Empty<RankingInf>();
+        return (uint)area < ListCount ? m_Areas[area] : Array.Empty<RankingInf>();
     }
 
     /// <summary>
@@ -45,7 +50,7 @@ public sealed class RankingStore
     public int Insert(int area, RankingInf entry)
     {
         EnsureLoaded();
-        if ((uint)area >= AreaCount || entry.HighScore <= 0) return 0;
+        if ((uint)area >= ListCount || entry.HighScore <= 0) return 0;
         var list = m_Areas[area];
         int at = list.Count;
         while (at > 0 && list[at - 1].HighScore < entry.HighScore) at--;
@@ -63,8 +68,9 @@ public sealed class RankingStore
     /// <summary>Records a run and writes the file; false when the file could not be written.</summary>
     public bool Record(int area, RankingInf entry)
     {
-        if ((uint)area >= AreaCount || entry.HighScore <= 0) return true;
+        if ((uint)area >= ListCount || entry.HighScore <= 0) return true;
         Insert(area, entry);
+        RankingReplays.Prune(this);
         return Save();
     }
 
@@ -104,7 +110,7 @@ public sealed class RankingStore
         {
             if (m_Loaded) return;
             if (File is not null && File.Load(Parse, m_Warn) is { } read)
-                for (int i = 0; i < AreaCount; i++) m_Areas[i] = read[i];
+                for (int i = 0; i < ListCount; i++) m_Areas[i] = read[i];
             Volatile.Write(ref m_Loaded, true);
         }
     }
@@ -117,25 +123,31 @@ public sealed class RankingStore
             w.WriteStartObject();
             w.WriteNumber("format", FormatVersion);
             w.WriteStartArray("areas");
-            foreach (var list in m_Areas)
-            {
-                w.WriteStartArray();
-                foreach (var e in list)
-                {
-                    w.WriteStartObject();
-                    w.WriteString("name", e.PlayerName);
-                    w.WriteNumber("score", e.HighScore);
-                    w.WriteNumber("sword", e.UseSword);
-                    w.WriteString("day", e.Day.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
-                    w.WriteEndObject();
-                }
-                w.WriteEndArray();
-            }
+            for (int i = 0; i < AreaCount; i++) WriteList(w, m_Areas[i]);
             w.WriteEndArray();
+            // A member of its own: a reader that knows only the areas still reads them.
+            w.WritePropertyName("endless");
+            WriteList(w, m_Areas[EndlessList]);
             w.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
+    }
+
+    private static void WriteList(Utf8JsonWriter w, List<RankingInf> list)
+    {
+        w.WriteStartArray();
+        foreach (var e in list)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", e.PlayerName);
+            w.WriteNumber("score", e.HighScore);
+            w.WriteNumber("sword", e.UseSword);
+            w.WriteString("day", e.Day.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
+            RankingReplays.Write(w, e);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     /// <summary>The lists of a ranking file, or null when it is not one of this format.</summary>
@@ -150,29 +162,20 @@ public sealed class RankingStore
             if (root.ValueKind != JsonValueKind.Object) return null;
             if (!root.TryGetProperty("format", out var f) || !f.TryGetInt32(out int v) || v != FormatVersion) return null;
             if (!root.TryGetProperty("areas", out var areas) || areas.ValueKind != JsonValueKind.Array) return null;
-            var result = new List<RankingInf>[AreaCount];
-            for (int i = 0; i < AreaCount; i++) result[i] = new List<RankingInf>();
+            var result = new List<RankingInf>[ListCount];
+            for (int i = 0; i < ListCount; i++) result[i] = new List<RankingInf>();
             int a = 0;
             foreach (var area in areas.EnumerateArray())
             {
-                if (area.ValueKind != JsonValueKind.Array) return null;
                 if (a >= AreaCount) break;
-                foreach (var e in area.EnumerateArray())
-                {
-                    if (e.ValueKind != JsonValueKind.Object) return null;
-                    if (!e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String) return null;
-                    if (!e.TryGetProperty("score", out var s) || !s.TryGetInt32(out int score)) return null;
-                    if (!e.TryGetProperty("sword", out var sw) || !sw.TryGetInt32(out int sword)) return null;
-                    if (!e.TryGetProperty("day", out var d) || d.ValueKind != JsonValueKind.String
-                        || !DateTime.TryParseExact(d.GetString(), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
-                        return null;
-                    if (score <= 0) continue;
-                    result[a].Add(new RankingInf(n.GetString()!, score, sword, day));
-                }
-                // A hand-edited list is put back in order (a stable sort keeps the tie order) and cut to size.
-                var sorted = result[a].OrderByDescending(x => x.HighScore).Take(MaxEntries).ToList();
-                result[a] = sorted;
-                a++;
+                if (ReadList(area) is not { } list) return null;
+                result[a++] = list;
+            }
+            // Files written before Endless have no list of it.
+            if (root.TryGetProperty("endless", out var endless))
+            {
+                if (ReadList(endless) is not { } list) return null;
+                result[EndlessList] = list;
             }
             return result;
         }
@@ -180,6 +183,29 @@ public sealed class RankingStore
         {
             return null;
         }
+    }
+
+    // One list of rows, best first; null when it is not a list of rows.
+    private static List<RankingInf>? ReadList(JsonElement rows)
+    {
+        if (rows.ValueKind != JsonValueKind.Array) return null;
+        var list = new List<RankingInf>();
+        foreach (var e in rows.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Object) return null;
+            if (!e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String) return null;
+            if (!e.TryGetProperty("score", out var s) || !s.TryGetInt32(out int score)) return null;
+            if (!e.TryGetProperty("sword", out var sw) || !sw.TryGetInt32(out int sword)) return null;
+            if (!e.TryGetProperty("day", out var d) || d.ValueKind != JsonValueKind.String
+                || !DateTime.TryParseExact(d.GetString(), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                return null;
+            if (score <= 0) continue;
+            var entry = new RankingInf(n.GetString()!, score, sword, day);
+            RankingReplays.Read(e, entry);
+            list.Add(entry);
+        }
+        // A hand-edited list is put back in order (a stable sort keeps the tie order) and cut to size.
+        return list.OrderByDescending(x => x.HighScore).Take(MaxEntries).ToList();
     }
 
     // The store of the current host, in its data folder (memory only for a host without folders).
@@ -208,6 +234,7 @@ public sealed class RankingStore
     {
         if (score <= 0) return;
         var entry = new RankingInf(SaveLoad.GetPlayerData().PlayerName, score, GameSaveData.GetSelectSwordNo(), DateTime.Now);
+        RankingReplays.Attach(Current, area, entry);
         Current.Record(area, entry);
     }
 }

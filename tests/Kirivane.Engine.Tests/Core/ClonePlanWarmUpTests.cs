@@ -28,6 +28,35 @@ internal sealed class WarmStored : Behaviour
     [Stored] public int count;
 }
 
+// Held in arrays and lists by the holders below; each element type is mapped by no other test.
+internal sealed class WarmFirstLeaf : Behaviour
+{
+}
+
+internal sealed class WarmArrayLeaf : Behaviour
+{
+}
+
+internal sealed class WarmListLeaf : Behaviour
+{
+}
+
+internal sealed class WarmFirstHolder : Behaviour
+{
+    [Stored] public WarmFirstLeaf?[] leaves = [];
+    [Stored] public List<WarmFirstLeaf> more = new();
+}
+
+internal sealed class WarmArrayHolder : Behaviour
+{
+    [Stored] public WarmArrayLeaf?[] leaves = [];
+}
+
+internal sealed class WarmListHolder : Behaviour
+{
+    [Stored] public List<WarmListLeaf> leaves = new();
+}
+
 public sealed class ClonePlanWarmUpTests : IDisposable
 {
     private readonly EngineHost _host = TestHost.Create();
@@ -76,5 +105,40 @@ public sealed class ClonePlanWarmUpTests : IDisposable
         var clone = EngineObject.Instantiate(template);
         Assert.Equal(built, Cloner.PlansBuiltOnThisThread);
         Assert.Equal(3, clone.GetComponent<WarmStored>()!.count);
+    }
+
+    public static TheoryData<string> Holders => new() { nameof(WarmArrayHolder), nameof(WarmListHolder) };
+
+    [Theory]
+    [MemberData(nameof(Holders))]
+    public void The_first_clone_of_a_prepared_template_compiles_nothing_for_its_array_and_list_fields(string holder)
+    {
+        static SceneObject Make<THolder, TLeaf>(Action<THolder, TLeaf> hold) where THolder : Behaviour, new() where TLeaf : Behaviour, new()
+        {
+            var t = SceneObject.CreateTemplate(typeof(THolder).Name);
+            var leaf = new SceneObject("leaf", t.Transform).AddComponent<TLeaf>();
+            hold(t.AddComponent<THolder>(), leaf);
+            return t;
+        }
+        _host.Resources.Register("Warm/First", () => Make<WarmFirstHolder, WarmFirstLeaf>((h, l) => { h.leaves = [l, null]; h.more.Add(l); }));
+        _host.Resources.Register("Warm/Array", () => Make<WarmArrayHolder, WarmArrayLeaf>((h, l) => h.leaves = [l, null]));
+        _host.Resources.Register("Warm/List", () => Make<WarmListHolder, WarmListLeaf>((h, l) => h.leaves.Add(l)));
+        // The clone path itself, its array and list mapping among it, compiled once here.
+        EngineObject.Instantiate(_host.Resources.Load<SceneObject>("Warm/First")!);
+        var template = _host.Resources.Load<SceneObject>(holder == nameof(WarmArrayHolder) ? "Warm/Array" : "Warm/List")!;
+
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var clone = EngineObject.Instantiate(template);
+        Assert.Equal(compiled, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
+
+        // and the mapping is still right: the field points into the clone
+        var leafClone = clone.Transform.ChildList[0].SceneObject;
+        if (holder == nameof(WarmArrayHolder))
+        {
+            var leaves = clone.GetComponent<WarmArrayHolder>()!.leaves;
+            Assert.Same(leafClone, leaves[0]!.SceneObject);
+            Assert.Null(leaves[1]);
+        }
+        else Assert.Same(leafClone, Assert.Single(clone.GetComponent<WarmListHolder>()!.leaves).SceneObject);
     }
 }

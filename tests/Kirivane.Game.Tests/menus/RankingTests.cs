@@ -136,10 +136,13 @@ public sealed class RankingTests
     [Theory]
     [InlineData(0, 0, 1, 0, false, false)]
     [InlineData(0, 0, -1, 0, false, false)]
-    // Three areas cleared, shown from the fourth: the arrows stay among the reached areas.
-    [InlineData(3, 3, 1, 3, true, false)]
+    // Three areas cleared, shown from the fourth: the arrows stay among the reached areas, and
+    // past the last of them lead to the Endless page (open once an area is cleared).
+    [InlineData(3, 3, 1, RankingControll.EndlessPage, true, false)]
     [InlineData(3, 3, -1, 2, true, true)]
-    [InlineData(7, 6, 1, 6, true, false)]
+    [InlineData(3, 2, 1, 3, true, true)]
+    [InlineData(7, 6, 1, RankingControll.EndlessPage, true, false)]
+    [InlineData(7, RankingControll.EndlessPage, -1, 6, true, true)]
     public void Paging_stays_within_the_reached_areas(int cleared, int shown, int step, int expected, bool left, bool right)
     {
         using var host = GameTestHost.Create();

@@ -6,37 +6,38 @@ using SharpFuzz;
 namespace Kirivane.Fuzz;
 
 /// <summary>
-/// Fuzz targets for the three parsers that read files from the player's disk. Any exception that
-/// escapes is a finding: the parsers must never throw, and what they read must write back and
-/// read again unchanged.
+/// Fuzz targets for the parsers that read files from the player's disk. Any exception that
+/// escapes is a finding: the parsers must never throw (a replay may only refuse itself with its own
+/// exception), and what they read must write back and read again unchanged.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Action<string> target = args.FirstOrDefault() switch
+        Action<byte[]> target = args.FirstOrDefault() switch
         {
-            "store" => Store,
-            "json" => Json,
-            "prefs" => Prefs,
+            "store" => b => Store(Decode(b)),
+            "json" => b => Json(Decode(b)),
+            "prefs" => b => Prefs(Decode(b)),
+            "replay" => Replay,
             _ => null!,
         };
         if (target is null)
         {
-            Console.Error.WriteLine("usage: Kirivane.Fuzz store|json|prefs [file]");
+            Console.Error.WriteLine("usage: Kirivane.Fuzz store|json|prefs|replay [file]");
             return 2;
         }
         // With a file argument, run one input outside the fuzzer (to replay a finding).
         if (args.Length > 1)
         {
-            target(Decode(File.ReadAllBytes(args[1])));
+            target(File.ReadAllBytes(args[1]));
             return 0;
         }
         Fuzzer.Run(stream =>
         {
             using var ms = new MemoryStream();
             stream.CopyTo(ms);
-            target(Decode(ms.ToArray()));
+            target(ms.ToArray());
         });
         return 0;
     }
@@ -53,6 +54,41 @@ internal static class Program
         foreach (var (key, value) in values)
             if (!again.TryGetValue(key, out var v) || !v.Equals(value))
                 throw new InvalidOperationException($"preference '{key}' changed on a round trip");
+    }
+
+    // The version is made this program's and the check sum to match first, so that the fuzzer's
+    // changes reach the reader behind them (the corpus was recorded by some other build).
+    private static void Replay(byte[] bytes)
+    {
+        bytes = WithThisVersion(bytes);
+        if (bytes.Length >= 4)
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), ReplayCrc.Of(bytes.AsSpan(0, bytes.Length - 4)));
+        Game.Replay replay;
+        try
+        {
+            replay = Game.Replay.Decode(bytes);
+        }
+        catch (ReplayFormatException)
+        {
+            return;
+        }
+        var written = replay.Encode();
+        var again = Game.Replay.Decode(written);
+        if (again.Frames.Length != replay.Frames.Length) throw new InvalidOperationException("frame count changed on a round trip");
+        if (!again.Encode().AsSpan().SequenceEqual(written)) throw new InvalidOperationException("replay changed on a round trip");
+    }
+
+    private static byte[] WithThisVersion(byte[] bytes)
+    {
+        // magic (8), format (2), then the version: a one-byte length and its text.
+        if (bytes.Length < 11 || bytes[10] >= 0x80 || bytes.Length < 11 + bytes[10]) return bytes;
+        var version = Encoding.UTF8.GetBytes(Game.Replay.ProgramVersion);
+        using var ms = new MemoryStream();
+        ms.Write(bytes, 0, 10);
+        ms.WriteByte((byte)version.Length);
+        ms.Write(version);
+        ms.Write(bytes, 11 + bytes[10], bytes.Length - 11 - bytes[10]);
+        return ms.ToArray();
     }
 
     private static void Store(string text)

@@ -13,7 +13,8 @@ internal sealed class BossHallShortcut : Behaviour
     {
         if (!DebugKeys.GetKeyDown(KeyCode.H)) return;
         var course = GetComponent<SectionController>();
-        if (course == null || course.GetNowArea != SectionController.Stage_Castle || course.sectionNo >= 4) return;
+        // An Endless course has no throne hall to skip to.
+        if (course == null || course.createMode == CreateMode.Endless || course.GetNowArea != SectionController.Stage_Castle || course.sectionNo >= 4) return;
         course.SetPlayerPosition(HallZ);
     }
 }

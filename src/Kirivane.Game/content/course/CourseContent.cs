@@ -82,6 +82,15 @@ public static class CourseContent
     public static void ApplyAreaLook(int area)
     {
         var look = AreaLook.For(area);
+        ApplyLook(look);
+        var host = EngineHost.RequireCurrent;
+        if (host.Resources.IsRegistered(FloorMaterialPath(area)) && host.Resources.Load<Material>(FloorMaterialPath(area)) is { } floor)
+            floor.SetColor(Material.ColorProperty, look.Floor);
+    }
+
+    /// <summary>Sets the fog, ambient light, sky and sun of a colour set (the floors keep their own).</summary>
+    internal static void ApplyLook(in AreaLook look)
+    {
         RenderSettings.Fog = true;
         RenderSettings.FogColor = look.Fog;
         RenderSettings.FogStartDistance = look.FogStart;
@@ -98,11 +107,7 @@ public static class CourseContent
         sky.SetColor("_TopColor", look.SkyTop);
         sky.SetColor("_HorizonColor", look.Horizon);
 
-        var host = EngineHost.RequireCurrent;
-        if (host.Resources.IsRegistered(FloorMaterialPath(area)) && host.Resources.Load<Material>(FloorMaterialPath(area)) is { } floor)
-            floor.SetColor(Material.ColorProperty, look.Floor);
-
-        var sun = Light.MainLight(host);
+        var sun = Light.MainLight(EngineHost.RequireCurrent);
         if (sun is not null)
         {
             sun.Color = look.Sun;

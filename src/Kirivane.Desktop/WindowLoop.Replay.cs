@@ -1,0 +1,107 @@
+using System.Numerics;
+using Kirivane.Engine;
+using Kirivane.Game;
+using Raylib_cs;
+
+namespace Kirivane.Desktop;
+
+internal static partial class WindowLoop
+{
+    /// <summary>Frames the last replayed frame stays on the screen before the window goes back.</summary>
+    private const int EndHoldFrames = 90;
+
+    /// <summary>
+    /// Plays a replay in the window in a host of its own, at the size it was recorded at (scaled to
+    /// fit), with its own sound; Space pauses, F switches double speed, Escape stops. The host that
+    /// asked is not stepped meanwhile, and goes back to the title afterwards.
+    /// </summary>
+    private static void Watch(Session session, EngineHost main, string path)
+    {
+        ReplayPlayer player;
+        try
+        {
+            player = ReplayPlayer.Begin(Replay.Load(path), headless: false);
+        }
+        catch (Exception e) when (e is ReplayFormatException || ReplayPlayer.IsPlayFault(e))
+        {
+            main.MakeCurrent();
+            ReplayWatch.Refused(e.Message);
+            return;
+        }
+        // The replay's host is current from here on: what is said of it goes to the program's log.
+        main.Logger.Write(LogLevel.Info, $"watching the replay {path}");
+        var mixer = AudioSystem.Ensure(player.Host);
+        mixer.MusicVolume = session.Settings.MusicVolume;
+        mixer.EffectsVolume = session.Settings.EffectsVolume;
+        var input = session.Input;
+        RenderTexture2D target = default;
+        bool hasTarget = false;
+        bool paused = false;
+        int speed = 1, held = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !main.QuitRequested)
+            {
+                input.BeginFrame();
+                // Escape ends the watch after this frame is drawn, so that its press is not left for the title to take.
+                bool stop = input.WasPressed(KeyboardKey.Escape);
+                if (input.WasPressed(KeyboardKey.Space) || input.WasPressed(KeyboardKey.P)) paused = !paused;
+                if (input.WasPressed(KeyboardKey.F) || input.WasPressed(KeyboardKey.Two)) speed = speed == 1 ? 2 : 1;
+                if (!paused && !stop)
+                    for (int i = 0; i < speed && player.Step(); i++) { }
+                if (player.Finished && ++held > EndHoldFrames) stop = true;
+                session.Audio!.Pump(mixer);
+                session.Fonts!.Refresh(player.Host.Clock.RealTime);
+
+                // The game saw the recorded screen: draw at that size, then fit it into the window.
+                int rw = Math.Max(1, player.Host.ScreenWidth), rh = Math.Max(1, player.Host.ScreenHeight);
+                if (!hasTarget || target.Texture.Width != rw || target.Texture.Height != rh)
+                {
+                    if (hasTarget) Raylib.UnloadRenderTexture(target);
+                    target = Raylib.LoadRenderTexture(rw, rh);
+                    Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                    hasTarget = true;
+                }
+                session.Gpu!.BeginFrame();
+                Raylib.BeginTextureMode(target);
+                session.World!.Render(player.Host, rw, rh);
+                session.Ui!.Render(player.Host, rw, rh);
+                Raylib.EndTextureMode();
+
+                int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+                float k = Math.Min((float)w / rw, (float)h / rh);
+                var dest = new Rectangle((w - rw * k) / 2f, (h - rh * k) / 2f, rw * k, rh * k);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rw, -rh), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+                DrawReplayTag(dest, paused, speed, player);
+                Raylib.EndDrawing();
+                if (stop) break;
+            }
+        }
+        finally
+        {
+            var outcome = player.Outcome;
+            main.Logger.Write(LogLevel.Info, $"replay watched: {player.Frame} of {player.FrameCount} frames, score {outcome?.Score ?? 0}");
+            if (hasTarget) Raylib.UnloadRenderTexture(target);
+            player.Dispose();
+            main.MakeCurrent();
+            ReplayWatch.Return();
+        }
+    }
+
+    /// <summary>The tag at the foot of the picture, between the gauges, with the state and the keys.</summary>
+    private static void DrawReplayTag(Rectangle picture, bool paused, int speed, ReplayPlayer player)
+    {
+        string label = paused ? "REPLAY  PAUSED" : speed == 2 ? "REPLAY  x2" : "REPLAY";
+        const int size = 20;
+        int tw = Raylib.MeasureText(label, size);
+        int x = (int)(picture.X + picture.Width / 2f) - tw / 2 - 12;
+        int y = (int)(picture.Y + picture.Height) - 64;
+        Raylib.DrawRectangle(x, y, tw + 24, 30, new Raylib_cs.Color(192, 57, 43, 220));
+        Raylib.DrawText(label, x + 12, y + 5, size, Raylib_cs.Color.White);
+        string hint = $"{Math.Min(player.Frame, player.FrameCount)}/{player.FrameCount}   Space pause   F speed   Esc stop";
+        int hw = Raylib.MeasureText(hint, 10);
+        Raylib.DrawText(hint, (int)(picture.X + picture.Width / 2f) - hw / 2, y + 34, 10, new Raylib_cs.Color(255, 255, 255, 210));
+    }
+}

@@ -1,0 +1,14 @@
+namespace Kirivane.Game;
+
+/// <summary>What playing a ranking row's replay again showed.</summary>
+public enum RankingCheck
+{
+    /// <summary>Not checked yet (or no replay).</summary>
+    None = 0,
+    /// <summary>The replay gives the row's score.</summary>
+    Verified = 1,
+    /// <summary>The replay plays, but to another score.</summary>
+    Mismatch = 2,
+    /// <summary>The replay is missing, damaged or from another version.</summary>
+    Unplayable = 3,
+}

@@ -1,0 +1,40 @@
+namespace Kirivane.Game;
+
+/// <summary>
+/// A replay asked to be watched (a ranking row's button, the command line). The window takes it
+/// between frames, plays it in a host of its own, and brings the asking host back to the title.
+/// </summary>
+public static class ReplayWatch
+{
+    private sealed class State
+    {
+        public string? path;
+    }
+
+    public static void Request(string path)
+    {
+        if (EngineHost.Current is { } host) host.Local<State>().path = path;
+    }
+
+    /// <summary>After a replay was watched: a run scene (its result's ranking) goes back to the title; the title stays as it was.</summary>
+    public static void Return()
+    {
+        if (Scene_Main.Exists && Scene_Main.Instance is { } main) main.LoadTitle();
+    }
+
+    /// <summary>Tells the player that a replay could not be played.</summary>
+    public static void Refused(string why)
+    {
+        Log.Warning("The replay cannot be played: " + why);
+        Notice.Show(GameSaveData.GetLanguage() == 0 ? "このリプレイは再生できません" : "This replay cannot be played");
+    }
+
+    /// <summary>The replay file waiting to be watched, taken off the queue; null when none.</summary>
+    public static string? Take(EngineHost host)
+    {
+        var s = host.Local<State>();
+        var p = s.path;
+        s.path = null;
+        return p;
+    }
+}

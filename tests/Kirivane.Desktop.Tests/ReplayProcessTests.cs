@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Kirivane.Desktop.Tests;
+
+/// <summary>
+/// Replays between processes: a run recorded by one program plays back in another to the same
+/// summary, and files it cannot play exactly are refused with a message and their own exit code.
+/// </summary>
+public sealed class ReplayProcessTests : IDisposable
+{
+    // Figures of the machine rather than of the run, and the bot's own counters (a replay has no bot).
+    private static readonly string[] NotCompared =
+    [
+        "frameMs", "stageMs", "framesOver4ms", "gen2Collections", "allocatedBytesPerFrame", "steadyAllocatedBytesPerFrame",
+        "steadyAllocatingFrames", "steadyGen2Collections", "botSwipes", "botHitSwipes",
+    ];
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kirivane-replay-" + Guid.NewGuid().ToString("N"));
+
+    public ReplayProcessTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    private static JsonElement SummaryOf(string output) =>
+        JsonDocument.Parse(output.Split('\n').Last(l => l.StartsWith("{\"frames\"", StringComparison.Ordinal))).RootElement.Clone();
+
+    private string Record(int area, int seed)
+    {
+        var file = Path.Combine(_dir, $"r{area}-{seed}.krr");
+        var (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--area", area.ToString(CultureInfo.InvariantCulture), "--bot",
+            "--seed", seed.ToString(CultureInfo.InvariantCulture), "--record", file, "--summary", "--data-dir", Path.Combine(_dir, "rec"));
+        Assert.True(code == 0, output);
+        File.WriteAllText(file + ".json", SummaryOf(output).GetRawText());
+        return file;
+    }
+
+    [Fact]
+    public void A_run_recorded_in_one_process_replays_to_the_same_summary_in_another()
+    {
+        var file = Record(2, 5);
+        var recorded = JsonDocument.Parse(File.ReadAllText(file + ".json")).RootElement;
+        // The replaying process is told it has one processor: nothing of the machine may reach the run.
+        var (code, output) = Program.Run(TimeSpan.FromSeconds(120), new Dictionary<string, string?> { ["DOTNET_PROCESSOR_COUNT"] = "1" },
+            "--headless", "--replay", file, "--summary");
+        Assert.True(code == 0, output);
+        var replayed = SummaryOf(output);
+        Assert.True(recorded.GetProperty("cuts").GetInt32() > 50, $"too few cuts to test anything: {recorded}");
+        foreach (var field in recorded.EnumerateObject())
+        {
+            // The steady figures are all of the machine (allocations, collections).
+            if (NotCompared.Contains(field.Name) || field.Name.StartsWith("steady", StringComparison.Ordinal)) continue;
+            Assert.True(replayed.TryGetProperty(field.Name, out var got), $"the replay's summary has no {field.Name}");
+            Assert.True(field.Value.GetRawText() == got.GetRawText(), $"{field.Name}: recorded {field.Value}, replayed {got}");
+        }
+        Assert.True(new FileInfo(file).Length < 100_000, $"the replay takes {new FileInfo(file).Length} bytes");
+    }
+
+    public static TheoryData<string, string> Refused => new()
+    {
+        { "cut", "cut short" },
+        { "version", "recorded by Kirivane 0.0.1-other" },
+        { "garbage", "not a Kirivane replay" },
+        { "missing", "no replay file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_replay_that_cannot_be_played_exactly_is_refused_with_a_message(string kind, string message)
+    {
+        var file = Path.Combine(_dir, kind + ".krr");
+        switch (kind)
+        {
+            case "cut":
+                var whole = Game.Replay.Decode(File.ReadAllBytes(Record(0, 3)));
+                var bytes = whole.Encode();
+                File.WriteAllBytes(file, bytes.AsSpan(0, bytes.Length * 2 / 3).ToArray());
+                break;
+            case "version":
+                var other = new Game.Replay { Start = new Game.ReplayStart { ProgramVersion = "0.0.1-other" }, Frames = [] };
+                File.WriteAllBytes(file, other.Encode());
+                break;
+            case "garbage":
+                File.WriteAllText(file, "not a replay at all");
+                break;
+        }
+        var (code, output) = Program.Run(TimeSpan.FromSeconds(60), "--headless", "--replay", file, "--summary");
+        Assert.True(code == 3, $"exit code {code}: {output}");
+        Assert.Contains("cannot play", output);
+        Assert.Contains(message, output);
+        Assert.DoesNotContain("{\"frames\"", output);
+        Assert.DoesNotContain("Unhandled", output);
+    }
+
+    [Fact]
+    public void Verify_ranking_passes_a_true_row_and_marks_one_whose_score_was_raised()
+    {
+        var data = Path.Combine(_dir, "player");
+        foreach (var seed in new[] { "1", "2" })
+        {
+            var (c, o) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--area", "1", "--bot", "--seed", seed, "--data-dir", data);
+            Assert.True(c == 0, o);
+        }
+        var (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--verify-ranking", "--data-dir", data);
+        Assert.True(code == 0, output);
+        Assert.Contains("2 verified, 0 mismatched, 0 unplayable", output);
+
+        var ranking = Path.Combine(data, "ranking.json");
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(ranking))!;
+        var row = doc["areas"]![1]![0]!;
+        Assert.Equal("verified", (string?)row["check"]);
+        row["score"] = (int)row["score"]! + 1000;
+        File.WriteAllText(ranking, doc.ToJsonString());
+
+        (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--verify-ranking", "--data-dir", data);
+        Assert.True(code == 1, output);
+        Assert.Contains("MISMATCH", output);
+        Assert.Contains("1 verified, 1 mismatched", output);
+        var marked = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(ranking))!["areas"]![1]![0]!;
+        Assert.Equal("mismatch", (string?)marked["check"]);
+    }
+}
+
+[Collection(DisplayCollection.Name)]
+public sealed class ReplayWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kirivane-replay-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [DisplayFact]
+    public void A_replay_plays_to_its_end_in_the_window_and_the_program_goes_on_at_the_title()
+    {
+        var file = Path.Combine(_dir, "short.krr");
+        var (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--area", "1", "--bot", "--seed", "2", "--seconds", "4",
+            "--record", file, "--data-dir", Path.Combine(_dir, "rec"));
+        Assert.True(code == 0, output);
+        var frames = Game.Replay.Load(file).Frames.Length;
+
+        var data = Path.Combine(_dir, "watch");
+        (code, output) = Program.Run(TimeSpan.FromSeconds(180), "--replay", file, "--frames", "20", "--fixed-step", "--no-vsync",
+            "--size", "960x540", "--summary", "--data-dir", data);
+        Assert.True(code == 0, output);
+        var log = File.ReadAllText(Path.Combine(data, "kirivane.log"));
+        Assert.Contains($"replay watched: {frames} of {frames} frames", log);
+        // The title's frames went on after it, and nothing of the replay reached the player's ranking.
+        Assert.Contains("\"frames\":20", output);
+        Assert.False(Directory.Exists(Path.Combine(data, "replays")));
+    }
+}
