@@ -163,6 +163,7 @@ internal static partial class WindowLoop
         var drawWatch = new Stopwatch();
         var frameTimes = new FrameRate();
         long last = Stopwatch.GetTimestamp();
+        double rasterCpu0 = DrawCpu.ThreadsMilliseconds("llvmpipe");
         int w, h;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested && !StopSignals.Requested)
         {
@@ -213,21 +214,23 @@ internal static partial class WindowLoop
             {
                 Raylib.BeginDrawing();
                 world.Render(host, w, h);
-                long d0 = Stopwatch.GetTimestamp();
+                long d0 = Stopwatch.GetTimestamp(), k0 = DrawCpu.ThreadNanoseconds();
                 ui.Render(host, w, h);
                 GlFinish.Stage();
                 world.Profile[4] += Stopwatch.GetTimestamp() - d0;
+                world.CpuProfile[4] += DrawCpu.ThreadNanoseconds() - k0;
             }
             else
             {
                 Raylib.BeginTextureMode(target);
                 world.Render(host, w, h);
-                long u0 = Stopwatch.GetTimestamp();
+                long u0 = Stopwatch.GetTimestamp(), k0 = DrawCpu.ThreadNanoseconds();
                 ui.Render(host, w, h);
                 GlFinish.Stage();
                 Raylib.EndTextureMode();
                 long u1 = Stopwatch.GetTimestamp();
                 world.Profile[4] += u1 - u0;
+                world.CpuProfile[4] += DrawCpu.ThreadNanoseconds() - k0;
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -236,9 +239,10 @@ internal static partial class WindowLoop
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
                 GlFinish.Stage();
             }
-            long e0 = Stopwatch.GetTimestamp();
+            long e0 = Stopwatch.GetTimestamp(), k1 = DrawCpu.ThreadNanoseconds();
             Raylib.EndDrawing();
             world.Profile[5] += Stopwatch.GetTimestamp() - e0;
+            world.CpuProfile[5] += DrawCpu.ThreadNanoseconds() - k1;
             drawWatch.Stop();
             session.Drawn++;
             if (session.Drawn == 1)
@@ -264,6 +268,13 @@ internal static partial class WindowLoop
             ["collect"] = Ms(0), ["opaque"] = Ms(1), ["sky"] = Ms(2), ["transparent"] = Ms(3), ["ui"] = Ms(4), ["swap"] = Ms(5),
         });
         double seconds = wall.Elapsed.TotalSeconds;
+        // CPU time per drawn frame: the frame thread's while drawing, and the rasteriser's pixel threads'.
+        double Cpu(int i) => Math.Round(world.CpuProfile[i] / 1e6 / Math.Max(1, drawn), 3);
+        host.SetSummaryField("drawCpuMs", new Dictionary<string, double>
+        {
+            ["collect"] = Cpu(0), ["opaque"] = Cpu(1), ["sky"] = Cpu(2), ["transparent"] = Cpu(3), ["ui"] = Cpu(4), ["swap"] = Cpu(5),
+        });
+        host.SetSummaryField("rasterCpuMs", Math.Round((DrawCpu.ThreadsMilliseconds("llvmpipe") - rasterCpu0) / Math.Max(1, drawn), 3));
         host.SetSummaryField("drawnFrames", drawn);
         host.SetSummaryField("fps", Math.Round(frameTimes.MedianFps(), 1));
         host.SetSummaryField("drawCalls", world.DrawCalls);

@@ -37,6 +37,11 @@ internal static class Shaders
             // Repeated scenery is uniformly scaled, so the model matrix itself turns normals (no per-vertex inverse).
             fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
             gl_Position = mvp * world;
+        #elif defined(BAKED)
+            // Baked batches are in world space with unit normals already.
+            vec4 world = vec4(vertexPosition, 1.0);
+            fragNormal = vertexNormal;
+            gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragNormal = normalize(mat3(matNormal) * vertexNormal);

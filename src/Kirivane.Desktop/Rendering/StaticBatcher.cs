@@ -35,6 +35,23 @@ internal sealed class StaticBatcher
     /// <summary>Length along Z of one drawn strip of a baked group.</summary>
     public const float StripLength = 20f;
 
+    /// <summary>A strip whose nearest point is this far from the eye or farther is drawn in its coarse form.</summary>
+    public const float CoarseDistance = 40f;
+
+    // For measuring what the coarse forms save: KIRIVANE_NO_LOD=1 draws every strip in full.
+    private static readonly float s_coarseFrom = Environment.GetEnvironmentVariable("KIRIVANE_NO_LOD") == "1" ? float.PositiveInfinity : CoarseDistance;
+
+    public const int NoCoarse = -1;
+    public const int IsCoarse = -2;
+
+    /// <summary>The sub-mesh to draw for strip <paramref name="part"/> seen from <paramref name="distance"/> (its nearest point), or -1 for none.</summary>
+    public static int PartToDraw(Group g, int part, float distance)
+    {
+        int coarse = g.CoarsePart[part];
+        if (coarse == IsCoarse) return -1;
+        return coarse >= 0 && distance >= s_coarseFrom ? coarse : part;
+    }
+
     // Rim-lit members group by their material too: its rim colour and power are the group's uniforms.
     private readonly record struct GroupKey(ShaderKind Shader, ETexture? Texture, Vector2 Scale, bool DoubleSided, EMaterial? Rim);
 
@@ -64,8 +81,15 @@ internal sealed class StaticBatcher
         /// <summary>The material of each slot, as baked.</summary>
         public EMaterial[] SlotMaterials = [];
 
-        /// <summary>Bounds of each sub-mesh (strip) of <see cref="Baked"/>, in world space.</summary>
+        /// <summary>Bounds of each sub-mesh (strip) of <see cref="Baked"/>, in world space; a strip's bounds hold its coarse form too.</summary>
         public Bounds[] PartBounds = [];
+
+        /// <summary>
+        /// For each sub-mesh: the sub-mesh holding the same strip with its pieces' coarse forms,
+        /// <see cref="NoCoarse"/> when it has none, or <see cref="IsCoarse"/> when it is itself one
+        /// (drawn only in place of its strip).
+        /// </summary>
+        public int[] CoarsePart = [];
 
         /// <summary>Materials past <see cref="MaxSlots"/>, whose colour went into the vertices: a change to them bakes again.</summary>
         public readonly HashSet<EMaterial> Overflow = new(ReferenceEqualityComparer.Instance);
@@ -161,11 +185,24 @@ internal sealed class StaticBatcher
         }
     }
 
+    // Which piece each vertex belongs to, per coarse form: scenery meshes never change, and are baked again and again.
+    private sealed record PieceTables(int[] Full, int[] Coarse);
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LowDetailMesh, PieceTables> s_pieceTables = new();
+
+    private sealed class Strip
+    {
+        // Triangles of members without a coarse form, drawn at every distance.
+        public readonly List<int> Common = new();
+        public readonly List<int> Full = new();
+        public readonly List<int> Coarse = new();
+    }
+
     private static void Bake(Group g)
     {
         var members = g.Members;
         int vertices = 0;
-        foreach (var m in members) vertices += m.Mesh.VertexCount;
+        foreach (var m in members) vertices += m.Mesh.VertexCount + (m.Mesh.LowDetail?.Mesh.VertexCount ?? 0);
         var v = new Vector3[vertices];
         var n = new Vector3[vertices];
         var uv = new Vector2[vertices];
@@ -175,14 +212,12 @@ internal sealed class StaticBatcher
         var slotMaterials = new List<EMaterial>();
         g.Overflow.Clear();
         // Triangles by strip; those longer than a strip go together, drawn wherever they reach.
-        var strips = new Dictionary<int, List<int>>();
+        var strips = new Dictionary<int, Strip>();
         var longOnes = new List<int>();
         int at = 0;
         foreach (var m in members)
         {
-            var src = m.Mesh;
             var model = m.Model;
-            var normalMatrix = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
             if (!slotOf.TryGetValue(m.Material, out int slot))
             {
                 slot = slotMaterials.Count < MaxSlots ? slotMaterials.Count : -1;
@@ -192,36 +227,50 @@ internal sealed class StaticBatcher
             }
             // Past the slots, the colour goes into the vertices and slot 0 must not tint it again.
             var tint = slot >= 0 ? EColor.White : m.Material.Color with { A = 1f };
-            var sv = src.Vertices;
-            var sn = src.Normals;
-            var su = src.UV;
-            var sc = src.Colors;
-            for (int k = 0; k < sv.Length; k++)
+            int full = at;
+            at = Place(m.Mesh, model, tint, slot, v, n, uv, c, slots, at);
+            var low = m.Mesh.LowDetail;
+            if (low is null || low.Mesh.SubMeshCount != m.Mesh.SubMeshCount)
             {
-                v[at + k] = Vector3.Transform(sv[k], model);
-                var nn = k < sn.Length ? Vector3.TransformNormal(sn[k], normalMatrix) : Vector3.UnitY;
-                n[at + k] = nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY;
-                uv[at + k] = k < su.Length ? su[k] : Vector2.Zero;
-                c[at + k] = (k < sc.Length ? sc[k] : EColor.White) * tint;
-                slots[at + k] = slot >= 0 ? slot : -1f;
-            }
-            var tris = src.GetTriangles(m.Part);
-            for (int t = 0; t + 2 < tris.Length; t += 3)
-            {
-                int a = tris[t] + at, b = tris[t + 1] + at, d = tris[t + 2] + at;
-                float lo = MathF.Min(v[a].Z, MathF.Min(v[b].Z, v[d].Z)), hi = MathF.Max(v[a].Z, MathF.Max(v[b].Z, v[d].Z));
-                List<int> into;
-                if (hi - lo > StripLength) into = longOnes;
-                else
+                var tris = m.Mesh.GetTriangles(m.Part);
+                for (int t = 0; t + 2 < tris.Length; t += 3)
                 {
-                    int strip = (int)MathF.Floor((lo + hi) * 0.5f / StripLength);
-                    if (!strips.TryGetValue(strip, out into!)) strips[strip] = into = new List<int>();
+                    int a = tris[t] + full, b = tris[t + 1] + full, d = tris[t + 2] + full;
+                    float lo = MathF.Min(v[a].Z, MathF.Min(v[b].Z, v[d].Z)), hi = MathF.Max(v[a].Z, MathF.Max(v[b].Z, v[d].Z));
+                    var into = hi - lo > StripLength ? longOnes : StripAt(strips, (lo + hi) * 0.5f).Common;
+                    into.Add(a);
+                    into.Add(b);
+                    into.Add(d);
                 }
-                into.Add(a);
-                into.Add(b);
-                into.Add(d);
+                continue;
             }
-            at += sv.Length;
+            // With a coarse form, whole pieces go to a strip (by their full form), so a strip
+            // drawn coarse holds the coarse form of exactly the pieces it holds in full.
+            int coarse = at;
+            at = Place(low.Mesh, model, tint, slot, v, n, uv, c, slots, at);
+            var stripOf = PieceStrips(v, full, m.Mesh.VertexCount, low.Pieces);
+            var (pieceOf, coarsePieceOf) = s_pieceTables.GetValue(low, l =>
+                new PieceTables(LowDetailMesh.PieceOfVertex(l.Pieces, m.Mesh.VertexCount), LowDetailMesh.PieceOfVertex(l.CoarsePieces, l.Mesh.VertexCount)));
+            var fullTris = m.Mesh.GetTriangles(m.Part);
+            for (int t = 0; t + 2 < fullTris.Length; t += 3)
+            {
+                int strip = stripOf[pieceOf[fullTris[t]]];
+                var into = strip == int.MinValue ? longOnes : StripAt(strips, strip).Full;
+                into.Add(fullTris[t] + full);
+                into.Add(fullTris[t + 1] + full);
+                into.Add(fullTris[t + 2] + full);
+            }
+            var lowTris = low.Mesh.GetTriangles(m.Part);
+            for (int t = 0; t + 2 < lowTris.Length; t += 3)
+            {
+                int piece = coarsePieceOf[lowTris[t]];
+                // A long piece is drawn in full wherever it reaches.
+                if (piece >= stripOf.Length || stripOf[piece] == int.MinValue) continue;
+                var into = StripAt(strips, stripOf[piece]).Coarse;
+                into.Add(lowTris[t] + coarse);
+                into.Add(lowTris[t + 1] + coarse);
+                into.Add(lowTris[t + 2] + coarse);
+            }
         }
         // Overflowing vertices point at a white slot of their own.
         if (g.Overflow.Count > 0)
@@ -232,20 +281,89 @@ internal sealed class StaticBatcher
         }
         var mesh = new EMesh("Static batch") { Vertices = v, Normals = n, UV = uv, Colors = c };
         var parts = new List<int[]>();
-        if (longOnes.Count > 0) parts.Add(longOnes.ToArray());
-        foreach (var key in strips.Keys.Order()) parts.Add(strips[key].ToArray());
-        if (parts.Count == 0) parts.Add([]);
+        var coarseOf = new List<int>();
+        var coarseParts = new List<int[]>();
+        if (longOnes.Count > 0) { parts.Add(longOnes.ToArray()); coarseOf.Add(NoCoarse); }
+        foreach (var key in strips.Keys.Order())
+        {
+            var strip = strips[key];
+            parts.Add([.. strip.Common, .. strip.Full]);
+            if (strip.Full.Count == 0 && strip.Coarse.Count == 0) coarseOf.Add(NoCoarse);
+            else
+            {
+                coarseOf.Add(-3 - coarseParts.Count);
+                coarseParts.Add([.. strip.Common, .. strip.Coarse]);
+            }
+        }
+        int nearCount = parts.Count;
+        parts.AddRange(coarseParts);
+        if (parts.Count == 0) { parts.Add([]); coarseOf.Add(NoCoarse); }
+        var coarsePart = new int[parts.Count];
+        for (int i = 0; i < coarsePart.Length; i++)
+            coarsePart[i] = i >= coarseOf.Count ? IsCoarse : coarseOf[i] <= -3 ? nearCount + (-3 - coarseOf[i]) : coarseOf[i];
         var bounds = new Bounds[parts.Count];
         for (int i = 0; i < parts.Count; i++)
         {
             mesh.SetTriangles(parts[i], i);
             bounds[i] = BoundsOf(v, parts[i]);
         }
+        // A strip's bounds take in its coarse form, so culling does not depend on the detail drawn.
+        for (int i = 0; i < nearCount; i++)
+            if (coarsePart[i] >= 0 && parts[coarsePart[i]].Length > 0) bounds[i] = parts[i].Length > 0 ? Union(bounds[i], bounds[coarsePart[i]]) : bounds[coarsePart[i]];
         g.Baked = mesh;
         g.Slots = slots;
         g.SlotMaterials = slotMaterials.ToArray();
         g.PartBounds = bounds;
+        g.CoarsePart = coarsePart;
     }
+
+    private static Strip StripAt(Dictionary<int, Strip> strips, float z) => StripAt(strips, (int)MathF.Floor(z / StripLength));
+
+    private static Strip StripAt(Dictionary<int, Strip> strips, int index)
+    {
+        if (!strips.TryGetValue(index, out var s)) strips[index] = s = new Strip();
+        return s;
+    }
+
+    /// <summary>Each piece's strip, by the middle of its reach along Z, or int.MinValue for a piece longer than a strip.</summary>
+    private static int[] PieceStrips(Vector3[] v, int first, int count, int[] pieces)
+    {
+        var strip = new int[pieces.Length];
+        for (int p = 0; p < pieces.Length; p++)
+        {
+            int end = p + 1 < pieces.Length ? pieces[p + 1] : count;
+            float lo = float.MaxValue, hi = float.MinValue;
+            for (int k = pieces[p]; k < end && k < count; k++)
+            {
+                lo = MathF.Min(lo, v[first + k].Z);
+                hi = MathF.Max(hi, v[first + k].Z);
+            }
+            strip[p] = hi < lo ? 0 : hi - lo > StripLength ? int.MinValue : (int)MathF.Floor((lo + hi) * 0.5f / StripLength);
+        }
+        return strip;
+    }
+
+    /// <summary>Writes a member's vertices in world space from <paramref name="at"/>; answers the next free index.</summary>
+    private static int Place(EMesh src, in Matrix4x4 model, EColor tint, int slot, Vector3[] v, Vector3[] n, Vector2[] uv, EColor[] c, float[] slots, int at)
+    {
+        var normalMatrix = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
+        var sv = src.VertexSpan;
+        var sn = src.NormalSpan;
+        var su = src.UVSpan;
+        var sc = src.ColorSpan;
+        for (int k = 0; k < sv.Length; k++)
+        {
+            v[at + k] = Vector3.Transform(sv[k], model);
+            var nn = k < sn.Length ? Vector3.TransformNormal(sn[k], normalMatrix) : Vector3.UnitY;
+            n[at + k] = nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY;
+            uv[at + k] = k < su.Length ? su[k] : Vector2.Zero;
+            c[at + k] = (k < sc.Length ? sc[k] : EColor.White) * tint;
+            slots[at + k] = slot >= 0 ? slot : -1f;
+        }
+        return at + sv.Length;
+    }
+
+    private static Bounds Union(Bounds a, Bounds b) => Bounds.FromMinMax(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
 
     private static Bounds BoundsOf(Vector3[] v, int[] tris)
     {

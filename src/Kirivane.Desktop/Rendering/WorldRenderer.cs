@@ -59,6 +59,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Stopwatch ticks spent in each drawing stage (collect, opaque, sky, transparent; the window adds ui and swap).</summary>
     public readonly long[] Profile = new long[8];
 
+    /// <summary>The frame thread's CPU nanoseconds in the same stages (0 where the clock cannot be read).</summary>
+    public readonly long[] CpuProfile = new long[8];
+
     public int DrawCalls { get; private set; }
 
     /// <summary>Static groups baked so far, over every camera.</summary>
@@ -286,21 +289,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), c0 = DrawCpu.ThreadNanoseconds();
         Collect(host, cam);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp(), c1 = DrawCpu.ThreadNanoseconds();
         DrawOpaque();
         GlFinish.Stage();
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp(), c2 = DrawCpu.ThreadNanoseconds();
         // The sky goes behind what is already drawn: depth-tested at the far plane, it shades only the pixels left.
         if (cam.ClearFlags == CameraClearFlags.Skybox && sky is not null) DrawSky(sky, tint, settings.FogColor, lightDir, lc);
         GlFinish.Stage();
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp(), c3 = DrawCpu.ThreadNanoseconds();
         DrawTransparent();
         Rlgl.DrawRenderBatchActive();
         GlFinish.Stage();
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp(), c4 = DrawCpu.ThreadNanoseconds();
         Profile[0] += t1 - t0; Profile[1] += t2 - t1; Profile[2] += t3 - t2; Profile[3] += t4 - t3;
+        CpuProfile[0] += c1 - c0; CpuProfile[1] += c2 - c1; CpuProfile[2] += c3 - c2; CpuProfile[3] += c4 - c3;
 
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
@@ -378,7 +382,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_ortho) return MathF.Abs(c.X) - r <= _tanX && MathF.Abs(c.Y) - r <= _tanY;
         // Side planes at slope tan: the sphere is out when it lies wholly beyond one.
         float sx = MathF.Sqrt(1f + _tanX * _tanX), sy = MathF.Sqrt(1f + _tanY * _tanY);
-        return MathF.Abs(c.X) - r * sx <= z * _tanX && MathF.Abs(c.Y) - r * sy <= z * _tanY;
+        if (!(MathF.Abs(c.X) - r * sx <= z * _tanX && MathF.Abs(c.Y) - r * sy <= z * _tanY)) return false;
+        // A long flat box (a strip of scenery) has a sphere far bigger than itself: try the box too.
+        return new ViewVolume(_camPos, _camRight, _camUp, _camForward, _tanX, _tanY, _near, _far).Touches(b);
     }
 
     /// <summary>Distance from the eye to the nearest point of a box (0 inside it).</summary>
@@ -483,10 +489,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var gm = _gpu.Get(g.Baked!, g.Slots);
             for (int p = 0; p < gm.Parts.Length; p++)
             {
-                if (gm.Parts[p].VertexCount == 0) continue;
                 var b = g.PartBounds[p];
-                if (!Visible(b) || Distance(b) > _fogEnd) continue;
-                _bakedDraws.Add((Math.Max(0f, Distance(b)), g, gm, p));
+                if (g.CoarsePart[p] == StaticBatcher.IsCoarse || !Visible(b)) continue;
+                float distance = Distance(b);
+                if (distance > _fogEnd) continue;
+                // Far strips draw their pieces' coarse forms; an orthographic view has no distance.
+                int draw = StaticBatcher.PartToDraw(g, p, _ortho ? 0f : distance);
+                if (gm.Parts[draw].VertexCount == 0) continue;
+                _bakedDraws.Add((distance, g, gm, draw));
             }
         }
         // Near first, so the depth test rejects hidden pixels before they are shaded.

@@ -36,6 +36,9 @@ public sealed class Mesh
 
     public Bounds Bounds { get; set; }
 
+    /// <summary>A stand-in with fewer triangles for drawing far away, or none. A copy or a cut does not keep it.</summary>
+    public LowDetailMesh? LowDetail { get; set; }
+
     /// <summary>The number of vertices (0 once the mesh's pooled data has been handed back).</summary>
     public int VertexCount => _vertexCount;
 

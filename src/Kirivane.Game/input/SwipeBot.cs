@@ -158,12 +158,23 @@ public sealed partial class SwipeBot : IInputSource
         return true;
     }
 
+    /// <summary>
+    /// Keeps a stroke's row clear of the gauges below and the counters above; the gaps shrink with
+    /// a window smaller than the one they were set for, so a tiny window still has a row.
+    /// </summary>
+    internal static float ClampRow(EngineHost host, float y)
+    {
+        float k = Math.Clamp(host.ScreenHeight / 750f, 0f, 1f);
+        float lo = Bottom * k, hi = Math.Max(lo, host.ScreenHeight - TopGap * k);
+        return Math.Clamp(y, lo, hi);
+    }
+
     /// <summary>Left to right through the target at 35–70 % of its height, a little aslant.</summary>
     private bool LayPerfectStroke(EngineHost host, Vector2 min, Vector2 max)
     {
         float along = _random.Range(0.35f, 0.7f);
         float slope = _random.Range(-0.35f, 0.35f);
-        float y = Math.Clamp(min.Y + (max.Y - min.Y) * along, Bottom, host.ScreenHeight - TopGap);
+        float y = ClampRow(host, min.Y + (max.Y - min.Y) * along);
         float x0 = min.X - Margin, x1 = max.X + Margin;
         float cx = (x0 + x1) * 0.5f;
         _from = new Vector2(x0, y + (x0 - cx) * slope);
@@ -183,7 +194,7 @@ public sealed partial class SwipeBot : IInputSource
         {
             float ax = (min.X + max.X) * 0.5f + Gaussian() * AimScatter * size.X;
             float ay = min.Y + size.Y * _random.Range(0.3f, 0.7f) + Gaussian() * AimScatter * size.Y;
-            ay = Math.Clamp(ay, Bottom, host.ScreenHeight - TopGap);
+            ay = ClampRow(host, ay);
             float slope = _random.Range(-0.35f, 0.35f);
             float half = size.X * 0.5f + _random.Range(80f, 160f);
             var along = new Vector2(half, half * slope);

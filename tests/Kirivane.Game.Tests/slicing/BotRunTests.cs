@@ -20,6 +20,22 @@ public class BotRunTests
         Assert.Equal(cut.Slicer.cutCount, (int)host.SummaryFields.Single(f => f.Key == "cuts").Value!);
     }
 
+    // A window far smaller than the gauges' gaps were set for once left the bot no row to swipe in.
+    [Theory]
+    [InlineData(334, 188, BotProfile.Perfect)]
+    [InlineData(334, 188, BotProfile.Human)]
+    [InlineData(200, 120, BotProfile.Perfect)]
+    public void The_bot_plays_in_a_tiny_window(int width, int height, BotProfile profile)
+    {
+        using var host = RunHost.Start(0, seed: 5);
+        host.ScreenWidth = width;
+        host.ScreenHeight = height;
+        host.InputSource = new SwipeBot(5, quitAtResult: false, profile);
+        host.RunGameSeconds(20);
+        Assert.Equal(0, host.ExceptionCount);
+        Assert.True(RunSceneBuilder.LastCut!.Slicer.cutCount > 0);
+    }
+
     [Fact]
     public void The_human_profile_reaches_the_goal_of_the_bamboo_grove_with_seconds_to_spare()
     {

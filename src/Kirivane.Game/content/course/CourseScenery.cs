@@ -120,7 +120,67 @@ internal static partial class CourseScenery
         if (!Builders.TryGetValue(key, out var build)) throw new ArgumentException($"No scenery piece '{key}'.", nameof(key));
         var kit = new MeshKit(Enum.GetValues<Mat>().Length);
         build(kit);
-        return kit.Build(key);
+        var (mesh, slots) = kit.Build(key);
+        // The same piece again with coarser shapes, for the distance: the builders draw the same
+        // random numbers both times, so every shape stands where its full form does.
+        var coarse = new MeshKit(Enum.GetValues<Mat>().Length) { Coarser = CoarseShapes.Value };
+        build(coarse);
+        var (low, lowSlots) = coarse.Build(key + " (far)");
+        var pieces = kit.Pieces;
+        var lowPieces = coarse.Pieces;
+        if (slots.AsSpan().SequenceEqual(lowSlots) && pieces.Length == lowPieces.Length && low.TriangleIndexCount < mesh.TriangleIndexCount)
+            mesh.LowDetail = new LowDetailMesh(low, pieces, lowPieces);
+        return (mesh, slots);
+    }
+
+    /// <summary>Each shape's stand-in for the distance: fewer sides around, the same size and placing.</summary>
+    private static readonly Lazy<Dictionary<Mesh, Mesh>> CoarseShapes = new(() => new Dictionary<Mesh, Mesh>(ReferenceEqualityComparer.Instance)
+    {
+        [Ball] = Primitives.Sphere(1f, 6, 4),
+        [Ball10] = Primitives.Sphere(1f, 7, 5),
+        [Cyl12] = Primitives.Cylinder(1f, 1f, 8),
+        [Cyl8] = Primitives.Cylinder(1f, 1f, 6),
+        [Cyl6] = Primitives.Cylinder(1f, 1f, 4),
+        [Cone6] = Primitives.Cone(1f, 1f, 4),
+        [Tube6] = Tube(4),
+        [Leaf] = FlatTopLeaf(),
+    });
+
+    /// <summary>The leaf with its upper faces flattened into one quad: seen from below, as a canopy is, it is the same leaf.</summary>
+    private static Mesh FlatTopLeaf()
+    {
+        var full = Leaf;
+        var v = full.Vertices;
+        var uv = full.UV;
+        // Keep every vertex but the top apex (index 2).
+        int[] keep = [0, 1, 3, 4, 5];
+        var p = keep.Select(i => v[i]).ToArray();
+        var tris = new List<int>();
+        var src = full.Triangles;
+        for (int t = 0; t + 2 < src.Length; t += 3)
+        {
+            if (src[t] == 2 || src[t + 1] == 2 || src[t + 2] == 2) continue;
+            tris.AddRange([Array.IndexOf(keep, src[t]), Array.IndexOf(keep, src[t + 1]), Array.IndexOf(keep, src[t + 2])]);
+        }
+        // The flat top over +X (0), -X (1), +Z (4), -Z (5), wound to face up.
+        foreach (var (a, b, c) in new[] { (0, 4, 1), (0, 1, 5) })
+        {
+            int ka = Array.IndexOf(keep, a), kb = Array.IndexOf(keep, b), kc = Array.IndexOf(keep, c);
+            if (Vector3.Cross(p[kb] - p[ka], p[kc] - p[ka]).Y >= 0) tris.AddRange([ka, kb, kc]);
+            else tris.AddRange([ka, kc, kb]);
+        }
+        var colors = new Color[p.Length];
+        Array.Fill(colors, Color.White);
+        var m = new Mesh("Leaf (flat top)")
+        {
+            Vertices = p,
+            Normals = keep.Select(i => full.Normals[i]).ToArray(),
+            UV = keep.Select(i => uv[i]).ToArray(),
+            Colors = colors,
+            Triangles = tris.ToArray(),
+        };
+        m.RecalculateBounds();
+        return m;
     }
 
     public static IEnumerable<string> Keys => Builders.Keys;

@@ -22,6 +22,20 @@ internal sealed class MeshKit
 
     public int VertexCount => _p.Count;
 
+    /// <summary>
+    /// When set, a shape it maps is placed in its coarser form, unless the placed shape is
+    /// larger than <see cref="MaxCoarseSize"/> (a big piece would span strips drawn at different detail).
+    /// </summary>
+    public IReadOnlyDictionary<Mesh, Mesh>? Coarser { get; init; }
+
+    /// <summary>The largest placed shape, along any axis, that <see cref="Coarser"/> replaces.</summary>
+    public const float MaxCoarseSize = 8f;
+
+    private readonly List<int> _pieces = new(1024);
+
+    /// <summary>The first vertex of each piece placed (a box, a quad, a shape), in order.</summary>
+    public int[] Pieces => _pieces.ToArray();
+
     /// <summary>Added to every vertex: lets a piece built about its own origin join a longer stretch.</summary>
     public Vector3 Origin { get; set; }
 
@@ -34,6 +48,7 @@ internal sealed class MeshKit
 
     public void Box(int slot, in Matrix4x4 pose, Vector3 size, Color color, float tile = 1f)
     {
+        _pieces.Add(_p.Count);
         var h = size * 0.5f;
         Face(slot, pose, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h, new Vector2(size.Z, size.Y), color, tile);
         Face(slot, pose, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h, new Vector2(size.Z, size.Y), color, tile);
@@ -69,6 +84,7 @@ internal sealed class MeshKit
     /// <summary>A flat quad facing up, from its four corners (any order around).</summary>
     public void Ground(int slot, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color color, float tile)
     {
+        _pieces.Add(_p.Count);
         var n = Vector3.Cross(p1 - p0, p2 - p0);
         if (n.Y < 0) (p1, p3) = (p3, p1);
         n = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
@@ -86,6 +102,8 @@ internal sealed class MeshKit
     /// </summary>
     public void Add(int slot, Mesh mesh, in Matrix4x4 pose, Color color, Vector2 uvScale)
     {
+        _pieces.Add(_p.Count);
+        if (Coarser is not null && Coarser.TryGetValue(mesh, out var coarse) && PlacedSize(mesh.Bounds, pose) <= MaxCoarseSize) mesh = coarse;
         Matrix4x4.Invert(pose, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
         bool mirrored = pose.GetDeterminant() < 0;
@@ -112,6 +130,21 @@ internal sealed class MeshKit
                 else Tri(slot, first + tris[i], first + tris[i + 1], first + tris[i + 2]);
             }
         }
+    }
+
+    /// <summary>The largest side of the box around a shape's bounds once placed.</summary>
+    internal static float PlacedSize(Bounds b, in Matrix4x4 pose)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) != 0 ? b.Max.X : b.Min.X, (i & 2) != 0 ? b.Max.Y : b.Min.Y, (i & 4) != 0 ? b.Max.Z : b.Min.Z);
+            var w = Vector3.Transform(corner, pose);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        var size = max - min;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
     }
 
     public void Add(int slot, Mesh mesh, Vector3 at, Vector3 scale, Color color, float yaw = 0f, Vector2? uvScale = null, float pitch = 0f, float roll = 0f) =>
