@@ -11,6 +11,7 @@ public sealed partial class SafeFile
 
     private readonly object _pendingLock = new();
     private byte[]? _pending;
+    private Func<byte[]>? _pendingMake;
     private Action<string>? _pendingWarn;
     private Action? _pendingFailed;
 
@@ -43,11 +44,27 @@ public sealed partial class SafeFile
     public void WriteLater(byte[] content, Action<string>? warn = null, Action? failed = null)
     {
         ArgumentNullException.ThrowIfNull(content);
+        Queue(content, null, warn, failed);
+    }
+
+    /// <summary>
+    /// As <see cref="WriteLater(byte[], Action{string}?, Action?)"/>, with the content made on the
+    /// worker: for content that takes a while to make (a long replay's encoding), not the frame's time.
+    /// </summary>
+    public void WriteLater(Func<byte[]> make, Action<string>? warn = null, Action? failed = null)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        Queue(null, make, warn, failed);
+    }
+
+    private void Queue(byte[]? content, Func<byte[]>? make, Action<string>? warn, Action? failed)
+    {
         bool queue;
         lock (_pendingLock)
         {
-            queue = _pending is null;
+            queue = _pending is null && _pendingMake is null;
             _pending = content;
+            _pendingMake = make;
             _pendingWarn = warn;
             _pendingFailed = failed;
         }
@@ -86,22 +103,32 @@ public sealed partial class SafeFile
     private void WritePending()
     {
         byte[]? content;
+        Func<byte[]>? make;
         Action<string>? warn;
         Action? failed;
         lock (_pendingLock)
         {
             content = _pending;
+            make = _pendingMake;
             warn = _pendingWarn;
             failed = _pendingFailed;
             _pending = null;
+            _pendingMake = null;
         }
         try
         {
+            content ??= make?.Invoke();
             if (content is not null) Write(content, warn);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             warn?.Invoke($"Could not write {FilePath}: {e.Message}");
+            failed?.Invoke();
+        }
+        catch (Exception e) when (make is not null)
+        {
+            // The content could not be made: the file stays as it was, and the writer goes on.
+            warn?.Invoke($"Could not make the content of {FilePath}: {e.Message}");
             failed?.Invoke();
         }
         finally

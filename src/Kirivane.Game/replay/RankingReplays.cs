@@ -38,8 +38,7 @@ public static partial class RankingReplays
         int better = 0;
         foreach (var e in list) if (e.HighScore >= entry.HighScore) better++;
         if (better >= KeptPerArea) return;
-        var name = string.Create(CultureInfo.InvariantCulture,
-            $"{(area == RankingStore.EndlessList ? "e" : "a" + area.ToString(CultureInfo.InvariantCulture))}-{entry.Day:yyyyMMddHHmmss}-{System.Random.Shared.Next():x8}.krr");
+        var name = FileName(area, entry.Day, System.Random.Shared.Next());
         entry.Replay = name;
         recorder.SaveAtFrameEnd(Path.Combine(dir, name), ok =>
         {
@@ -49,6 +48,10 @@ public static partial class RankingReplays
             store.Save();
         });
     }
+
+    /// <summary>The name a kept replay is written under: the list, the day of the run and a salt.</summary>
+    internal static string FileName(int area, DateTime day, int salt) => string.Create(CultureInfo.InvariantCulture,
+        $"{(area == RankingStore.EndlessList ? "e" : "a" + area.ToString(CultureInfo.InvariantCulture))}-{day:yyyyMMddHHmmss}-{salt:x8}.krr");
 
     /// <summary>Takes the replays from rows below the kept places and deletes their files.</summary>
     public static void Prune(RankingStore store)

@@ -14,7 +14,16 @@ public sealed class RunRecorder : IEngineSystem
     private bool _running;
     private bool _full;
 
-    public RunRecorder(int seed) => _seed = seed;
+    public RunRecorder(int seed)
+    {
+        _seed = seed;
+        // The frame list's code is made for this value type at its first use: here at launch
+        // rather than in a run's first frame and at its result.
+        var probe = new List<ReplayFrame>(1) { default };
+        _ = probe[0];
+        _ = probe.ToArray();
+        _ = RankingReplays.FileName(0, DateTime.UnixEpoch, 0);
+    }
 
     private static readonly HashSet<string> s_runScenes = new(StringComparer.Ordinal) { Content.RunSceneBuilder.SceneName };
 
@@ -48,6 +57,8 @@ public sealed class RunRecorder : IEngineSystem
         _full = false;
         _start = ReplayStart.Capture(host, _seed, next.Name);
         _running = true;
+        // Compiled while the run loads, not at its result.
+        _ = ReplayOutcome.Of(host);
     }
 
     public void LateFrame(EngineHost host, float dt)
@@ -88,13 +99,21 @@ public sealed class RunRecorder : IEngineSystem
             {
                 try
                 {
-                    bytes ??= replay.Encode();
                     var dir = Path.GetDirectoryName(path);
                     if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    // Behind the frames when the program writes that way: a result's frame must not wait for the disk.
+                    // Behind the frames when the program writes that way: a result's frame waits
+                    // neither for the disk nor for the encoding of a long run.
                     var file = new SafeFile(path);
-                    if (SafeFile.WriteBehind) file.WriteLater(bytes, Log.Warning);
-                    else file.Write(bytes, Log.Warning);
+                    if (SafeFile.WriteBehind)
+                    {
+                        var whole = replay;
+                        file.WriteLater(whole.Encode, Log.Warning);
+                    }
+                    else
+                    {
+                        bytes ??= replay.Encode();
+                        file.Write(bytes, Log.Warning);
+                    }
                     ok = true;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -36,6 +36,25 @@ public sealed class SafeFileLaterTests
         Assert.True(Directory.Exists(path));
     }
 
+    // Content made on the writer (a long replay's encoding) is counted as queued, so a flush at exit waits for it.
+    [Fact]
+    public void Content_made_on_the_writer_lands_before_the_flush_returns_and_a_failing_maker_keeps_the_old_file()
+    {
+        using var dir = new TempFolder();
+        var made = new SafeFile(dir.File("made.txt"));
+        made.WriteLater(() => { Thread.Sleep(200); return B("made late"); });
+        var kept = new SafeFile(dir.File("kept.txt"));
+        kept.Write(B("old"));
+        var warnings = new List<string>();
+        int failed = 0;
+        kept.WriteLater(() => throw new InvalidOperationException("no"), m => { lock (warnings) warnings.Add(m); }, () => Interlocked.Increment(ref failed));
+        Assert.True(SafeFile.FlushWrites(TimeSpan.FromSeconds(30)));
+        Assert.Equal("made late", System.IO.File.ReadAllText(made.FilePath));
+        Assert.Equal("old", System.IO.File.ReadAllText(kept.FilePath));
+        Assert.Equal(1, failed);
+        Assert.Contains(warnings, w => w.Contains("no", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_store_writing_later_writes_again_after_a_failed_write_even_unchanged()
     {
