@@ -292,7 +292,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), c0 = DrawCpu.ThreadNanoseconds();
         Collect(host, cam);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp(), c1 = DrawCpu.ThreadNanoseconds();
+        // Opaque pixels replace what is behind them: with blending off the rasteriser neither
+        // reads the colour buffer back nor mixes it, for every pixel of the heaviest pass.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawOpaque();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         GlFinish.Stage();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp(), c2 = DrawCpu.ThreadNanoseconds();
         // The sky goes behind what is already drawn: depth-tested at the far plane, it shades only the pixels left.
