@@ -29,8 +29,19 @@ internal sealed class LaunchOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Print the program's version and exit.</summary>
+    public bool Version { get; private set; }
+
+    /// <summary>Write the program's icon here as a PNG and exit.</summary>
+    public string? IconPath { get; private set; }
+
+    public int IconSize { get; private set; } = 256;
+
     /// <summary>Let the swipe bot play instead of the mouse.</summary>
     public bool Bot { get; private set; }
+
+    /// <summary>With the bot: play every open area in turn, from the last back to the first.</summary>
+    public bool Tour { get; private set; }
 
     /// <summary>How the bot plays: perfect unless `--bot human`.</summary>
     public BotProfile BotProfile { get; private set; }
@@ -67,14 +78,17 @@ internal sealed class LaunchOptions
           --headless          run without a window (fixed 1/60 s frames, as fast as possible)
           --frames N          stop after N frames
           --seconds S         stop after S seconds of game time
+          --minutes M         stop after M minutes of game time
           --seed N            seed the random source (runs with the same seed repeat)
           --data-dir DIR      keep saves, settings and logs in DIR
           --scene NAME        start in scene NAME instead of the title
           --area N            start a run in area N (0 bamboo grove ... 6 castle)
           --endless           start an Endless run (opens once area 0 is cleared)
           --summary           print one JSON line of run figures on exit
-          --bot [human]       let the swipe bot play (a headless run ends at the result);
-                              human: late, slower and less exact, as a person plays
+          --bot [human]       let the swipe bot play (headless, it ends at the result
+                              unless --tour); human: late, slower and less exact,
+                              as a person plays
+          --tour              with --bot: play every open area in order, over and over
           --screenshot FILE   draw the frames (--frames N, default 30), write a PNG, exit
           --size WxH          open the window at this size (not remembered)
           --no-vsync          draw as fast as possible (measuring)
@@ -88,6 +102,8 @@ internal sealed class LaunchOptions
           --verify-ranking    play every kept ranking replay headless and mark the rows
                               whose replay does not give their score; exit code 0
                               only when every one was checked and verified
+          --icon FILE [SIZE]  write the program's icon as a PNG (SIZE px, default 256), exit
+          --version           print the program's version
           --help              show this text
         """;
 
@@ -95,6 +111,7 @@ internal sealed class LaunchOptions
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
+        double? minutes = null;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -123,8 +140,21 @@ internal sealed class LaunchOptions
                     }
                     break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--icon":
+                    var icon = Value();
+                    if (string.IsNullOrWhiteSpace(icon)) throw new FormatException("--icon needs a file name");
+                    o.IconPath = icon;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        o.IconSize = PositiveInt("--icon", args[++i]);
+                        if (o.IconSize is < 16 or > 1024) throw new FormatException($"--icon takes a size from 16 to 1024, not {o.IconSize}");
+                    }
+                    break;
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
                 case "--seconds": o.Seconds = PositiveSeconds(a, Value()); break;
+                case "--minutes": minutes = PositiveSeconds(a, Value()) * 60.0; break;
+                case "--tour": o.Tour = true; break;
                 case "--seed":
                     var s = Value();
                     if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
@@ -165,6 +195,10 @@ internal sealed class LaunchOptions
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
+        // Both limits given: whichever comes first.
+        if (minutes is { } m) o.Seconds = o.Seconds is { } sec ? Math.Min(sec, m) : m;
+        if (o.Tour && !o.Bot) throw new FormatException("--tour needs --bot");
+        if (o.Tour && o.Endless) throw new FormatException("--tour plays the areas one by one; drop --endless");
         if (o.ScreenshotPath is not null && o.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         if (o.ScreenshotPath is not null) o.Frames ??= 30;
         if (o.Endless && o.Area is not null) throw new FormatException("--endless rides the cleared areas; drop --area");

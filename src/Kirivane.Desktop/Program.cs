@@ -27,6 +27,12 @@ internal static class Program
             Say(Console.Out, LaunchOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Say(Console.Out, ProgramVersion.Line);
+            return 0;
+        }
+        if (options.IconPath is { } iconPath) return IconFile.Write(iconPath, options.IconSize, Console.Error);
 
         var paths = options.DataDir is null ? DataPaths.ForUser() : DataPaths.InOne(options.DataDir);
         var platform = new DesktopPlatform(!options.Headless);
@@ -77,6 +83,7 @@ internal static class Program
             return 2;
         }
 
+        StopSignals.Watch();
         var measure = new RunMeasure();
         if (options.Summary) host.AddSystem(new SteadyMeasure());
         int code = options.Headless ? RunHeadless(host, options, scene) : WindowLoop.Run(host, options, scene);
@@ -97,10 +104,10 @@ internal static class Program
 
     private static int RunHeadless(EngineHost host, LaunchOptions options, string scene)
     {
-        if (options.Bot) host.InputSource = new SwipeBot(options.Seed, quitAtResult: true, options.BotProfile);
+        if (options.Bot) host.InputSource = options.Tour ? new SwipeTour(options.Seed, options.BotProfile) : new SwipeBot(options.Seed, quitAtResult: true, options.BotProfile);
         host.Start(scene);
         const double frame = 1.0 / 60.0;
-        while (!host.QuitRequested)
+        while (!host.QuitRequested && !StopSignals.Requested)
         {
             if (options.Frames is { } n && host.Clock.FrameCount >= n) break;
             if (options.Seconds is { } s && host.Clock.GameTime >= s - 1e-9) break;

@@ -98,6 +98,7 @@ internal static partial class WindowLoop
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
+        WindowIcon.Apply();
         FitWindow(settings, options);
         PlaceWindow(settings);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -133,7 +134,7 @@ internal static partial class WindowLoop
         session.Input.Buttons = X11ButtonWatch.TryOpen();
         if (session.Input.Buttons is null) Log.Debug("No raw button events from the display; clicks shorter than a frame may be missed.");
         host.InputSource = session.Input;
-        if (options.Bot) host.InputSource = new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile) { Fallback = session.Input };
+        if (options.Bot) host.InputSource = options.Tour ? new Kirivane.Game.SwipeTour(options.Seed, options.BotProfile) : new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile) { Fallback = session.Input };
         // The bot hands the input over at the result: the first reading is made now, not on the result's first frame.
         if (options.Bot) session.Input.Fill(new InputState(), 0f);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -164,7 +165,7 @@ internal static partial class WindowLoop
         long last = Stopwatch.GetTimestamp();
         double rasterCpu0 = DrawCpu.ThreadsMilliseconds("llvmpipe");
         int w, h;
-        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested && !StopSignals.Requested)
         {
             if (options.Frames is { } n && host.Clock.FrameCount >= n) break;
             if (options.Seconds is { } s && host.Clock.GameTime >= s - 1e-9) break;

@@ -184,6 +184,7 @@ internal static partial class TitleSceneBuilder
             img.PreserveAspect = false;
             var b = rt.SceneObject.AddComponent<AreaButton>();
             rt.SceneObject.AddComponent<HoverLift>();
+            title.m_RankingAreaButtons.Add(b);
             b.AreaNum = i;
             b.Frame = img.Sprite;
             b.TouchFrame = TitlePictures.AreaCard(i, true);

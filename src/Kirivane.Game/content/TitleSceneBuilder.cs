@@ -67,6 +67,7 @@ internal static partial class TitleSceneBuilder
     {
         BuildRankingWindow(title, canvas);
         foreach (var b in title.m_AreaButtons) b.Ranking = title.m_RankingControll;
+        foreach (var b in title.m_RankingAreaButtons) b.Ranking = title.m_RankingControll;
         BuildHelp(title, canvas);
         BuildSwordView(title, canvas);
         BuildNameEntry(title, popups);

@@ -30,6 +30,8 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
     public Button? m_StartButton;
     public Button? m_QuitStay;
     public List<AreaButton> m_AreaButtons = new();
+    /// <summary>The ranking panel's area cards, which open the ranking window on their area.</summary>
+    public List<AreaButton> m_RankingAreaButtons = new();
     public RankingControll? m_RankingControll;
     public Text? m_AreaLabel;
     public string[] m_AreaNames = [];
