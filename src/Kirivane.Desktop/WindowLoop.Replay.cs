@@ -25,7 +25,7 @@ internal static partial class WindowLoop
         catch (Exception e) when (e is ReplayFormatException || ReplayPlayer.IsPlayFault(e))
         {
             main.MakeCurrent();
-            ReplayWatch.Refused(e.Message);
+            ReplayWatch.Refused(e.Message, e is ReplayFormatException { OtherVersion: true });
             return;
         }
         // The replay's host is current from here on: what is said of it goes to the program's log.
@@ -74,7 +74,7 @@ internal static partial class WindowLoop
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rw, -rh), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-                DrawReplayTag(dest, paused, speed, player);
+                DrawReplayTag(session.Fonts, dest, paused, speed, player);
                 Raylib.EndDrawing();
                 if (stop) break;
             }
@@ -91,17 +91,30 @@ internal static partial class WindowLoop
     }
 
     /// <summary>The tag at the foot of the picture, between the gauges, with the state and the keys.</summary>
-    private static void DrawReplayTag(Rectangle picture, bool paused, int speed, ReplayPlayer player)
+    private static void DrawReplayTag(Rendering.FontSet? fonts, Rectangle picture, bool paused, int speed, ReplayPlayer player)
     {
         string label = paused ? "REPLAY  PAUSED" : speed == 2 ? "REPLAY  x2" : "REPLAY";
-        const int size = 20;
-        int tw = Raylib.MeasureText(label, size);
-        int x = (int)(picture.X + picture.Width / 2f) - tw / 2 - 12;
-        int y = (int)(picture.Y + picture.Height) - 64;
-        Raylib.DrawRectangle(x, y, tw + 24, 30, new Raylib_cs.Color(192, 57, 43, 220));
-        Raylib.DrawText(label, x + 12, y + 5, size, Raylib_cs.Color.White);
         string hint = $"{Math.Min(player.Frame, player.FrameCount)}/{player.FrameCount}   Space pause   F speed   Esc stop";
-        int hw = Raylib.MeasureText(hint, 10);
-        Raylib.DrawText(hint, (int)(picture.X + picture.Width / 2f) - hw / 2, y + 34, 10, new Raylib_cs.Color(255, 255, 255, 210));
+        float cx = picture.X + picture.Width / 2f;
+        int y = (int)(picture.Y + picture.Height) - 70;
+        if (fonts is null)
+        {
+            int tw = Raylib.MeasureText(label, 20);
+            Raylib.DrawRectangle((int)cx - tw / 2 - 12, y, tw + 24, 30, new Raylib_cs.Color(192, 57, 43, 220));
+            Raylib.DrawText(label, (int)cx - tw / 2, y + 5, 20, Raylib_cs.Color.White);
+            return;
+        }
+        // The game's own lettering, so the tag reads as part of the screen, not a debug overlay.
+        var bold = fonts.Pick(22f, Kirivane.Engine.FontStyle.Bold);
+        var size = Raylib.MeasureTextEx(bold, label, 22f, fonts.Spacing(22f));
+        var box = new Rectangle(cx - size.X / 2f - 16f, y, size.X + 32f, 32f);
+        Raylib.DrawRectangleRounded(box, 0.4f, 6, new Raylib_cs.Color(178, 40, 32, 230));
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.4f, 6, 2f, new Raylib_cs.Color(232, 196, 96, 255));
+        Raylib.DrawTextEx(bold, label, new Vector2(cx - size.X / 2f, y + 16f - size.Y / 2f), 22f, fonts.Spacing(22f), Raylib_cs.Color.White);
+        var small = fonts.Pick(15f, Kirivane.Engine.FontStyle.Normal);
+        var hs = Raylib.MeasureTextEx(small, hint, 15f, fonts.Spacing(15f));
+        var strip = new Rectangle(cx - hs.X / 2f - 10f, y + 36f, hs.X + 20f, hs.Y + 6f);
+        Raylib.DrawRectangleRounded(strip, 0.5f, 6, new Raylib_cs.Color(20, 16, 12, 160));
+        Raylib.DrawTextEx(small, hint, new Vector2(cx - hs.X / 2f, y + 39f), 15f, fonts.Spacing(15f), new Raylib_cs.Color(250, 244, 228, 240));
     }
 }

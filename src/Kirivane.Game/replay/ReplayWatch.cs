@@ -23,11 +23,20 @@ public static class ReplayWatch
     }
 
     /// <summary>Tells the player that a replay could not be played.</summary>
-    public static void Refused(string why)
+    public static void Refused(string why, bool otherVersion = false)
     {
         Log.Warning("The replay cannot be played: " + why);
-        Notice.Show(GameSaveData.GetLanguage() == 0 ? "このリプレイは再生できません" : "This replay cannot be played");
+        Notice.Show(RefusalText(GameSaveData.GetLanguage(), otherVersion));
     }
+
+    /// <summary>What the player reads: another version's replay is named as such, not as a broken file.</summary>
+    public static string RefusalText(int language, bool otherVersion) => (language, otherVersion) switch
+    {
+        (0, true) => "別のバージョンのリプレイは再生できません",
+        (0, false) => "このリプレイは再生できません",
+        (_, true) => "Replay from another version: cannot play",
+        _ => "This replay cannot be played",
+    };
 
     /// <summary>The replay file waiting to be watched, taken off the queue; null when none.</summary>
     public static string? Take(EngineHost host)
