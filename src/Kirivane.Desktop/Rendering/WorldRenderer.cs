@@ -292,7 +292,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), c0 = DrawCpu.ThreadNanoseconds();
         Collect(host, cam);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp(), c1 = DrawCpu.ThreadNanoseconds();
+        // Opaque pixels replace what is behind them: with blending off the rasteriser neither
+        // reads the colour buffer back nor mixes it, for every pixel of the heaviest pass.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawOpaque();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         GlFinish.Stage();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp(), c2 = DrawCpu.ThreadNanoseconds();
         // The sky goes behind what is already drawn: depth-tested at the far plane, it shades only the pixels left.
@@ -481,6 +487,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (list.Count == 0) _batchOrder.Add(key);
             list.Add(o.Model);
         }
+        // Moving things are near the eye and in front of the scenery: drawn before the baked strips,
+        // their depth spares the strips' hidden pixels. Near first among them too.
+        _batchOrder.Sort(_byNearest ??= (a, b) => NearestDepth(_batches[a]).CompareTo(NearestDepth(_batches[b])));
+        for (int b = 0; b < _batchOrder.Count; b++)
+        {
+            var key = _batchOrder[b];
+            var list = _batches[key];
+            var m = key.Material;
+            Cull(m);
+            if (list.Count == 1)
+            {
+                Apply(_mesh, m);
+                Raylib.DrawMesh(key.Part, _mat, Matrix4x4.Transpose(list[0]));
+            }
+            else
+            {
+                // One draw for every copy: per-call cost dominates on a software rasteriser.
+                Apply(_meshInstanced, m);
+                if (_instanceBuffer.Length < list.Count) _instanceBuffer = new Matrix4x4[list.Count * 2];
+                for (int i = 0; i < list.Count; i++) _instanceBuffer[i] = Matrix4x4.Transpose(list[i]);
+                fixed (Matrix4x4* p = _instanceBuffer) Raylib.DrawMeshInstanced(key.Part, _mat, p, list.Count);
+            }
+            Count(key.Part, list.Count);
+        }
         var ready = _static.ReadyGroups;
         _bakedDraws.Clear();
         for (int gi = 0; gi < ready.Count; gi++)
@@ -519,29 +549,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             Raylib.DrawMesh(gm.Parts[p], _mat, Matrix4x4.Identity);
             Count(gm.Parts[p], 1);
-        }
-        // Near first, so the depth test rejects hidden pixels before they are shaded.
-        _batchOrder.Sort(_byNearest ??= (a, b) => NearestDepth(_batches[a]).CompareTo(NearestDepth(_batches[b])));
-        for (int b = 0; b < _batchOrder.Count; b++)
-        {
-            var key = _batchOrder[b];
-            var list = _batches[key];
-            var m = key.Material;
-            Cull(m);
-            if (list.Count == 1)
-            {
-                Apply(_mesh, m);
-                Raylib.DrawMesh(key.Part, _mat, Matrix4x4.Transpose(list[0]));
-            }
-            else
-            {
-                // One draw for every copy: per-call cost dominates on a software rasteriser.
-                Apply(_meshInstanced, m);
-                if (_instanceBuffer.Length < list.Count) _instanceBuffer = new Matrix4x4[list.Count * 2];
-                for (int i = 0; i < list.Count; i++) _instanceBuffer[i] = Matrix4x4.Transpose(list[i]);
-                fixed (Matrix4x4* p = _instanceBuffer) Raylib.DrawMeshInstanced(key.Part, _mat, p, list.Count);
-            }
-            Count(key.Part, list.Count);
         }
         // Drop batches that have gone unused, so dead meshes are not kept alive.
         if (_batches.Count > _batchOrder.Count * 2 + 64)
