@@ -97,13 +97,7 @@ internal static partial class WindowLoop
         string hint = $"{Math.Min(player.Frame, player.FrameCount)}/{player.FrameCount}   Space pause   F speed   Esc stop";
         float cx = picture.X + picture.Width / 2f;
         int y = (int)(picture.Y + picture.Height) - 70;
-        if (fonts is null)
-        {
-            int tw = Raylib.MeasureText(label, 20);
-            Raylib.DrawRectangle((int)cx - tw / 2 - 12, y, tw + 24, 30, new Raylib_cs.Color(192, 57, 43, 220));
-            Raylib.DrawText(label, (int)cx - tw / 2, y + 5, 20, Raylib_cs.Color.White);
-            return;
-        }
+        if (fonts is null) return; // the window's fonts are loaded before any replay can be watched
         // The game's own lettering, so the tag reads as part of the screen, not a debug overlay.
         var bold = fonts.Pick(22f, Kirivane.Engine.FontStyle.Bold);
         var size = Raylib.MeasureTextEx(bold, label, 22f, fonts.Spacing(22f));

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using SkiaSharp;
 using static Kirivane.Game.Content.UiKit;
 
@@ -10,10 +9,9 @@ internal static class RankingContent
     public const float RowWidth = 700f;
     public const float RowHeight = 52f;
 
-    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> s_cache = new(StringComparer.Ordinal);
+    private static readonly SpriteCache s_cache = new();
 
-    private static Sprite Get(string key, int w, int h, Action<SKCanvas> draw) =>
-        s_cache.GetOrAdd(key, _ => new Lazy<Sprite>(() => PictureKit.Sprite(key, w, h, draw), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    private static Sprite Get(string key, int w, int h, Action<SKCanvas> draw) => s_cache.Get(key, w, h, draw);
 
     /// <summary>A row plate; the top three have a metal frame (gold, silver, bronze).</summary>
     public static Sprite RowPlate(int frame) => Get("RankRow_" + frame, (int)RowWidth, (int)RowHeight - 4, c =>

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using SkiaSharp;
 using static Kirivane.Game.Content.PictureKit;
 
@@ -7,10 +6,9 @@ namespace Kirivane.Game.Content;
 /// <summary>The title's pictures: the five swords, area cards, clear marks, locks, help pages and small marks.</summary>
 internal static partial class TitlePictures
 {
-    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> s_cache = new(StringComparer.Ordinal);
+    private static readonly SpriteCache s_cache = new();
 
-    private static Sprite Get(string key, int w, int h, Action<SKCanvas> draw) =>
-        s_cache.GetOrAdd(key, k => new Lazy<Sprite>(() => PictureKit.Sprite(k, w, h, draw), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    private static Sprite Get(string key, int w, int h, Action<SKCanvas> draw) => s_cache.Get(key, w, h, draw);
 
     public const int SwordWidth = 520;
     public const int SwordHeight = 150;
