@@ -17,6 +17,9 @@ internal static unsafe class RasterFeed
 
     private static long _pending;
 
+    /// <summary>Whether the system's GL library gave its flush entry point.</summary>
+    public static bool CanFlush => GlFlush != null;
+
     /// <summary>Counts triangles just handed to GL and flushes once enough have gathered.</summary>
     public static void Handed(long triangles)
     {
