@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld
     private readonly List<long> _dropKeys = new(8);
     private int _triggerPass;
 
+    /// <summary>Shape overlap tests the trigger pass has made, for tests and tools.</summary>
+    internal long OverlapTests { get; private set; }
+
     /// <summary>Steps the world: transforms in, solve, poses out, then trigger and collision calls.</summary>
     public void Step(float dt)
     {
@@ -250,6 +253,7 @@ public sealed partial class PhysicsWorld
                 var qb = ob.Orientation;
                 var pa = cb.Position;
                 var pb = ob.Position;
+                OverlapTests++;
                 if (!NarrowPhase.Overlap(c.Shape, s, qa, qb, pa, pb)) continue;
                 next[key] = (c, o);
             }
