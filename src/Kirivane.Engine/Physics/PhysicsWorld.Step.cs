@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld
     private readonly List<(Collider A, Collider B)> _enters = new(16);
     private readonly List<(Collider A, Collider B)> _exits = new(16);
     private readonly List<long> _dropKeys = new(8);
+    // Numbers the trigger passes of every world, so a collider's cached answer is never taken
+    // from another world's pass of the same number.
+    private static int s_triggerPasses;
     private int _triggerPass;
 
     /// <summary>Shape overlap tests the trigger pass has made, for tests and tools.</summary>
@@ -214,7 +217,7 @@ public sealed partial class PhysicsWorld
         var next = _overlapsNext;
         next.Clear();
         var tree = _world.DynamicTree;
-        _triggerPass++;
+        _triggerPass = Interlocked.Increment(ref s_triggerPasses);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Kirivane.Engine;
@@ -6,7 +5,12 @@ namespace Kirivane.Engine;
 /// <summary>Which behaviours answer trigger calls: those whose class overrides enter or exit.</summary>
 internal static class TriggerListeners
 {
-    private static readonly ConcurrentDictionary<Type, bool> s_byType = new();
+    private static readonly object s_yes = true;
+    private static readonly object s_no = false;
+
+    // Reference values keep the table on the runtime's shared, precompiled dictionary code:
+    // a new kind of object met in play costs no compilation.
+    private static readonly Dictionary<Type, object> s_byType = new();
 
     /// <summary>Whether any behaviour on the object, enabled or not, answers trigger enter or exit.</summary>
     public static bool Any(SceneObject obj)
@@ -17,7 +21,18 @@ internal static class TriggerListeners
         return false;
     }
 
-    public static bool Answers(Type type) => s_byType.GetOrAdd(type, static t => Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerExit"));
+    public static bool Answers(Type type)
+    {
+        lock (s_byType)
+        {
+            if (!s_byType.TryGetValue(type, out var known))
+            {
+                known = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerExit") ? s_yes : s_no;
+                s_byType[type] = known;
+            }
+            return ReferenceEquals(known, s_yes);
+        }
+    }
 
     private static bool Overrides(Type type, string name)
     {
