@@ -119,7 +119,7 @@ internal static partial class WindowLoop
         StartTrace.Mark("fonts");
         Kirivane.Engine.Text.Measurer = session.Fonts;
         session.TextMeasurerSet = true;
-        session.World = new WorldRenderer(session.Gpu);
+        session.World = new WorldRenderer(session.Gpu) { BakeInBackground = options.ScreenshotPath is null && !options.FixedStep };
         session.World.Init();
         StartTrace.Mark("shaders");
         session.Ui = new UiRenderer(session.Gpu, session.Fonts);
@@ -164,6 +164,8 @@ internal static partial class WindowLoop
         var frameTimes = new FrameRate();
         // Frames drawn once the run's result is known: the result window over the stopped scene.
         var resultTimes = new FrameRate();
+        double longestFrame = 0;
+        int stalls = 0;
         bool resultShown = false;
         long last = Stopwatch.GetTimestamp();
         double rasterCpu0 = DrawCpu.ThreadsMilliseconds("llvmpipe");
@@ -259,6 +261,12 @@ internal static partial class WindowLoop
             long now = Stopwatch.GetTimestamp();
             double frameMs = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             frameTimes.Add(frameMs);
+            // Whole frames as the player sees them (drawing included), past the first second of the scene.
+            if (session.Drawn > 60)
+            {
+                longestFrame = Math.Max(longestFrame, frameMs);
+                if (frameMs > 50) stalls++;
+            }
             resultShown = resultShown || HasResult(host);
             if (resultShown) resultTimes.Add(frameMs);
             last = now;
@@ -284,6 +292,8 @@ internal static partial class WindowLoop
         host.SetSummaryField("drawnFrames", drawn);
         host.SetSummaryField("fps", Math.Round(frameTimes.MedianFps(), 1));
         if (resultShown) host.SetSummaryField("resultFps", Math.Round(resultTimes.MedianFps(), 1));
+        host.SetSummaryField("longestFrameMs", Math.Round(longestFrame, 1));
+        host.SetSummaryField("framesOver50ms", stalls);
         host.SetSummaryField("drawCalls", world.DrawCalls);
         host.SetSummaryField("trianglesPerFrame", world.TrianglesTotal / Math.Max(1, drawn));
         host.SetSummaryField("staticBakes", world.StaticBakes);

@@ -141,4 +141,108 @@ public sealed class StaticBatcherTests
         Assert.Same(groups[6], groups[7]);
         Assert.Same(rim, groups[0]!.Material);
     }
+
+    /// <summary>A strip of quads along Z with this many vertices or more: a section's merged scenery.</summary>
+    private static Mesh Big(int vertices = StaticBatcher.OwnGroupVertices)
+    {
+        int quads = (vertices + 3) / 4;
+        var v = new Vector3[quads * 4];
+        var tris = new int[quads * 6];
+        for (int q = 0; q < quads; q++)
+        {
+            float z = q * 0.01f;
+            v[q * 4] = new Vector3(0, 0, z);
+            v[q * 4 + 1] = new Vector3(1, 0, z);
+            v[q * 4 + 2] = new Vector3(1, 1, z);
+            v[q * 4 + 3] = new Vector3(0, 1, z);
+            int[] quad = [q * 4, q * 4 + 1, q * 4 + 2, q * 4, q * 4 + 2, q * 4 + 3];
+            quad.CopyTo(tris, q * 6);
+        }
+        return new Mesh("Section") { Vertices = v, Triangles = tris };
+    }
+
+    private static void Frame(StaticBatcher b, Material m, params (int Id, Mesh Mesh, Vector3 At)[] members)
+    {
+        b.Begin();
+        foreach (var (id, mesh, at) in members) b.Offer(id, 0, mesh, 0, m, Matrix4x4.CreateTranslation(at));
+        b.Resolve();
+    }
+
+    [Fact]
+    public void A_section_coming_into_play_bakes_alone_and_leaves_the_baked_sections_before_it_as_they_were()
+    {
+        var b = new StaticBatcher();
+        var m = new Material(ShaderKind.Lit);
+        Mesh first = Big(), second = Big();
+        for (int f = 0; f < 100; f++) Frame(b, m, (1, first, Vector3.Zero));
+        var alone = Assert.Single(b.ReadyGroups);
+        var baked = alone.Baked;
+        Assert.Equal(1, b.Bakes);
+        for (int f = 0; f < 100; f++) Frame(b, m, (1, first, Vector3.Zero), (2, second, new Vector3(0, 0, 200)));
+        Assert.Equal(2, b.ReadyGroups.Count);
+        Assert.Contains(alone, b.ReadyGroups);
+        Assert.Same(baked, alone.Baked);
+        Assert.Equal(2, b.Bakes);
+        // And going again takes nothing from the one that stays.
+        for (int f = 0; f < 20; f++) Frame(b, m, (2, second, new Vector3(0, 0, 200)));
+        var left = Assert.Single(b.ReadyGroups);
+        Assert.NotSame(alone, left);
+        Assert.Equal(2, b.Bakes);
+    }
+
+    [Fact]
+    public void In_the_background_a_settled_group_draws_unbaked_until_its_bake_is_in_then_one_bake_is_taken_a_frame()
+    {
+        var sync = new StaticBatcher();
+        var background = new StaticBatcher(background: true);
+        var m = new Material(ShaderKind.Lit);
+        Mesh first = Big(), second = Big();
+        (int, Mesh, Vector3)[] members = [(1, first, Vector3.Zero), (2, second, new Vector3(0, 0, 200))];
+        for (int f = 0; f < 100; f++) Frame(sync, m, members);
+        for (int f = 0; f < 100; f++) Frame(background, m, members);
+        // The frames went faster than the workers may have: wait for both bakes, frame by frame.
+        var counts = new List<int>();
+        for (int f = 0; f < 10_000 && background.ReadyGroups.Count < 2; f++)
+        {
+            Thread.Sleep(1);
+            Frame(background, m, members);
+            counts.Add(background.ReadyGroups.Count);
+        }
+        Assert.Equal(2, background.ReadyGroups.Count);
+        // Never two taken in one frame.
+        for (int i = 1; i < counts.Count; i++) Assert.InRange(counts[i] - counts[i - 1], 0, 1);
+        Assert.DoesNotContain(2, counts.Take(counts.IndexOf(1) + 1));
+        foreach (var (a, c) in sync.ReadyGroups.OrderBy(g => g.PartBounds[0].Center.Z).Zip(background.ReadyGroups.OrderBy(g => g.PartBounds[0].Center.Z)))
+        {
+            Assert.Equal(a.Baked!.VertexCount, c.Baked!.VertexCount);
+            Assert.Equal(a.Baked.SubMeshCount, c.Baked.SubMeshCount);
+            Assert.Equal(a.PartBounds, c.PartBounds);
+        }
+    }
+
+    [Fact]
+    public void A_background_bake_whose_membership_moved_on_is_dropped_not_drawn()
+    {
+        var b = new StaticBatcher(background: true);
+        var m = new Material(ShaderKind.Lit);
+        Mesh mesh = Big();
+        void At(int version, float z)
+        {
+            b.Begin();
+            b.Offer(1, version, mesh, 0, m, Matrix4x4.CreateTranslation(0, 0, z));
+            b.Resolve();
+        }
+        // Still for a second and settled for ten frames: the 71st frame sets its bake going.
+        for (int f = 0; f < 71; f++) At(0, 0f);
+        Assert.Empty(b.ReadyGroups);
+        // It moves at once and comes to rest elsewhere; the bake of the old pose must never show.
+        for (int f = 0; f < 10_000 && b.ReadyGroups.Count == 0; f++)
+        {
+            At(1, 50f);
+            if (f > 80) Thread.Sleep(1);
+        }
+        var g = Assert.Single(b.ReadyGroups);
+        Assert.InRange(g.PartBounds[0].Min.Z, 49.9f, 51f);
+        Assert.Equal(1, b.Bakes);
+    }
 }

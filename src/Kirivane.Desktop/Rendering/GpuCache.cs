@@ -133,12 +133,14 @@ internal sealed class GpuCache : IDisposable
         var uv = mesh.UVSpan;
         var c = mesh.ColorSpan;
         var remap = new int[v.Length];
+        Array.Fill(remap, -1);
         var used = new List<int>(v.Length);
         for (int s = 0; s < parts.Length; s++)
         {
             var tris = mesh.GetTriangleSpan(s);
             if (tris.Length == 0) { parts[s] = default; continue; }
-            Array.Fill(remap, -1);
+            // Only the entries the last sub-mesh set go back: a baked group has dozens of strips over one vertex list.
+            foreach (int k in used) remap[k] = -1;
             used.Clear();
             foreach (int k in tris)
                 if (remap[k] < 0) { remap[k] = used.Count; used.Add(k); }

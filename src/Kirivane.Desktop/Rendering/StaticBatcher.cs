@@ -53,7 +53,13 @@ internal sealed class StaticBatcher
     }
 
     // Rim-lit members group by their material too: its rim colour and power are the group's uniforms.
-    private readonly record struct GroupKey(ShaderKind Shader, ETexture? Texture, Vector2 Scale, bool DoubleSided, EMaterial? Rim);
+    private readonly record struct GroupKey(ShaderKind Shader, ETexture? Texture, Vector2 Scale, bool DoubleSided, EMaterial? Rim, EMesh? Own);
+
+    /// <summary>
+    /// A mesh this big (a section's merged scenery) bakes as a group of its own: sections come and
+    /// go as the rider moves on, and one that joined a shared group would bake all its neighbours again.
+    /// </summary>
+    public const int OwnGroupVertices = 8000;
 
     internal struct Member
     {
@@ -74,6 +80,14 @@ internal sealed class StaticBatcher
         public bool Ready;
         public int LastUsed;
         public EMaterial? Material;
+
+        /// <summary>A group holding one big mesh alone (baked even as a single member).</summary>
+        public bool Own;
+
+        /// <summary>A bake under way on a worker, for the membership it was started with.</summary>
+        internal Task<Baking>? Job;
+
+        internal long JobSignature;
 
         /// <summary>Per baked vertex, the slot of its material.</summary>
         public float[] Slots = [];
@@ -116,6 +130,12 @@ internal sealed class StaticBatcher
     private int _frame;
 
     private readonly List<Group> _ready = new();
+    private readonly bool _background;
+
+    /// <param name="background">Bake on worker threads, a settled group drawing its members one
+    /// by one until its bake is in (the window); false bakes at once, so a run of frames repeats
+    /// exactly (tests, screenshots).</param>
+    public StaticBatcher(bool background = false) => _background = background;
 
     /// <summary>The groups that draw baked this frame (after <see cref="Resolve"/>).</summary>
     public IReadOnlyList<Group> ReadyGroups => _ready;
@@ -153,8 +173,8 @@ internal sealed class StaticBatcher
         if (_frame - s.Since < StillFrames) return null;
         if (material.Shader is not (ShaderKind.Lit or ShaderKind.Unlit or ShaderKind.RimLit)) return null;
         var key = new GroupKey(material.Shader, material.MainTexture, material.MainTextureScale, material.DoubleSided,
-            material.Shader == ShaderKind.RimLit ? material : null);
-        if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new Group();
+            material.Shader == ShaderKind.RimLit ? material : null, mesh.VertexCount >= OwnGroupVertices ? mesh : null);
+        if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new Group { Own = key.Own is not null };
         g.Members.Add(new Member { Mesh = mesh, Part = part, Material = material, Model = model });
         // The material counts by identity: its colour reaches the baked mesh as a uniform.
         long which = RuntimeHelpers.GetHashCode(material);
@@ -169,21 +189,72 @@ internal sealed class StaticBatcher
     public void Resolve()
     {
         _ready.Clear();
+        // A finished bake reaches the GPU in the frame it is taken in: one a frame spreads the uploads.
+        bool taken = false;
         foreach (var g in _groups.Values)
         {
-            if (g.Members.Count < 2) continue;
+            if (g.Members.Count < (g.Own ? 1 : 2)) continue;
             if (g.Signature == g.Previous) g.SteadyFor++;
             else g.SteadyFor = 0;
             if (g.Baked is not null && g.BakedFor == g.Signature) { g.Ready = true; _ready.Add(g); continue; }
+            if (g.Job is { } job)
+            {
+                if (!job.IsCompleted) continue;
+                if (job.IsFaulted)
+                {
+                    g.Job = null;
+                    // A member's mesh that changed under the worker moved the membership on: it bakes
+                    // again once settled. With the membership as it was, the fault is the bake's own.
+                    if (g.JobSignature == g.Signature)
+                        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(job.Exception!.InnerException!);
+                    continue;
+                }
+                var done = job.Result;
+                if (done.Signature != g.Signature) { g.Job = null; continue; }
+                if (taken) continue;
+                g.Job = null;
+                taken = true;
+                Install(g, done);
+                continue;
+            }
             if (g.SteadyFor < SteadyFrames) continue;
-            Bake(g);
-            Bakes++;
-            g.BakedFor = g.Signature;
-            g.Material = g.Members[0].Material;
-            g.Ready = true;
-            _ready.Add(g);
+            var members = g.Members.ToArray();
+            long signature = g.Signature;
+            if (_background)
+            {
+                g.JobSignature = signature;
+                g.Job = Task.Run(() => Bake(members, signature));
+                continue;
+            }
+            Install(g, Bake(members, signature));
         }
     }
+
+    private void Install(Group g, Baking b)
+    {
+        var mesh = new EMesh("Static batch") { Vertices = b.Vertices, Normals = b.Normals, UV = b.UV, Colors = b.Colors };
+        for (int i = 0; i < b.Parts.Length; i++) mesh.SetTriangles(b.Parts[i], i);
+        var slotMaterials = b.SlotMaterials;
+        g.Overflow.Clear();
+        foreach (var m in b.Overflow) g.Overflow.Add(m);
+        // Overflowing vertices point at a white slot of their own.
+        if (b.Overflow.Count > 0) slotMaterials = [.. slotMaterials, new EMaterial(ShaderKind.Lit, "Baked colour")];
+        g.Baked = mesh;
+        g.Slots = b.Slots;
+        g.SlotMaterials = slotMaterials;
+        g.PartBounds = b.Bounds;
+        g.CoarsePart = b.CoarsePart;
+        g.BakedFor = b.Signature;
+        g.Material = b.Material;
+        Bakes++;
+        // Taken in the frame its membership still holds (the signature matched): it draws now.
+        g.Ready = true;
+        _ready.Add(g);
+    }
+
+    /// <summary>What a bake makes, in plain arrays (no engine objects, so a worker can make it).</summary>
+    internal sealed record Baking(long Signature, EMaterial Material, Vector3[] Vertices, Vector3[] Normals, Vector2[] UV,
+        EColor[] Colors, float[] Slots, EMaterial[] SlotMaterials, HashSet<EMaterial> Overflow, int[][] Parts, Bounds[] Bounds, int[] CoarsePart);
 
     // Which piece each vertex belongs to, per coarse form: scenery meshes never change, and are baked again and again.
     private sealed record PieceTables(int[] Full, int[] Coarse);
@@ -198,19 +269,38 @@ internal sealed class StaticBatcher
         public readonly List<int> Coarse = new();
     }
 
-    private static void Bake(Group g)
+    // A big mesh's parts each bake alone, over the same placed vertices: placed once, shared.
+    private sealed record Placed(EMesh Mesh, int Version, Matrix4x4 Model, Vector3[] V, Vector3[] N, Vector2[] UV, EColor[] C, float[] Slots);
+
+    private static readonly ConditionalWeakTable<EMesh, Placed> s_placed = new();
+
+    private static Placed PlacedAlone(in Member m)
     {
-        var members = g.Members;
+        lock (s_placed)
+        {
+            if (s_placed.TryGetValue(m.Mesh, out var p) && p.Version == m.Mesh.Version && p.Model == m.Model) return p;
+            int count = m.Mesh.VertexCount + (m.Mesh.LowDetail?.Mesh.VertexCount ?? 0);
+            p = new Placed(m.Mesh, m.Mesh.Version, m.Model, new Vector3[count], new Vector3[count], new Vector2[count], new EColor[count], new float[count]);
+            int at = Place(m.Mesh, m.Model, EColor.White, 0, p.V, p.N, p.UV, p.C, p.Slots, 0);
+            if (m.Mesh.LowDetail is { } low) Place(low.Mesh, m.Model, EColor.White, 0, p.V, p.N, p.UV, p.C, p.Slots, at);
+            s_placed.AddOrUpdate(m.Mesh, p);
+            return p;
+        }
+    }
+
+    private static Baking Bake(Member[] members, long signature)
+    {
         int vertices = 0;
         foreach (var m in members) vertices += m.Mesh.VertexCount + (m.Mesh.LowDetail?.Mesh.VertexCount ?? 0);
-        var v = new Vector3[vertices];
-        var n = new Vector3[vertices];
-        var uv = new Vector2[vertices];
-        var c = new EColor[vertices];
-        var slots = new float[vertices];
+        var placed = members.Length == 1 && members[0].Mesh.VertexCount >= OwnGroupVertices ? PlacedAlone(members[0]) : null;
+        var v = placed?.V ?? new Vector3[vertices];
+        var n = placed?.N ?? new Vector3[vertices];
+        var uv = placed?.UV ?? new Vector2[vertices];
+        var c = placed?.C ?? new EColor[vertices];
+        var slots = placed?.Slots ?? new float[vertices];
         var slotOf = new Dictionary<EMaterial, int>(ReferenceEqualityComparer.Instance);
         var slotMaterials = new List<EMaterial>();
-        g.Overflow.Clear();
+        var overflow = new HashSet<EMaterial>(ReferenceEqualityComparer.Instance);
         // Triangles by strip; those longer than a strip go together, drawn wherever they reach.
         var strips = new Dictionary<int, Strip>();
         var longOnes = new List<int>();
@@ -222,13 +312,13 @@ internal sealed class StaticBatcher
             {
                 slot = slotMaterials.Count < MaxSlots ? slotMaterials.Count : -1;
                 if (slot >= 0) slotMaterials.Add(m.Material);
-                else g.Overflow.Add(m.Material);
+                else overflow.Add(m.Material);
                 slotOf[m.Material] = slot;
             }
             // Past the slots, the colour goes into the vertices and slot 0 must not tint it again.
             var tint = slot >= 0 ? EColor.White : m.Material.Color with { A = 1f };
             int full = at;
-            at = Place(m.Mesh, model, tint, slot, v, n, uv, c, slots, at);
+            at = placed is not null ? at + m.Mesh.VertexCount : Place(m.Mesh, model, tint, slot, v, n, uv, c, slots, at);
             var low = m.Mesh.LowDetail;
             if (low is null || low.Mesh.SubMeshCount != m.Mesh.SubMeshCount)
             {
@@ -247,7 +337,7 @@ internal sealed class StaticBatcher
             // With a coarse form, whole pieces go to a strip (by their full form), so a strip
             // drawn coarse holds the coarse form of exactly the pieces it holds in full.
             int coarse = at;
-            at = Place(low.Mesh, model, tint, slot, v, n, uv, c, slots, at);
+            at = placed is not null ? at + low.Mesh.VertexCount : Place(low.Mesh, model, tint, slot, v, n, uv, c, slots, at);
             var stripOf = PieceStrips(v, full, m.Mesh.VertexCount, low.Pieces);
             var (pieceOf, coarsePieceOf) = s_pieceTables.GetValue(low, l =>
                 new PieceTables(LowDetailMesh.PieceOfVertex(l.Pieces, m.Mesh.VertexCount), LowDetailMesh.PieceOfVertex(l.CoarsePieces, l.Mesh.VertexCount)));
@@ -272,14 +362,9 @@ internal sealed class StaticBatcher
                 into.Add(lowTris[t + 2] + coarse);
             }
         }
-        // Overflowing vertices point at a white slot of their own.
-        if (g.Overflow.Count > 0)
-        {
-            var white = new EMaterial(ShaderKind.Lit, "Baked colour");
+        // Overflowing vertices point at a white slot of their own, added when the bake is taken.
+        if (overflow.Count > 0)
             for (int k = 0; k < slots.Length; k++) if (slots[k] < 0) slots[k] = slotMaterials.Count;
-            slotMaterials.Add(white);
-        }
-        var mesh = new EMesh("Static batch") { Vertices = v, Normals = n, UV = uv, Colors = c };
         var parts = new List<int[]>();
         var coarseOf = new List<int>();
         var coarseParts = new List<int[]>();
@@ -302,19 +387,11 @@ internal sealed class StaticBatcher
         for (int i = 0; i < coarsePart.Length; i++)
             coarsePart[i] = i >= coarseOf.Count ? IsCoarse : coarseOf[i] <= -3 ? nearCount + (-3 - coarseOf[i]) : coarseOf[i];
         var bounds = new Bounds[parts.Count];
-        for (int i = 0; i < parts.Count; i++)
-        {
-            mesh.SetTriangles(parts[i], i);
-            bounds[i] = BoundsOf(v, parts[i]);
-        }
+        for (int i = 0; i < parts.Count; i++) bounds[i] = BoundsOf(v, parts[i]);
         // A strip's bounds take in its coarse form, so culling does not depend on the detail drawn.
         for (int i = 0; i < nearCount; i++)
             if (coarsePart[i] >= 0 && parts[coarsePart[i]].Length > 0) bounds[i] = parts[i].Length > 0 ? Union(bounds[i], bounds[coarsePart[i]]) : bounds[coarsePart[i]];
-        g.Baked = mesh;
-        g.Slots = slots;
-        g.SlotMaterials = slotMaterials.ToArray();
-        g.PartBounds = bounds;
-        g.CoarsePart = coarsePart;
+        return new Baking(signature, members[0].Material, v, n, uv, c, slots, slotMaterials.ToArray(), overflow, parts.ToArray(), bounds, coarsePart);
     }
 
     private static Strip StripAt(Dictionary<int, Strip> strips, float z) => StripAt(strips, (int)MathF.Floor(z / StripLength));

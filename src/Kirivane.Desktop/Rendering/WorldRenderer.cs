@@ -64,6 +64,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Still scenery bakes on worker threads (the window's play); off, it bakes in the frame, so frame runs repeat exactly.</summary>
+    public bool BakeInBackground { get; init; }
+
     /// <summary>Static groups baked so far, over every camera.</summary>
     public int StaticBakes => _bakesGone + _batchers.Values.Sum(b => b.Bakes);
 
@@ -404,7 +407,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void Collect(EngineHost host, Camera cam)
     {
-        if (!_batchers.TryGetValue(cam, out var batcher)) _batchers[cam] = batcher = new StaticBatcher();
+        if (!_batchers.TryGetValue(cam, out var batcher)) _batchers[cam] = batcher = new StaticBatcher(BakeInBackground);
         _static = batcher;
         _static.Begin();
         _opaque.Clear();
