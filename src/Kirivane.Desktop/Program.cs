@@ -11,6 +11,7 @@ internal static class Program
         // Saves go to the disk on their own thread, so a save never stalls a frame.
         SafeFile.WriteBehind = true;
         StartTrace.Mark("main");
+        if (StartTrace.Enabled) StartMarks.Sink = StartTrace.Mark;
         LaunchOptions options;
         try
         {

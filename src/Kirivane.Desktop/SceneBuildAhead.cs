@@ -30,6 +30,9 @@ internal sealed class SceneBuildAhead
         return ahead;
     }
 
+    /// <summary>Has the build ended, however it ended?</summary>
+    public bool Done => !_thread.IsAlive;
+
     /// <summary>Waits for the build to end, however it ended.</summary>
     public void Wait() => _thread.Join();
 

@@ -16,7 +16,19 @@ internal static class StartTrace
         if (!On) return;
         double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.Error.WriteLine(
-            $"start {ms,7:0} ms  jit {JitInfo.GetCompiledMethodCount(),5} methods {JitInfo.GetCompilationTime().TotalMilliseconds,6:0} ms  " +
+            $"start {ms,7:0} ms  jit {JitInfo.GetCompiledMethodCount(),5} methods {JitInfo.GetCompilationTime().TotalMilliseconds,6:0} ms (this thread {JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds,4:0} ms)  " +
             $"gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}  alloc {GC.GetTotalAllocatedBytes() >> 20,4} MB  [{Environment.CurrentManagedThreadId,2}] {step}");
+    }
+
+    /// <summary>Marks a drawing stage of the first frame once the rasteriser has finished it
+    /// (waiting for it only with the trace on), with the world's stage times so far.</summary>
+    public static void Drawn(string stage, long[]? profile)
+    {
+        if (!On) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Rendering.GlFinish.Force();
+        string times = profile is null ? "" : " (collect, opaque, sky, transparent: " +
+            string.Join(", ", profile.Take(4).Select(t => (t * 1000.0 / Stopwatch.Frequency).ToString("0", System.Globalization.CultureInfo.InvariantCulture))) + " ms)";
+        Mark($"first frame: {stage} drawn{times}");
     }
 }

@@ -49,18 +49,35 @@ internal static partial class WindowLoop
         // The fonts' atlases are rasterised on workers while the window opens.
         var fonts = new FontSet();
         fonts.Prepare();
+        StartTrace.Mark("font atlases begun");
         // The scene is built at the size the window is asked for; Load gives the host the real one.
         var asked = WindowSettings.Load(host.Paths.ConfigDirectory);
         host.ScreenWidth = Math.Min(options.Width ?? asked.Width, 3840);
         host.ScreenHeight = Math.Min(options.Height ?? asked.Height, 2160);
+        StartTrace.Mark("window settings read");
         var build = SceneBuildAhead.Begin(host, scene);
-        Session? session;
+        Session? session = null;
         // Nothing may touch the host while the build runs, whether the window opened or not.
-        try { session = Open(host, options); StartTrace.Mark("window opened"); }
+        try
+        {
+            session = Open(host, options);
+            StartTrace.Mark("window opened");
+            if (session is not null)
+            {
+                session.Fonts = fonts;
+                LoadGpu(session, options);
+                Prime(session, options, build);
+            }
+        }
+        catch
+        {
+            build.Wait();
+            if (session is not null) Close(session, host, options);
+            throw;
+        }
         finally { build.Wait(); }
         StartTrace.Mark("window open");
         if (session is null) return 1;
-        session.Fonts = fonts;
         try
         {
             build.Join();
@@ -88,6 +105,7 @@ internal static partial class WindowLoop
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         int startW = Math.Min(options.Width ?? settings.Width, 3840), startH = Math.Min(options.Height ?? settings.Height, 2160);
         Raylib.InitWindow(startW, startH, "Kirivane");
+        StartTrace.Mark("window made");
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
@@ -107,29 +125,53 @@ internal static partial class WindowLoop
         return session;
     }
 
-    /// <summary>Makes what the window draws and plays with; inside the close's reach, so a failure
-    /// half-way still releases what was made.</summary>
-    private static void Load(Session session, EngineHost host, LaunchOptions options)
+    /// <summary>Makes what the window draws and plays with and needs nothing of the game, while
+    /// the first scene is still being built on its worker; a failure half-way leaves what was made
+    /// in the session for <see cref="Close"/>.</summary>
+    private static void LoadGpu(Session session, LaunchOptions options)
     {
-        var settings = session.Settings;
         session.Gpu = new GpuCache();
         session.Gpu.Init();
         session.Fonts ??= new FontSet();
         session.Fonts.Load();
         StartTrace.Mark("fonts");
-        Kirivane.Engine.Text.Measurer = session.Fonts;
-        session.TextMeasurerSet = true;
         session.World = new WorldRenderer(session.Gpu);
         session.World.Init();
         StartTrace.Mark("shaders");
         session.Ui = new UiRenderer(session.Gpu, session.Fonts);
         session.Audio = options.ScreenshotPath is null ? RaylibAudioOutput.Open() : new SilentAudioOutput();
         StartTrace.Mark("audio");
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        session.Target = Raylib.LoadRenderTexture(w, h);
+        session.HasTarget = true;
+        Raylib.SetTextureFilter(session.Target.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Has the rasteriser compile the world's shaders while the scene is still being
+    /// built, into whatever the first frame draws to; stops when the build is done.</summary>
+    private static void Prime(Session session, LaunchOptions options, SceneBuildAhead build)
+    {
+        bool toTarget = options.ScreenshotPath is not null
+            || Raylib.GetRenderWidth() != Raylib.GetScreenWidth() || Raylib.GetRenderHeight() != Raylib.GetScreenHeight();
+        if (toTarget) Raylib.BeginTextureMode(session.Target);
+        int drawn = session.World!.Prime(() => build.Done);
+        if (toTarget) Raylib.EndTextureMode();
+        StartTrace.Mark($"shaders primed ({drawn} draws)");
+    }
+
+    /// <summary>Hands the window to the host once its first scene is built; inside the close's
+    /// reach, so a failure half-way still releases what was made.</summary>
+    private static void Load(Session session, EngineHost host, LaunchOptions options)
+    {
+        var settings = session.Settings;
+        // The scene was built with the approximate measurer; from here on text is measured in the real fonts.
+        Kirivane.Engine.Text.Measurer = session.Fonts!;
+        session.TextMeasurerSet = true;
         // The game's settings window works the window through these; the volumes reach the mixer here.
         var control = new RaylibWindowControl(settings, ignoreFocus: options.Bot || options.ScreenshotPath is not null);
         Kirivane.Game.GameSettings.For(host).Window = new DesktopWindowSwitches(settings, session.ConfigDir, control, options.NoVSync);
-        host.SetSummaryField("font", session.Fonts.Description);
-        host.SetSummaryField("audio", session.Audio.IsAudible ? "device" : "silent");
+        host.SetSummaryField("font", session.Fonts!.Description);
+        host.SetSummaryField("audio", session.Audio!.IsAudible ? "device" : "silent");
 
         session.Input.Buttons = X11ButtonWatch.TryOpen();
         if (session.Input.Buttons is null) Log.Debug("No raw button events from the display; clicks shorter than a frame may be missed.");
@@ -141,9 +183,6 @@ internal static partial class WindowLoop
         host.ScreenWidth = w;
         host.ScreenHeight = h;
         host.ScreenDpi = 96f * Math.Max(1f, Raylib.GetWindowScaleDPI().X);
-        session.Target = Raylib.LoadRenderTexture(w, h);
-        session.HasTarget = true;
-        Raylib.SetTextureFilter(session.Target.Texture, TextureFilter.Bilinear);
     }
 
     private static void Loop(Session session, EngineHost host, LaunchOptions options, string scene)
@@ -195,6 +234,7 @@ internal static partial class WindowLoop
             float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             if (options.ScreenshotPath is not null || options.FixedStep) dt = 1f / 60f;
             host.RunFrame(dt);
+            if (session.Drawn == 0) StartTrace.Mark("first frame: the host's frame run");
             if (ReplayWatch.Take(host) is { } watch)
             {
                 Watch(session, host, watch);
@@ -214,9 +254,11 @@ internal static partial class WindowLoop
             {
                 Raylib.BeginDrawing();
                 world.Render(host, w, h);
+                if (session.Drawn == 0) StartTrace.Drawn("world", world.Profile);
                 long d0 = Stopwatch.GetTimestamp(), k0 = DrawCpu.ThreadNanoseconds();
                 ui.Render(host, w, h);
                 GlFinish.Stage();
+                if (session.Drawn == 0) StartTrace.Drawn("interface", null);
                 world.Profile[4] += Stopwatch.GetTimestamp() - d0;
                 world.CpuProfile[4] += DrawCpu.ThreadNanoseconds() - k0;
             }
