@@ -16,8 +16,9 @@ internal static partial class TitleSceneBuilder
     public static void Build(Scene scene)
     {
         GameSetup.AddPersistentManagers();
+        StartMarks.Mark("title: managers");
         RunSceneBuilder.AddAudio();
-        StartMarks.Mark("title: managers and sound");
+        StartMarks.Mark("title: sound");
         var ads = new SceneObject("AdManager").AddComponent<AdManager>();
         new SceneObject("FirstStartUp").AddComponent<FirstStartUp>();
         new SceneObject("Music").AddComponentWith<SceneMusic>(m => m.track = SoundBank.TitleMusic);
