@@ -17,7 +17,7 @@ internal static class StartTrace
         double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.Error.WriteLine(
             $"start {ms,7:0} ms  jit {JitInfo.GetCompiledMethodCount(),5} methods {JitInfo.GetCompilationTime().TotalMilliseconds,6:0} ms (this thread {JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds,4:0} ms)  " +
-            $"gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}  alloc {GC.GetTotalAllocatedBytes() >> 20,4} MB  [{Environment.CurrentManagedThreadId,2}] {step}");
+            $"gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} paused {GC.GetTotalPauseDuration().TotalMilliseconds,3:0} ms  alloc {GC.GetTotalAllocatedBytes() >> 20,4} MB  [{Environment.CurrentManagedThreadId,2}] {step}");
     }
 
     /// <summary>Marks a drawing stage of the first frame once the rasteriser has finished it

@@ -11,6 +11,7 @@ public static class GameSetup
     public static void Install(EngineHost host)
     {
         host.SceneManager.Register(Content.TitleSceneBuilder.SceneName, Content.TitleSceneBuilder.Build);
+        Content.TitleSceneBuilder.PrefetchPictures();
         Content.GameAudio.BuildInBackground();
         Content.GameContent.Install(host);
     }
