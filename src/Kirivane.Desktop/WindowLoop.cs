@@ -48,7 +48,7 @@ internal static partial class WindowLoop
 
         // The fonts' atlases are rasterised on workers while the window opens.
         var fonts = new FontSet();
-        fonts.Prepare();
+        fonts.PrepareInBackground();
         StartTrace.Mark("font atlases begun");
         // The scene is built at the size the window is asked for; Load gives the host the real one.
         var asked = WindowSettings.Load(host.Paths.ConfigDirectory);

@@ -21,6 +21,7 @@ internal sealed unsafe partial class WorldRenderer
     /// </summary>
     public int Prime(Func<bool> stop)
     {
+        if (stop()) return 0;
         _primeMesh ??= Speck("Prime speck");
         _primeBakedMesh ??= Speck("Prime baked speck");
         _primePicture ??= Picture();

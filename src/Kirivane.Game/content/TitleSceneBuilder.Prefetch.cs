@@ -5,7 +5,7 @@ internal static partial class TitleSceneBuilder
     private static int s_prefetchStarted;
 
     /// <summary>
-    /// Starts drawing the title's larger pictures on worker threads at launch, each on its own, so
+    /// Starts drawing the title's larger pictures on a few worker threads at launch, so
     /// that the title's build (one thread) and the panels built after its first frame (the frame
     /// thread) find them drawn instead of drawing them in turn. The first one also loads the
     /// drawing library. Pictures are cached by name and drawn once whoever asks first, so a
@@ -26,12 +26,19 @@ internal static partial class TitleSceneBuilder
             .. Enumerable.Range(0, HelpControll.MaxPage + 1).SelectMany(p => new Func<object>[] { () => TitlePictures.HelpPage(p, false), () => TitlePictures.HelpPage(p, true) }),
             () => TitlePictures.Veil(1300, 700), () => TitlePictures.Sword(0), () => Pictures.Panel(640, 340), () => Pictures.Panel(620, 300),
         ];
-        foreach (var draw in pictures)
-            ThreadPool.UnsafeQueueUserWorkItem(static d =>
+        // A few workers take them in order: enough to stay ahead of the build, few enough to
+        // leave the processors to the window's set-up and the build itself.
+        var queue = new System.Collections.Concurrent.ConcurrentQueue<Func<object>>(pictures);
+        int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+        for (int i = 0; i < workers; i++)
+            ThreadPool.UnsafeQueueUserWorkItem(static q =>
             {
-                // Only ever a head start: a picture that fails here fails again where it is asked for.
-                try { d(); }
-                catch (Exception e) { Log.Debug($"A title picture could not be drawn ahead: {e.GetType().Name}: {e.Message}"); }
-            }, draw, preferLocal: false);
+                while (q.TryDequeue(out var draw))
+                {
+                    // Only ever a head start: a picture that fails here fails again where it is asked for.
+                    try { draw(); }
+                    catch (Exception e) { Log.Debug($"A title picture could not be drawn ahead: {e.GetType().Name}: {e.Message}"); }
+                }
+            }, queue, preferLocal: false);
     }
 }
