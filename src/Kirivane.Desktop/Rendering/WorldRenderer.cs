@@ -298,6 +298,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Rlgl.DisableColorBlend();
         DrawOpaque();
         Rlgl.DrawRenderBatchActive();
+        // The rasteriser shades the opaque pass while the rest of the frame is issued.
+        RasterFeed.Flush();
         Rlgl.EnableColorBlend();
         GlFinish.Stage();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp(), c2 = DrawCpu.ThreadNanoseconds();
@@ -836,6 +838,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         long t = (long)mesh.TriangleCount * instances;
         Triangles += t;
         TrianglesTotal += t;
+        RasterFeed.Handed(t);
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
