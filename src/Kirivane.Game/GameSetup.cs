@@ -11,8 +11,8 @@ public static class GameSetup
     public static void Install(EngineHost host)
     {
         host.SceneManager.Register(Content.TitleSceneBuilder.SceneName, Content.TitleSceneBuilder.Build);
-        Content.TitleSceneBuilder.PrefetchPictures();
         Content.GameAudio.BuildInBackground();
+        Content.TitleSceneBuilder.PrefetchPictures();
         Content.GameContent.Install(host);
     }
 
