@@ -46,6 +46,7 @@ internal static partial class WindowLoop
             return 1;
         }
 
+        WorldRenderer.PrepareFrameCollections();
         // The fonts' atlases are rasterised on workers while the window opens.
         var fonts = new FontSet();
         fonts.PrepareInBackground();

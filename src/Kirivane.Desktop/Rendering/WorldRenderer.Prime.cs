@@ -9,6 +9,59 @@ namespace Kirivane.Desktop.Rendering;
 internal sealed unsafe partial class WorldRenderer
 {
     private EMesh? _primeMesh, _primeBakedMesh;
+
+    /// <summary>
+    /// Compiles, on a worker while the window opens, the framework's collection code the renderer
+    /// runs each frame over its own structs: no precompiled image holds it (the code is the
+    /// framework's, the types are ours), so the first frame compiled some sixty methods on the frame thread.
+    /// </summary>
+    public static void PrepareFrameCollections() => new Thread(static () =>
+    {
+        // Only ever a head start: whatever fails here compiles when first called, as before.
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        try
+        {
+            foreach (var type in FrameCollections())
+            {
+                var args = type.GetGenericArguments().Select(a => a.TypeHandle).ToArray();
+                foreach (var m in type.GetMethods(all).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(all)))
+                {
+                    if (m.IsAbstract || m.ContainsGenericParameters && m.IsGenericMethodDefinition) continue;
+                    try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle, args); }
+                    catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException) { }
+                }
+            }
+        }
+        catch (Exception e) { Log.Debug($"Warm-up of the renderer's collections stopped: {e.GetType().Name}: {e.Message}"); }
+    })
+    { IsBackground = true, Name = "Renderer warm-up" }.Start();
+
+    internal static IEnumerable<Type> FrameCollections()
+    {
+        var sortHelper = typeof(List<>).Assembly.GetType("System.Collections.Generic.ArraySortHelper`1");
+        var equality = typeof(List<>).Assembly.GetType("System.Collections.Generic.GenericEqualityComparer`1");
+        var groupKey = typeof(StaticBatcher).GetNestedType("GroupKey", System.Reflection.BindingFlags.NonPublic);
+        Type[] sorted = [typeof(Transparent), typeof(BatchKey), typeof((float, StaticBatcher.Group, GpuCache.GpuMesh, int)), typeof((float, int))];
+        foreach (var t in sorted)
+        {
+            yield return typeof(List<>).MakeGenericType(t);
+            if (sortHelper is not null) yield return sortHelper.MakeGenericType(t);
+        }
+        yield return typeof(List<Opaque>);
+        yield return typeof(Dictionary<BatchKey, List<Matrix4x4>>);
+        yield return typeof(Dictionary<BatchKey, List<Matrix4x4>>.ValueCollection);
+        yield return typeof(Dictionary<BatchKey, List<Matrix4x4>>.ValueCollection.Enumerator);
+        yield return typeof(Dictionary<BatchKey, List<Matrix4x4>>.KeyCollection);
+        if (equality is not null) yield return equality.MakeGenericType(typeof(BatchKey));
+        if (groupKey is null) yield break;
+        var groups = typeof(Dictionary<,>).MakeGenericType(groupKey, typeof(StaticBatcher.Group));
+        yield return groups;
+        yield return groups.GetNestedType("ValueCollection")!.MakeGenericType(groupKey, typeof(StaticBatcher.Group));
+        yield return groups.GetNestedType("ValueCollection")!.GetNestedType("Enumerator")!.MakeGenericType(groupKey, typeof(StaticBatcher.Group));
+        yield return typeof(List<>).MakeGenericType(groupKey);
+        if (equality is not null) yield return equality.MakeGenericType(groupKey);
+    }
     private ETexture? _primePicture;
 
     /// <summary>
