@@ -34,15 +34,25 @@ internal static partial class WindowLoop
         public bool TextMeasurerSet;
         public int Drawn;
         public bool ScreenshotFailed;
+        public bool Shown;
     }
 
-    public static int Run(EngineHost host, LaunchOptions options, string scene)
+    public static int Run(EngineHost host, LaunchOptions options, string scene) =>
+        Run(options, host.Paths, () => new Program.GameStart(host, scene, 0));
+
+    /// <param name="prepare">Makes the host and the game, on a worker while the window opens; or
+    /// says why the program stops, in which case the window closes unseen and its code is returned.</param>
+    public static int Run(LaunchOptions options, DataPaths paths, Func<Program.GameStart> prepare)
     {
-        if (options.ScreenshotPath is { } shot && !PrepareScreenshotFolder(shot)) return 1;
+        string? cannot = null;
+        if (options.ScreenshotPath is { } shot && !PrepareScreenshotFolder(shot)) cannot = "";
         // raylib crashes inside its window set-up when there is no display: ask first.
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        else if (DisplayProbe.WhyNoDisplay() is { } why) cannot = $"Could not open a window: {why}; try --headless.";
+        if (cannot is not null)
         {
-            Log.Error($"Could not open a window: {why}; try --headless.");
+            var stopped = prepare();
+            if (stopped.Host is null) return stopped.Code;
+            if (cannot.Length > 0) Log.Error(cannot);
             return 1;
         }
 
@@ -52,16 +62,18 @@ internal static partial class WindowLoop
         fonts.PrepareInBackground();
         StartTrace.Mark("font atlases begun");
         // The scene is built at the size the window is asked for; Load gives the host the real one.
-        var asked = WindowSettings.Load(host.Paths.ConfigDirectory);
-        host.ScreenWidth = Math.Min(options.Width ?? asked.Width, 3840);
-        host.ScreenHeight = Math.Min(options.Height ?? asked.Height, 2160);
+        var asked = WindowSettings.Load(paths.ConfigDirectory);
         StartTrace.Mark("window settings read");
-        var build = SceneBuildAhead.Begin(host, scene);
+        var build = SceneBuildAhead.Begin(prepare, host =>
+        {
+            host.ScreenWidth = Math.Min(options.Width ?? asked.Width, 3840);
+            host.ScreenHeight = Math.Min(options.Height ?? asked.Height, 2160);
+        });
         Session? session = null;
         // Nothing may touch the host while the build runs, whether the window opened or not.
         try
         {
-            session = Open(host, options);
+            session = Open(paths.ConfigDirectory, options);
             StartTrace.Mark("window opened");
             if (session is not null)
             {
@@ -73,19 +85,32 @@ internal static partial class WindowLoop
         catch
         {
             build.Wait();
-            if (session is not null) Close(session, host, options);
+            if (session is not null) Close(session, null, options);
             throw;
         }
         finally { build.Wait(); }
         StartTrace.Mark("window open");
+        Program.GameStart start;
+        try { start = build.Join(); }
+        catch
+        {
+            if (session is not null) Close(session, null, options);
+            throw;
+        }
+        StartTrace.Mark("scene built");
+        if (start.Host is not { } host)
+        {
+            // The game stops before its first frame: the window goes unseen.
+            if (session is not null) Close(session, null, options);
+            return start.Code;
+        }
         if (session is null) return 1;
         try
         {
-            build.Join();
-            StartTrace.Mark("scene built");
+            Show(session, options);
             Load(session, host, options);
             StartTrace.Mark("window loaded");
-            Loop(session, host, options, scene);
+            Loop(session, host, options, start.Scene);
         }
         finally
         {
@@ -94,9 +119,8 @@ internal static partial class WindowLoop
         return session.ScreenshotFailed ? 1 : 0;
     }
 
-    private static Session? Open(EngineHost host, LaunchOptions options)
+    private static Session? Open(string configDir, LaunchOptions options)
     {
-        var configDir = host.Paths.ConfigDirectory;
         var settings = WindowSettings.Load(configDir);
         bool vsync = settings.VSync && !options.NoVSync;
         // Hidden until it has a size that fits its monitor, which is known only once it exists.
@@ -120,10 +144,17 @@ internal static partial class WindowLoop
         WindowIcon.Apply();
         FitWindow(settings, options);
         PlaceWindow(settings);
+        return session;
+    }
+
+    /// <summary>Shows the window, made hidden, once the game is there to fill it.</summary>
+    private static void Show(Session session, LaunchOptions options)
+    {
+        var settings = session.Settings;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (settings.Fullscreen && options.ScreenshotPath is null) Raylib.ToggleBorderlessWindowed();
         Raylib.SetTargetFPS(options.NoVSync ? 0 : settings.FrameCap);
-        return session;
+        session.Shown = true;
     }
 
     /// <summary>Makes what the window draws and plays with and needs nothing of the game, while
@@ -140,8 +171,6 @@ internal static partial class WindowLoop
         session.World.Init();
         StartTrace.Mark("shaders");
         session.Ui = new UiRenderer(session.Gpu, session.Fonts);
-        session.Audio = options.ScreenshotPath is null ? RaylibAudioOutput.Open() : new SilentAudioOutput();
-        StartTrace.Mark("audio");
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         session.Target = Raylib.LoadRenderTexture(w, h);
         session.HasTarget = true;
@@ -165,6 +194,9 @@ internal static partial class WindowLoop
     private static void Load(Session session, EngineHost host, LaunchOptions options)
     {
         var settings = session.Settings;
+        // Opened only now: a game that stops before its first frame has no use for a sound device.
+        session.Audio = options.ScreenshotPath is null ? RaylibAudioOutput.Open() : new SilentAudioOutput();
+        StartTrace.Mark("audio");
         // The scene was built with the approximate measurer; from here on text is measured in the real fonts.
         Kirivane.Engine.Text.Measurer = session.Fonts!;
         session.TextMeasurerSet = true;
@@ -330,10 +362,11 @@ internal static partial class WindowLoop
 
     /// <summary>Saves the window's settings and releases what <see cref="Open"/> made, whatever
     /// stopped the loop; the parts are independent, so one failing does not keep the rest.</summary>
-    private static void Close(Session session, EngineHost host, LaunchOptions options)
+    private static void Close(Session session, EngineHost? host, LaunchOptions options)
     {
         var settings = session.Settings;
-        Try("save the window settings", () =>
+        // A window never shown (the game stopped before its first frame) has nothing to remember.
+        if (session.Shown) Try("save the window settings", () =>
         {
             if (!settings.Fullscreen && options.ScreenshotPath is null && options.Width is null)
             {
@@ -354,7 +387,7 @@ internal static partial class WindowLoop
         if (session.TextMeasurerSet) Kirivane.Engine.Text.Measurer = new ApproximateTextMeasurer();
         if (session.Input.Buttons is { } buttons) Try("close the click watch", buttons.Dispose);
         session.Input.Buttons = null;
-        if (ReferenceEquals(host.InputSource, session.Input)) host.InputSource = null;
+        if (host is not null && ReferenceEquals(host.InputSource, session.Input)) host.InputSource = null;
         Raylib.CloseWindow();
     }
 
