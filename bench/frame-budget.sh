@@ -4,13 +4,20 @@
 #   window_fps_area_N: median frames per second of the run
 #   engine_p99_area_N: 99th percentile of the engine's time per frame (drawing excluded)
 # Uses DISPLAY when set; otherwise starts its own Xvfb on a free display and stops it after.
+#   window_fps_result: median frames per second of the result window (area 0 ridden to its goal,
+#       then its result shown till 120 game seconds)
 # FRAME_BUDGET_SECONDS sets the game seconds per area (default 30); areas may be named as
-# arguments (bench/frame-budget.sh 0 3 6).
+# arguments (bench/frame-budget.sh 0 3 6), and then the result case runs only with
+# FRAME_BUDGET_RESULT=1 (FRAME_BUDGET_RESULT=0 leaves it out of a full run).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds=${FRAME_BUDGET_SECONDS:-30}
 areas=("$@")
-[ ${#areas[@]} -gt 0 ] || areas=(0 1 2 3 4 5 6)
+result=${FRAME_BUDGET_RESULT:-}
+if [ ${#areas[@]} -eq 0 ]; then
+  areas=(0 1 2 3 4 5 6)
+  result=${result:-1}
+fi
 
 xvfb_pid=
 data=$(mktemp -d)
@@ -68,3 +75,20 @@ for area in "${areas[@]}"; do
   echo "engine_p99_area_$area: $p99 ms"
   if [ -n "${FRAME_BUDGET_RAW:-}" ]; then echo "$out" >>"$FRAME_BUDGET_RAW"; fi
 done
+
+if [ "${result:-0}" = 1 ]; then
+  out=$(dotnet "$dll" --area 0 --bot --no-vsync --size 1334x750 --seconds 120 \
+        --data-dir "$data" --summary 2>"$data/err") || {
+    echo "frame-budget: the result run failed:" >&2
+    cat "$data/err" >&2
+    exit 1
+  }
+  fps=$(grep -o '"resultFps":[0-9.]*' <<<"$out" | cut -d: -f2)
+  if [ -z "$fps" ]; then
+    echo "frame-budget: the result run reached no result in 120 game seconds:" >&2
+    echo "$out" >&2
+    exit 1
+  fi
+  echo "window_fps_result: $fps fps"
+  if [ -n "${FRAME_BUDGET_RAW:-}" ]; then echo "$out" >>"$FRAME_BUDGET_RAW"; fi
+fi

@@ -20,6 +20,7 @@ internal static class Program
             if (Wants("slice")) SliceQuick.Run(Report);
             if (Wants("chain")) SliceChain.Report(Report);
             if (Wants("physics")) PhysicsQuick.Run(Report);
+            if (Wants("physics")) TriggerHeapQuick.Run(Report);
             if (Wants("save")) SaveQuick.Run(Report);
             if (Wants("ui")) UiQuick.Run(Report);
             if (Wants("bot")) BotRunQuick.Run(Report);

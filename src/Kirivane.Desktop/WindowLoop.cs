@@ -234,6 +234,9 @@ internal static partial class WindowLoop
         var wall = Stopwatch.StartNew();
         var drawWatch = new Stopwatch();
         var frameTimes = new FrameRate();
+        // Frames drawn once the run's result is known: the result window over the stopped scene.
+        var resultTimes = new FrameRate();
+        bool resultShown = false;
         long last = Stopwatch.GetTimestamp();
         double rasterCpu0 = DrawCpu.ThreadsMilliseconds("llvmpipe");
         int w, h;
@@ -329,7 +332,10 @@ internal static partial class WindowLoop
                 StartTrace.Mark("first frame");
             }
             long now = Stopwatch.GetTimestamp();
-            frameTimes.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            double frameMs = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            frameTimes.Add(frameMs);
+            resultShown = resultShown || HasResult(host);
+            if (resultShown) resultTimes.Add(frameMs);
             last = now;
         }
 
@@ -352,6 +358,7 @@ internal static partial class WindowLoop
         host.SetSummaryField("rasterCpuMs", Math.Round((DrawCpu.ThreadsMilliseconds("llvmpipe") - rasterCpu0) / Math.Max(1, drawn), 3));
         host.SetSummaryField("drawnFrames", drawn);
         host.SetSummaryField("fps", Math.Round(frameTimes.MedianFps(), 1));
+        if (resultShown) host.SetSummaryField("resultFps", Math.Round(resultTimes.MedianFps(), 1));
         host.SetSummaryField("drawCalls", world.DrawCalls);
         host.SetSummaryField("trianglesPerFrame", world.TrianglesTotal / Math.Max(1, drawn));
         host.SetSummaryField("staticBakes", world.StaticBakes);
@@ -427,6 +434,14 @@ internal static partial class WindowLoop
         }
         // A place on a monitor that is gone would lose the window: stay centred instead.
         if (WindowSettings.PlaceIsVisible(x, y, monitors)) Raylib.SetWindowPosition(x, y);
+    }
+
+    private static bool HasResult(EngineHost host)
+    {
+        var fields = host.SummaryFields;
+        for (int i = 0; i < fields.Count; i++)
+            if (fields[i].Key == "result") return fields[i].Value is not null;
+        return false;
     }
 
     internal static void ToggleFullscreen(WindowSettings settings)

@@ -39,17 +39,20 @@ internal static class SlowFrameTrace
     }
 
     /// <summary>Nanoseconds the frame thread has spent runnable but not running, or -1 where not known.</summary>
-    private static long WaitNs()
+    private static long WaitNs() => ReadWaitNs(s_schedstat, s_schedBuffer);
+
+    /// <summary>The wait field of an open /proc/thread-self/schedstat, or -1 where not known.</summary>
+    internal static long ReadWaitNs(SafeFileHandle? schedstat, byte[] buffer)
     {
-        if (s_schedstat is null) return -1;
+        if (schedstat is null) return -1;
         try
         {
-            int n = RandomAccess.Read(s_schedstat, s_schedBuffer, 0);
+            int n = RandomAccess.Read(schedstat, buffer, 0);
             // "run_ns wait_ns slices": the second field.
             int i = 0;
-            while (i < n && s_schedBuffer[i] != (byte)' ') i++;
+            while (i < n && buffer[i] != (byte)' ') i++;
             long v = 0;
-            for (i++; i < n && s_schedBuffer[i] is >= (byte)'0' and <= (byte)'9'; i++) v = v * 10 + (s_schedBuffer[i] - '0');
+            for (i++; i < n && buffer[i] is >= (byte)'0' and <= (byte)'9'; i++) v = v * 10 + (buffer[i] - '0');
             return v;
         }
         catch (IOException) { return -1; }

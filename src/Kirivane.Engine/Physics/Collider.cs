@@ -19,6 +19,8 @@ public abstract partial class Collider : Component
     internal JBody? StaticBody;
     internal PhysicsWorld? World;
     internal int SyncedVersion = -1;
+    internal int HearsPass = -1;
+    internal bool HearsTriggers;
 
     /// <summary>A trigger reports enter and exit and never pushes; switchable at run time.</summary>
     public bool IsTrigger

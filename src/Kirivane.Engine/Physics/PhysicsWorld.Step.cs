@@ -21,20 +21,36 @@ public sealed partial class PhysicsWorld
     private readonly List<(Collider A, Collider B)> _enters = new(16);
     private readonly List<(Collider A, Collider B)> _exits = new(16);
     private readonly List<long> _dropKeys = new(8);
+    // Numbers the trigger passes of every world, so a collider's cached answer is never taken
+    // from another world's pass of the same number.
+    private static int s_triggerPasses;
+    private int _triggerPass;
+
+    /// <summary>Shape overlap tests the trigger pass has made, for tests and tools.</summary>
+    internal long OverlapTests { get; private set; }
 
     /// <summary>Steps the world: transforms in, solve, poses out, then trigger and collision calls.</summary>
     public void Step(float dt)
     {
         if (_disposed || dt <= 0f) return;
+        bool profile = Profiling;
+        long at = profile ? BeginProfile() : 0;
         FlushShapes();
+        if (profile) at = ProfilePart(0, at);
         PushTransforms(dt);
         RefreshJoints();
+        if (profile) at = ProfilePart(1, at);
         if (StateTrace.On) Trace("in");
-        _world.Step(dt, _bodies.Count >= ThreadedBodyCount);
+        bool threaded = _bodies.Count >= ThreadedBodyCount;
+        _world.Step(dt, threaded);
+        if (profile) at = ProfilePart(2, at);
         if (StateTrace.On) Trace("out");
         PullPoses();
+        if (profile) at = ProfilePart(3, at);
         DispatchCollisions();
+        if (profile) at = ProfilePart(4, at);
         UpdateTriggers();
+        if (profile) { ProfilePart(5, at); WriteProfile(threaded); }
     }
 
     private void PushTransforms(float dt)
@@ -201,32 +217,46 @@ public sealed partial class PhysicsWorld
         var next = _overlapsNext;
         next.Clear();
         var tree = _world.DynamicTree;
+        _triggerPass = Interlocked.Increment(ref s_triggerPasses);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (!c.IsTrigger || c.Shape is null) continue;
             var cb = c.Body;
             if (cb is null) continue;
+            bool hears = Hears(c);
             var box = c.Shape.WorldBoundingBox;
             _query.Clear();
             tree.Query(_query, box);
+            // Only the proxies that could make a pair worth telling about go on.
+            int kept = 0;
+            for (int k = 0; k < _query.Count; k++)
+            {
+                if (_query[k] is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var o)) continue;
+                if (ReferenceEquals(o, c) || ReferenceEquals(s.RigidBody, cb)) continue;
+                // Two static colliders never meet: nothing moves them into each other.
+                if (c.Owner is null && o.Owner is null) continue;
+                // A pair nobody would be told about is not worth its overlap test: a heap of
+                // cut pieces that kept their trigger boxes meets itself many times over.
+                if (!hears && !Hears(o)) continue;
+                _query[kept++] = s;
+            }
+            _query.RemoveRange(kept, _query.Count - kept);
             // The tree's layout follows the library's own hash-ordered bookkeeping: meet the
             // overlapping colliders in the order of their shapes' ids instead.
             if (_query.Count > 1) _query.Sort(s_byShapeId);
             for (int k = 0; k < _query.Count; k++)
             {
-                if (_query[k] is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var o)) continue;
-                if (ReferenceEquals(o, c)) continue;
+                var s = (RigidBodyShape)_query[k];
+                var o = _byShape[s.ShapeId];
                 var ob = s.RigidBody;
-                if (ReferenceEquals(ob, cb)) continue;
-                // Two static colliders never meet: nothing moves them into each other.
-                if (c.Owner is null && o.Owner is null) continue;
                 long key = PairKey(c, o);
                 if (next.ContainsKey(key)) continue;
                 var qa = cb.Orientation;
                 var qb = ob.Orientation;
                 var pa = cb.Position;
                 var pb = ob.Position;
+                OverlapTests++;
                 if (!NarrowPhase.Overlap(c.Shape, s, qa, qb, pa, pb)) continue;
                 next[key] = (c, o);
             }
@@ -253,6 +283,17 @@ public sealed partial class PhysicsWorld
         }
         _exits.Clear();
         _enters.Clear();
+    }
+
+    /// <summary>Whether a trigger call about this collider reaches a behaviour that answers it (worked out once per pass).</summary>
+    private bool Hears(Collider c)
+    {
+        if (c.HearsPass == _triggerPass) return c.HearsTriggers;
+        bool hears = TriggerListeners.Any(c.SceneObject);
+        if (!hears && c.Owner is { } rb && !ReferenceEquals(rb.SceneObject, c.SceneObject)) hears = TriggerListeners.Any(rb.SceneObject);
+        c.HearsPass = _triggerPass;
+        c.HearsTriggers = hears;
+        return hears;
     }
 
     /// <summary>A collider leaves the world: every overlap it had ends now.</summary>
