@@ -11,6 +11,7 @@ internal static class Program
         // Saves go to the disk on their own thread, so a save never stalls a frame.
         SafeFile.WriteBehind = true;
         StartTrace.Mark("main");
+        if (StartTrace.Enabled) StartMarks.Sink = StartTrace.Mark;
         LaunchOptions options;
         try
         {
@@ -35,8 +36,34 @@ internal static class Program
         if (options.IconPath is { } iconPath) return IconFile.Write(iconPath, options.IconSize, Console.Error);
 
         var paths = options.DataDir is null ? DataPaths.ForUser() : DataPaths.InOne(options.DataDir);
+        if (options.Headless || options.VerifyRanking)
+        {
+            var start = Prepare(options, paths);
+            if (start.Host is not { } host) return start.Code;
+            using (host) return Finish(start, options, RunHeadless(host, options, start.Scene));
+        }
+        // Opening a window is slow and must happen on this thread: the host and the game are made
+        // on a worker meanwhile, and the first scene is built there after them.
+        GameStart? made = null;
+        try
+        {
+            int code = WindowLoop.Run(options, paths, () => made = Prepare(options, paths));
+            return made is { Host: not null } ready ? Finish(ready, options, code) : code;
+        }
+        finally
+        {
+            made?.Host?.Dispose();
+        }
+    }
+
+    /// <summary>The host and the game made, and the scene to start in; or, when the program is to
+    /// stop before any frame (a refused option, a finished command), no host and the exit code.</summary>
+    internal sealed record GameStart(EngineHost? Host, string Scene, int Code, RunMeasure? Measure = null);
+
+    private static GameStart Prepare(LaunchOptions options, DataPaths paths)
+    {
         var platform = new DesktopPlatform(!options.Headless);
-        using var host = new EngineHost(new HostOptions
+        var host = new EngineHost(new HostOptions
         {
             Seed = options.Seed,
             Headless = options.Headless,
@@ -45,6 +72,21 @@ internal static class Program
             Paths = paths,
             Platform = platform,
         });
+        try
+        {
+            var start = Prepare(host, options, paths);
+            if (start.Host is null) host.Dispose();
+            return start;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    private static GameStart Prepare(EngineHost host, LaunchOptions options, DataPaths paths)
+    {
         host.MakeProcessDefault();
         // Generic code that play needs and no precompiled image holds compiles beside the start.
         WarmUp.StartGenerics();
@@ -56,12 +98,12 @@ internal static class Program
         RunCollect.Install(host, GameSetup.RunScene);
         StartTrace.Mark("game installed");
         if (options.DebugKeys) DebugKeys.Enabled = true;
-        if (options.VerifyRanking) return ReplayCommands.VerifyRanking(Say);
-        if (options.ReplayPath is { } replayFile && options.Headless) return ReplayCommands.PlayHeadless(replayFile, options, Say);
+        if (options.VerifyRanking) return Stop(ReplayCommands.VerifyRanking(Say));
+        if (options.ReplayPath is { } replayFile && options.Headless) return Stop(ReplayCommands.PlayHeadless(replayFile, options, Say));
         host.AddSystem(new RunRecorder(options.Seed));
         if (options.ReplayPath is { } watchFile)
         {
-            if (!ReplayCommands.CanPlay(watchFile, Say)) return ReplayCommands.Refused;
+            if (!ReplayCommands.CanPlay(watchFile, Say)) return Stop(ReplayCommands.Refused);
             ReplayWatch.Request(watchFile);
         }
         Showcase.ShowcaseScene.Register(host, options.Stress);
@@ -73,24 +115,32 @@ internal static class Program
             if (!EndlessRun.IsUnlocked())
             {
                 Say(Console.Error, "kirivane: Endless opens once the bamboo grove (area 0) is cleared; clear it first (kirivane --area 0)");
-                return 1;
+                return Stop(1);
             }
             scene = GameSetup.StartEndless();
         }
         if (!host.SceneManager.IsRegistered(scene))
         {
             Say(Console.Error, $"kirivane: no scene named '{scene}'");
-            return 2;
+            return Stop(2);
         }
 
         StopSignals.Watch();
         var measure = new RunMeasure();
         if (options.Summary) host.AddSystem(new SteadyMeasure());
-        int code = options.Headless ? RunHeadless(host, options, scene) : WindowLoop.Run(host, options, scene);
+        return new GameStart(host, scene, 0, measure);
+    }
+
+    private static GameStart Stop(int code) => new(null, "", code);
+
+    /// <summary>What follows the last frame: the figures, the saves, the summary and the record.</summary>
+    private static int Finish(GameStart start, LaunchOptions options, int code)
+    {
+        var host = start.Host!;
         host.GetSystem<SteadyMeasure>()?.Stop(host);
-        measure.Stop();
+        start.Measure!.Stop();
         if (!SafeFile.FlushWrites(TimeSpan.FromSeconds(10))) Log.Warning("Saves were still being written when the program stopped waiting for them.");
-        if (options.Summary) Say(Console.Out, Summary.Build(host, measure));
+        if (options.Summary) Say(Console.Out, Summary.Build(host, start.Measure));
         if (options.RecordPath is { } record && !ReplayCommands.WriteRecord(host, record, Say)) code = code == 0 ? 1 : code;
         return code;
     }

@@ -4,39 +4,54 @@ using Kirivane.Engine;
 namespace Kirivane.Desktop;
 
 /// <summary>
-/// Builds the first scene on a worker while the window opens (the driver's set-up takes a few
-/// hundred milliseconds and touches nothing of the game); the frame thread waits for it before it
-/// touches the host again, and the scene's Starts then run there.
+/// Makes the host and the game, then builds the first scene, on a worker while the window opens
+/// (the driver's set-up takes a few hundred milliseconds and touches nothing of the game); the
+/// frame thread waits for it before it touches the host, and the scene's Starts then run there.
 /// </summary>
 internal sealed class SceneBuildAhead
 {
     private readonly Thread _thread;
     private ExceptionDispatchInfo? _failure;
+    private Program.GameStart? _start;
 
-    private SceneBuildAhead(EngineHost host, string scene)
+    private SceneBuildAhead(Func<Program.GameStart> prepare, Action<EngineHost> beforeBuild)
     {
         _thread = new Thread(() =>
         {
-            try { host.BeginStart(scene); StartTrace.Mark("scene built (worker)"); }
+            try
+            {
+                var start = prepare();
+                _start = start;
+                if (start.Host is not { } host) return;
+                beforeBuild(host);
+                host.BeginStart(start.Scene);
+                StartTrace.Mark("scene built (worker)");
+            }
             catch (Exception e) { _failure = ExceptionDispatchInfo.Capture(e); }
         }, 64 * 1024 * 1024)
         { IsBackground = true, Name = "Scene build" };
     }
 
-    public static SceneBuildAhead Begin(EngineHost host, string scene)
+    /// <param name="prepare">Makes the host and the game, or says why the program stops.</param>
+    /// <param name="beforeBuild">Sets up the host for the build (the screen size it builds at).</param>
+    public static SceneBuildAhead Begin(Func<Program.GameStart> prepare, Action<EngineHost> beforeBuild)
     {
-        var ahead = new SceneBuildAhead(host, scene);
+        var ahead = new SceneBuildAhead(prepare, beforeBuild);
         ahead._thread.Start();
         return ahead;
     }
+
+    /// <summary>Has the build ended, however it ended?</summary>
+    public bool Done => !_thread.IsAlive;
 
     /// <summary>Waits for the build to end, however it ended.</summary>
     public void Wait() => _thread.Join();
 
     /// <summary>Waits for the build; a failure in it is thrown here, on the frame thread.</summary>
-    public void Join()
+    public Program.GameStart Join()
     {
         _thread.Join();
         _failure?.Throw();
+        return _start!;
     }
 }

@@ -34,40 +34,83 @@ internal static partial class WindowLoop
         public bool TextMeasurerSet;
         public int Drawn;
         public bool ScreenshotFailed;
+        public bool Shown;
     }
 
-    public static int Run(EngineHost host, LaunchOptions options, string scene)
+    public static int Run(EngineHost host, LaunchOptions options, string scene) =>
+        Run(options, host.Paths, () => new Program.GameStart(host, scene, 0));
+
+    /// <param name="prepare">Makes the host and the game, on a worker while the window opens; or
+    /// says why the program stops, in which case the window closes unseen and its code is returned.</param>
+    public static int Run(LaunchOptions options, DataPaths paths, Func<Program.GameStart> prepare)
     {
-        if (options.ScreenshotPath is { } shot && !PrepareScreenshotFolder(shot)) return 1;
+        string? cannot = null;
+        if (options.ScreenshotPath is { } shot && !PrepareScreenshotFolder(shot)) cannot = "";
         // raylib crashes inside its window set-up when there is no display: ask first.
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        else if (DisplayProbe.WhyNoDisplay() is { } why) cannot = $"Could not open a window: {why}; try --headless.";
+        if (cannot is not null)
         {
-            Log.Error($"Could not open a window: {why}; try --headless.");
+            var stopped = prepare();
+            if (stopped.Host is null) return stopped.Code;
+            if (cannot.Length > 0) Log.Error(cannot);
             return 1;
         }
 
+        WorldRenderer.PrepareFrameCollections();
         // The fonts' atlases are rasterised on workers while the window opens.
         var fonts = new FontSet();
-        fonts.Prepare();
+        fonts.PrepareInBackground();
+        StartTrace.Mark("font atlases begun");
         // The scene is built at the size the window is asked for; Load gives the host the real one.
-        var asked = WindowSettings.Load(host.Paths.ConfigDirectory);
-        host.ScreenWidth = Math.Min(options.Width ?? asked.Width, 3840);
-        host.ScreenHeight = Math.Min(options.Height ?? asked.Height, 2160);
-        var build = SceneBuildAhead.Begin(host, scene);
-        Session? session;
+        var asked = WindowSettings.Load(paths.ConfigDirectory);
+        StartTrace.Mark("window settings read");
+        var build = SceneBuildAhead.Begin(prepare, host =>
+        {
+            host.ScreenWidth = Math.Min(options.Width ?? asked.Width, 3840);
+            host.ScreenHeight = Math.Min(options.Height ?? asked.Height, 2160);
+        });
+        Session? session = null;
         // Nothing may touch the host while the build runs, whether the window opened or not.
-        try { session = Open(host, options); StartTrace.Mark("window opened"); }
-        finally { build.Wait(); }
-        StartTrace.Mark("window open");
-        if (session is null) return 1;
-        session.Fonts = fonts;
         try
         {
-            build.Join();
-            StartTrace.Mark("scene built");
+            session = Open(paths.ConfigDirectory, options);
+            StartTrace.Mark("window opened");
+            if (session is not null)
+            {
+                session.Fonts = fonts;
+                LoadGpu(session, options);
+                Prime(session, options, build);
+            }
+        }
+        catch
+        {
+            build.Wait();
+            if (session is not null) Close(session, null, options);
+            throw;
+        }
+        finally { build.Wait(); }
+        StartTrace.Mark("window open");
+        Program.GameStart start;
+        try { start = build.Join(); }
+        catch
+        {
+            if (session is not null) Close(session, null, options);
+            throw;
+        }
+        StartTrace.Mark("scene built");
+        if (start.Host is not { } host)
+        {
+            // The game stops before its first frame: the window goes unseen.
+            if (session is not null) Close(session, null, options);
+            return start.Code;
+        }
+        if (session is null) return 1;
+        try
+        {
+            Show(session, options);
             Load(session, host, options);
             StartTrace.Mark("window loaded");
-            Loop(session, host, options, scene);
+            Loop(session, host, options, start.Scene);
         }
         finally
         {
@@ -76,9 +119,8 @@ internal static partial class WindowLoop
         return session.ScreenshotFailed ? 1 : 0;
     }
 
-    private static Session? Open(EngineHost host, LaunchOptions options)
+    private static Session? Open(string configDir, LaunchOptions options)
     {
-        var configDir = host.Paths.ConfigDirectory;
         var settings = WindowSettings.Load(configDir);
         bool vsync = settings.VSync && !options.NoVSync;
         // Hidden until it has a size that fits its monitor, which is known only once it exists.
@@ -88,6 +130,7 @@ internal static partial class WindowLoop
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         int startW = Math.Min(options.Width ?? settings.Width, 3840), startH = Math.Min(options.Height ?? settings.Height, 2160);
         Raylib.InitWindow(startW, startH, "Kirivane");
+        StartTrace.Mark("window made");
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
@@ -101,35 +144,67 @@ internal static partial class WindowLoop
         WindowIcon.Apply();
         FitWindow(settings, options);
         PlaceWindow(settings);
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (settings.Fullscreen && options.ScreenshotPath is null) Raylib.ToggleBorderlessWindowed();
-        Raylib.SetTargetFPS(options.NoVSync ? 0 : settings.FrameCap);
         return session;
     }
 
-    /// <summary>Makes what the window draws and plays with; inside the close's reach, so a failure
-    /// half-way still releases what was made.</summary>
-    private static void Load(Session session, EngineHost host, LaunchOptions options)
+    /// <summary>Shows the window, made hidden, once the game is there to fill it.</summary>
+    private static void Show(Session session, LaunchOptions options)
     {
         var settings = session.Settings;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (settings.Fullscreen && options.ScreenshotPath is null) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetTargetFPS(options.NoVSync ? 0 : settings.FrameCap);
+        session.Shown = true;
+    }
+
+    /// <summary>Makes what the window draws and plays with and needs nothing of the game, while
+    /// the first scene is still being built on its worker; a failure half-way leaves what was made
+    /// in the session for <see cref="Close"/>.</summary>
+    private static void LoadGpu(Session session, LaunchOptions options)
+    {
         session.Gpu = new GpuCache();
         session.Gpu.Init();
         session.Fonts ??= new FontSet();
         session.Fonts.Load();
         StartTrace.Mark("fonts");
-        Kirivane.Engine.Text.Measurer = session.Fonts;
-        session.TextMeasurerSet = true;
         session.World = new WorldRenderer(session.Gpu) { BakeInBackground = options.ScreenshotPath is null && !options.FixedStep };
         session.World.Init();
         StartTrace.Mark("shaders");
         session.Ui = new UiRenderer(session.Gpu, session.Fonts);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        session.Target = Raylib.LoadRenderTexture(w, h);
+        session.HasTarget = true;
+        Raylib.SetTextureFilter(session.Target.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Has the rasteriser compile the world's shaders while the scene is still being
+    /// built, into whatever the first frame draws to; stops when the build is done.</summary>
+    private static void Prime(Session session, LaunchOptions options, SceneBuildAhead build)
+    {
+        bool toTarget = options.ScreenshotPath is not null
+            || Raylib.GetRenderWidth() != Raylib.GetScreenWidth() || Raylib.GetRenderHeight() != Raylib.GetScreenHeight();
+        if (toTarget) Raylib.BeginTextureMode(session.Target);
+        int drawn = session.World!.Prime(() => build.Done);
+        if (toTarget) Raylib.EndTextureMode();
+        StartTrace.Mark($"shaders primed ({drawn} draws)");
+    }
+
+    /// <summary>Hands the window to the host once its first scene is built; inside the close's
+    /// reach, so a failure half-way still releases what was made.</summary>
+    private static void Load(Session session, EngineHost host, LaunchOptions options)
+    {
+        var settings = session.Settings;
+        // Opened only now: a game that stops before its first frame has no use for a sound device.
         session.Audio = options.ScreenshotPath is null ? RaylibAudioOutput.Open() : new SilentAudioOutput();
         StartTrace.Mark("audio");
+        // The scene was built with the approximate measurer; from here on text is measured in the real fonts.
+        Kirivane.Engine.Text.Measurer = session.Fonts!;
+        session.TextMeasurerSet = true;
         // The game's settings window works the window through these; the volumes reach the mixer here.
         var control = new RaylibWindowControl(settings, ignoreFocus: options.Bot || options.ScreenshotPath is not null);
         Kirivane.Game.GameSettings.For(host).Window = new DesktopWindowSwitches(settings, session.ConfigDir, control, options.NoVSync);
-        host.SetSummaryField("font", session.Fonts.Description);
-        host.SetSummaryField("audio", session.Audio.IsAudible ? "device" : "silent");
+        host.SetSummaryField("font", session.Fonts!.Description);
+        host.SetSummaryField("audio", session.Audio!.IsAudible ? "device" : "silent");
 
         session.Input.Buttons = X11ButtonWatch.TryOpen();
         if (session.Input.Buttons is null) Log.Debug("No raw button events from the display; clicks shorter than a frame may be missed.");
@@ -141,9 +216,6 @@ internal static partial class WindowLoop
         host.ScreenWidth = w;
         host.ScreenHeight = h;
         host.ScreenDpi = 96f * Math.Max(1f, Raylib.GetWindowScaleDPI().X);
-        session.Target = Raylib.LoadRenderTexture(w, h);
-        session.HasTarget = true;
-        Raylib.SetTextureFilter(session.Target.Texture, TextureFilter.Bilinear);
     }
 
     private static void Loop(Session session, EngineHost host, LaunchOptions options, string scene)
@@ -200,6 +272,7 @@ internal static partial class WindowLoop
             float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             if (options.ScreenshotPath is not null || options.FixedStep) dt = 1f / 60f;
             host.RunFrame(dt);
+            if (session.Drawn == 0) StartTrace.Mark("first frame: the host's frame run");
             if (ReplayWatch.Take(host) is { } watch)
             {
                 Watch(session, host, watch);
@@ -219,9 +292,11 @@ internal static partial class WindowLoop
             {
                 Raylib.BeginDrawing();
                 world.Render(host, w, h);
+                if (session.Drawn == 0) StartTrace.Drawn("world", world.Profile);
                 long d0 = Stopwatch.GetTimestamp(), k0 = DrawCpu.ThreadNanoseconds();
                 ui.Render(host, w, h);
                 GlFinish.Stage();
+                if (session.Drawn == 0) StartTrace.Drawn("interface", null);
                 world.Profile[4] += Stopwatch.GetTimestamp() - d0;
                 world.CpuProfile[4] += DrawCpu.ThreadNanoseconds() - k0;
             }
@@ -304,10 +379,11 @@ internal static partial class WindowLoop
 
     /// <summary>Saves the window's settings and releases what <see cref="Open"/> made, whatever
     /// stopped the loop; the parts are independent, so one failing does not keep the rest.</summary>
-    private static void Close(Session session, EngineHost host, LaunchOptions options)
+    private static void Close(Session session, EngineHost? host, LaunchOptions options)
     {
         var settings = session.Settings;
-        Try("save the window settings", () =>
+        // A window never shown (the game stopped before its first frame) has nothing to remember.
+        if (session.Shown) Try("save the window settings", () =>
         {
             if (!settings.Fullscreen && options.ScreenshotPath is null && options.Width is null)
             {
@@ -328,7 +404,7 @@ internal static partial class WindowLoop
         if (session.TextMeasurerSet) Kirivane.Engine.Text.Measurer = new ApproximateTextMeasurer();
         if (session.Input.Buttons is { } buttons) Try("close the click watch", buttons.Dispose);
         session.Input.Buttons = null;
-        if (ReferenceEquals(host.InputSource, session.Input)) host.InputSource = null;
+        if (host is not null && ReferenceEquals(host.InputSource, session.Input)) host.InputSource = null;
         Raylib.CloseWindow();
     }
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Kirivane.Engine;
 
 namespace Kirivane.Desktop;
@@ -32,13 +31,6 @@ internal sealed class WindowSettings
     /// <summary>Pause a run when the window loses the focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
     private SafeFile? _file;
 
     /// <summary>
@@ -64,18 +56,60 @@ internal sealed class WindowSettings
         return s;
     }
 
-    private static WindowSettings? Parse(byte[] bytes)
+    // Read and written by hand: the serializer's generic code for this one small file cost the
+    // start some 80 ms of JIT and loading on the frame thread before the window could open.
+    internal static WindowSettings? Parse(byte[] bytes)
     {
-        var json = bytes.AsSpan();
-        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        int bom = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
         try
         {
-            return JsonSerializer.Deserialize<WindowSettings>(json, s_json);
+            using var doc = JsonDocument.Parse(bytes.AsMemory(bom));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            var s = new WindowSettings();
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var v = p.Value;
+                switch (p.Name)
+                {
+                    case "width": s.Width = v.GetInt32(); break;
+                    case "height": s.Height = v.GetInt32(); break;
+                    case "x": s.X = v.ValueKind == JsonValueKind.Null ? null : v.GetInt32(); break;
+                    case "y": s.Y = v.ValueKind == JsonValueKind.Null ? null : v.GetInt32(); break;
+                    case "fullscreen": s.Fullscreen = v.GetBoolean(); break;
+                    case "vSync": s.VSync = v.GetBoolean(); break;
+                    case "frameCap": s.FrameCap = v.GetInt32(); break;
+                    case "musicVolume": s.MusicVolume = v.GetSingle(); break;
+                    case "effectsVolume": s.EffectsVolume = v.GetSingle(); break;
+                    case "pauseOnFocusLoss": s.PauseOnFocusLoss = v.GetBoolean(); break;
+                }
+            }
+            return s;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             return null;
         }
+    }
+
+    internal byte[] ToJson()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("width", Width);
+            w.WriteNumber("height", Height);
+            if (X is { } x) w.WriteNumber("x", x);
+            if (Y is { } y) w.WriteNumber("y", y);
+            w.WriteBoolean("fullscreen", Fullscreen);
+            w.WriteBoolean("vSync", VSync);
+            w.WriteNumber("frameCap", FrameCap);
+            w.WriteNumber("musicVolume", MusicVolume);
+            w.WriteNumber("effectsVolume", EffectsVolume);
+            w.WriteBoolean("pauseOnFocusLoss", PauseOnFocusLoss);
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>Shrinks the size to fit a monitor of the given size (a saved size may come from a
@@ -102,7 +136,7 @@ internal sealed class WindowSettings
         if (_file is null || _file.FilePath != Path.GetFullPath(path)) _file = new SafeFile(path);
         try
         {
-            _file.Write(JsonSerializer.SerializeToUtf8Bytes(this, s_json), m => Log.Warning($"Window settings: {m}"));
+            _file.Write(ToJson(), m => Log.Warning($"Window settings: {m}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -12,6 +12,7 @@ public static class GameSetup
     {
         host.SceneManager.Register(Content.TitleSceneBuilder.SceneName, Content.TitleSceneBuilder.Build);
         Content.GameAudio.BuildInBackground();
+        Content.TitleSceneBuilder.PrefetchPictures();
         Content.GameContent.Install(host);
     }
 

@@ -23,6 +23,40 @@ public sealed class WindowSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Every_setting_survives_a_save_and_a_load()
+    {
+        var s = new WindowSettings
+        {
+            Width = 900, Height = 500, X = -30, Y = 7, Fullscreen = true, VSync = false, FrameCap = 144,
+            MusicVolume = 0.3f, EffectsVolume = 0.55f, PauseOnFocusLoss = false,
+        };
+        s.Save(_dir);
+        var b = WindowSettings.Load(_dir);
+        Assert.Equal((900, 500, -30, 7, true, false, 144, 0.3f, 0.55f, false),
+            (b.Width, b.Height, b.X, b.Y, b.Fullscreen, b.VSync, b.FrameCap, b.MusicVolume, b.EffectsVolume, b.PauseOnFocusLoss));
+        // No place is written as no place, not as null.
+        new WindowSettings().Save(_dir);
+        Assert.DoesNotContain("\"x\"", File.ReadAllText(Path.Combine(_dir, WindowSettings.FileName)));
+    }
+
+    [Theory]
+    [InlineData("""{"width": 1000, "somethingNew": [1, 2]}""", 1000, null)]
+    [InlineData("""{"x": null, "y": 20}""", 1334, null)]
+    [InlineData("""{"x": 15}""", 1334, 15)]
+    [InlineData("""{"Width": 1000}""", 1334, null)]
+    [InlineData("""{"width": "wide"}""", 1334, null)]
+    [InlineData("""{"width": 1e12}""", 1334, null)]
+    [InlineData("""{"fullscreen": 1, "width": 1000}""", 1334, null)]
+    [InlineData("""[1334]""", 1334, null)]
+    public void A_file_is_read_by_its_own_names_and_a_wrong_value_gives_the_defaults(string json, int width, int? x)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, WindowSettings.FileName), json);
+        var s = WindowSettings.Load(_dir);
+        Assert.Equal((width, x), (s.Width, s.X));
+    }
+
+    [Fact]
     public void Out_of_range_values_are_brought_back()
     {
         Directory.CreateDirectory(_dir);

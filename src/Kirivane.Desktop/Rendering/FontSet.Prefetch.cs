@@ -17,6 +17,11 @@ internal sealed partial class FontSet
     private const int GlyphPadding = 4;
     private readonly Dictionary<(string Path, int Size), Task<Atlas?>> _prefetched = new();
     private bool _prepared;
+    private Task? _preparing;
+
+    /// <summary><see cref="Prepare"/> on a worker: finding the fonts and the letters to bake takes
+    /// the frame thread tens of milliseconds before the window can open. <see cref="Load"/> waits for it.</summary>
+    public void PrepareInBackground() => _preparing ??= Task.Run(Prepare);
 
     /// <summary>
     /// Finds the fonts and starts rasterising the first atlases on worker threads, before the

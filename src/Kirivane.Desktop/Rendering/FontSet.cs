@@ -60,6 +60,7 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
 
     public void Load()
     {
+        _preparing?.GetAwaiter().GetResult();
         if (!_prepared) FindFontsAndCodepoints();
         _prepared = true;
         Reload();

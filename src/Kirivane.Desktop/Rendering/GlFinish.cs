@@ -15,6 +15,9 @@ internal static partial class GlFinish
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     private static partial void Finish();
 
+    /// <summary>Waits for the rasteriser whether or not the stages wait.</summary>
+    public static void Force() => Finish();
+
     public static void Stage()
     {
         if (!Enabled) return;

@@ -12,7 +12,7 @@ namespace Kirivane.Desktop.Rendering;
 /// The engine's world is left-handed; the view matrix mirrors Z into the GL convention and
 /// front faces are culled the other way round, so +X stays on the right of the screen.
 /// </summary>
-internal sealed unsafe class WorldRenderer : IDisposable
+internal sealed unsafe partial class WorldRenderer : IDisposable
 {
     private const int RlQuads = 0x0007;
     private const int RlTriangles = 0x0004;

@@ -48,6 +48,7 @@ public sealed class SceneManager
     /// <summary>Loads a scene at once (the host's first scene, and pending loads at frame end).</summary>
     internal void LoadNow(string name)
     {
+        StartMarks.Mark($"scene {name}: building");
         var builder = _builders[name];
         var old = ActiveScene;
         var lifecycle = _host.Lifecycle;

@@ -51,6 +51,9 @@ public static partial class WarmUp
 
     internal static IEnumerable<Type> GenericTypes()
     {
+        // Every frame's, the title's first included: first, so that they are ready by then.
+        yield return typeof(List<Touch>);
+        yield return typeof(List<UiDrawItem>);
         var crossing = Nested(typeof(FaceSplitter), "Crossing");
         var contact = Nested(typeof(PhysicsWorld), "NewContact");
         var contactEntry = Nested(typeof(World), "ContactEntry");
@@ -80,8 +83,6 @@ public static partial class WarmUp
         yield return typeof(Vector3?);
         yield return typeof(Quaternion?);
         yield return typeof(List<(int, object)>);
-        yield return typeof(List<Touch>);
-        yield return typeof(List<UiDrawItem>);
         yield return typeof(ValueTuple<int, object>);
         yield return typeof(ValueTuple<int, float>);
         yield return typeof(Span<Vector2>);

@@ -16,7 +16,9 @@ internal static partial class TitleSceneBuilder
     public static void Build(Scene scene)
     {
         GameSetup.AddPersistentManagers();
+        StartMarks.Mark("title: managers");
         RunSceneBuilder.AddAudio();
+        StartMarks.Mark("title: sound");
         var ads = new SceneObject("AdManager").AddComponent<AdManager>();
         new SceneObject("FirstStartUp").AddComponent<FirstStartUp>();
         new SceneObject("Music").AddComponentWith<SceneMusic>(m => m.track = SoundBank.TitleMusic);
@@ -32,6 +34,7 @@ internal static partial class TitleSceneBuilder
         cam.FarClipPlane = 260f;
         var course = new SceneObject("Course").AddComponent<SectionController>();
         course.Initialize(rig.Transform, GameMode.Title);
+        StartMarks.Mark("title: course");
         CourseContent.AddSun(course.GetNowArea);
         GameContent.ApplyAreaLook(course.GetNowArea);
         rig.AddComponent<TitleRide>();
@@ -49,12 +52,15 @@ internal static partial class TitleSceneBuilder
         var menu2 = Fill("MainMenu2", mainMenu);
         // Down, not sideways: the panels parked off to the right must stay out of sight.
         title.m_MainMenu2 = Slide(menu2.SceneObject, Vector2.Zero, new Vector2(0f, -1200f), 0.45f);
+        StartMarks.Mark("title: look and petals");
         BuildMainMenu(title, menu2);
+        StartMarks.Mark("title: main menu");
 
         var popups = Canvas("PopupCanvas", 20);
         // The new-sword popup can open as the title starts; the rest waits for the first frame.
         BuildNewSwordPopup(title, popups);
         SceneTexts.Localise();
+        StartMarks.Mark("title: popup and texts");
         new SceneObject("TitleLateBuild").AddComponentWith<LateBuild>(l => l.Steps = () =>
         {
             BuildLate(title, canvas, popups);

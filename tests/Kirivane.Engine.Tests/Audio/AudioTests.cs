@@ -140,4 +140,17 @@ public sealed class AudioTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", new float[4], 0, 1));
         Assert.Equal(2, new AudioClip("x", new float[4], 100, 2).SampleFrames);
     }
+
+    [Fact]
+    public void A_clip_made_later_takes_its_samples_on_first_use_and_checks_them_then()
+    {
+        int made = 0;
+        var clip = new AudioClip("later", new Lazy<float[]>(() => { made++; return new float[6]; }), 100, 2);
+        Assert.Equal((0, false, "later", 100, 2), (made, clip.IsReady, clip.Name, clip.Frequency, clip.Channels));
+        Assert.Equal(3, clip.SampleFrames);
+        Assert.Equal(6, clip.Data.Length);
+        Assert.Equal((1, true), (made, clip.IsReady));
+        var odd = new AudioClip("odd", new Lazy<float[]>(() => new float[3]), 100, 2);
+        Assert.Throws<ArgumentException>(() => odd.SampleFrames);
+    }
 }

@@ -71,4 +71,12 @@ public class AudioTests
     {
         foreach (var name in SoundBank.EffectNames) Assert.Equal(name, GameAudio.Clip(name).Name);
     }
+
+    [Fact]
+    public void A_clip_is_the_same_object_every_time_and_an_unknown_name_is_refused_at_once()
+    {
+        Assert.Same(GameAudio.Clip(SoundBank.TitleMusic), GameAudio.Clip(SoundBank.TitleMusic));
+        Assert.True(GameAudio.Clip("Select").SampleFrames > 0);
+        Assert.Throws<ArgumentException>(() => GameAudio.Clip("NoSuchSound"));
+    }
 }

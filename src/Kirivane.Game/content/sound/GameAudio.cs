@@ -5,16 +5,24 @@ namespace Kirivane.Game.Content;
 /// <summary>The synthesized clips as audio clips, made once per process and shared (clips are read-only).</summary>
 internal static class GameAudio
 {
-    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, AudioClip> s_clips = new(StringComparer.Ordinal);
 
-    public static AudioClip Clip(string name) => s_clips.GetOrAdd(name, n => new Lazy<AudioClip>(() =>
-        new AudioClip(n, SoundBank.Build(n) ?? throw new ArgumentException(n + " is not a known sound", nameof(name)), Synth.Rate, 1))).Value;
+    /// <summary>The named clip; its samples are made on first use, or by the workers <see cref="BuildInBackground"/> starts.</summary>
+    public static AudioClip Clip(string name)
+    {
+        if (s_clips.TryGetValue(name, out var clip)) return clip;
+        if (Array.IndexOf(SoundBank.MusicNames, name) < 0 && Array.IndexOf(SoundBank.EffectNames, name) < 0)
+            throw new ArgumentException(name + " is not a known sound", nameof(name));
+        // Only the clip that is kept ever makes its samples: a loser of the race is never read.
+        return s_clips.GetOrAdd(name, static n => new AudioClip(n, new Lazy<float[]>(() => SoundBank.Build(n)!), Synth.Rate, 1));
+    }
 
     private static int s_started;
 
     /// <summary>
-    /// Starts synthesizing every clip on worker threads, the long music loops first, so the
-    /// first scene finds them made (or nearly) instead of building them all before its first frame.
+    /// Starts synthesizing every clip on worker threads, the long music loops first. Scenes are
+    /// built without waiting for them; a clip's first use waits for its samples, and by the
+    /// first frame the workers have long made them.
     /// </summary>
     public static void BuildInBackground()
     {
@@ -23,7 +31,7 @@ internal static class GameAudio
             ThreadPool.UnsafeQueueUserWorkItem(static name =>
             {
                 // A clip that fails here fails again, loudly, where it is asked for.
-                try { Clip(name); }
+                try { _ = Clip(name).SampleFrames; }
                 catch (ArgumentException) { }
             }, n, preferLocal: false);
     }
