@@ -218,16 +218,18 @@ internal sealed class StaticBatcher
                 continue;
             }
             if (g.SteadyFor < SteadyFrames) continue;
-            var members = g.Members.ToArray();
-            long signature = g.Signature;
-            if (_background)
-            {
-                g.JobSignature = signature;
-                g.Job = Task.Run(() => Bake(members, signature));
-                continue;
-            }
-            Install(g, Bake(members, signature));
+            if (_background) StartBake(g);
+            else Install(g, Bake(g.Members.ToArray(), g.Signature));
         }
+    }
+
+    // Apart from the loop: a lambda's captured locals would be allocated on every pass through it.
+    private static void StartBake(Group g)
+    {
+        var members = g.Members.ToArray();
+        long signature = g.Signature;
+        g.JobSignature = signature;
+        g.Job = Task.Run(() => Bake(members, signature));
     }
 
     private void Install(Group g, Baking b)
