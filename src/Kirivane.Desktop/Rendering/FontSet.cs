@@ -87,7 +87,7 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
         AddRange(0x48A, 0x4FF); // the combining signs between have no width of their own
         AddRange(0x2010, 0x2027);
         AddRange(0x2030, 0x203A);
-        foreach (var r in "€™←↑→↓↔★☆♪✓✕×÷−±°·•…".EnumerateRunes()) _codepoints.Add(r.Value);
+        foreach (var r in "€™←↑→↓↔↗★☆♪⚙✓✕×÷−±°·•…".EnumerateRunes()) _codepoints.Add(r.Value);
 
         _cjkPath = s_cjk.FirstOrDefault(File.Exists);
         if (_cjkPath is not null)

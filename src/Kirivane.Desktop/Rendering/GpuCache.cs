@@ -123,6 +123,10 @@ internal sealed class GpuCache : IDisposable
 
     private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 
+    // Per thread, so a warm-up on a worker never shares them with the frame thread.
+    [ThreadStatic] private static int[]? s_remap;
+    [ThreadStatic] private static List<int>? s_used;
+
     /// <summary>One GPU mesh per sub-mesh holding only the vertices it uses, indexed when they fit 16-bit indices.</summary>
     private static unsafe Raylib_cs.Mesh[] Upload(EMesh mesh, float[]? slots)
     {
@@ -132,9 +136,12 @@ internal sealed class GpuCache : IDisposable
         var n = mesh.NormalSpan;
         var uv = mesh.UVSpan;
         var c = mesh.ColorSpan;
-        var remap = new int[v.Length];
-        Array.Fill(remap, -1);
-        var used = new List<int>(v.Length);
+        // Kept between uploads: a section's baked strips come one upload after another over big vertex lists.
+        if (s_remap is null || s_remap.Length < v.Length) s_remap = new int[Math.Max(v.Length, (s_remap?.Length ?? 0) * 2)];
+        var remap = s_remap;
+        Array.Fill(remap, -1, 0, v.Length);
+        var used = s_used ??= new List<int>();
+        used.Clear();
         for (int s = 0; s < parts.Length; s++)
         {
             var tris = mesh.GetTriangleSpan(s);
