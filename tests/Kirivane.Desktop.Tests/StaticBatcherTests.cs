@@ -168,12 +168,15 @@ public sealed class StaticBatcherTests
         b.Resolve();
     }
 
-    [Fact]
-    public void A_section_coming_into_play_bakes_alone_and_leaves_the_baked_sections_before_it_as_they_were()
+    // Sections often draw the same merged mesh, placed along the course.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_section_coming_into_play_bakes_alone_and_leaves_the_baked_sections_before_it_as_they_were(bool sameMesh)
     {
         var b = new StaticBatcher();
         var m = new Material(ShaderKind.Lit);
-        Mesh first = Big(), second = Big();
+        Mesh first = Big(), second = sameMesh ? first : Big();
         for (int f = 0; f < 100; f++) Frame(b, m, (1, first, Vector3.Zero));
         var alone = Assert.Single(b.ReadyGroups);
         var baked = alone.Baked;

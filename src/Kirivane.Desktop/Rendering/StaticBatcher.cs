@@ -53,16 +53,19 @@ internal sealed class StaticBatcher
     }
 
     // Rim-lit members group by their material too: its rim colour and power are the group's uniforms.
-    private readonly record struct GroupKey(ShaderKind Shader, ETexture? Texture, Vector2 Scale, bool DoubleSided, EMaterial? Rim, EMesh? Own);
+    // Own: the renderer whose big mesh bakes alone (0 for the shared groups).
+    private readonly record struct GroupKey(ShaderKind Shader, ETexture? Texture, Vector2 Scale, bool DoubleSided, EMaterial? Rim, int Own);
 
     /// <summary>
-    /// A mesh this big (a section's merged scenery) bakes as a group of its own: sections come and
-    /// go as the rider moves on, and one that joined a shared group would bake all its neighbours again.
+    /// A mesh this big (a section's merged scenery) bakes in groups of its own renderer: sections
+    /// come and go as the rider moves on (several of them drawing the same mesh), and one that
+    /// joined a shared group would bake all its neighbours again.
     /// </summary>
     public const int OwnGroupVertices = 8000;
 
     internal struct Member
     {
+        public int Id;
         public EMesh Mesh;
         public int Part;
         public EMaterial Material;
@@ -161,6 +164,12 @@ internal sealed class StaticBatcher
             _deadGroups.Clear();
             foreach (var (k, g) in _groups) if (_frame - g.LastUsed > 300) _deadGroups.Add(k);
             foreach (var k in _deadGroups) _groups.Remove(k);
+            lock (_placed)
+            {
+                _deadPlaced.Clear();
+                foreach (var (id, p) in _placed) if (_frame - p.Frame > 300) _deadPlaced.Add(id);
+                foreach (var id in _deadPlaced) _placed.Remove(id);
+            }
         }
     }
 
@@ -173,9 +182,9 @@ internal sealed class StaticBatcher
         if (_frame - s.Since < StillFrames) return null;
         if (material.Shader is not (ShaderKind.Lit or ShaderKind.Unlit or ShaderKind.RimLit)) return null;
         var key = new GroupKey(material.Shader, material.MainTexture, material.MainTextureScale, material.DoubleSided,
-            material.Shader == ShaderKind.RimLit ? material : null, mesh.VertexCount >= OwnGroupVertices ? mesh : null);
-        if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new Group { Own = key.Own is not null };
-        g.Members.Add(new Member { Mesh = mesh, Part = part, Material = material, Model = model });
+            material.Shader == ShaderKind.RimLit ? material : null, mesh.VertexCount >= OwnGroupVertices ? id : 0);
+        if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new Group { Own = key.Own != 0 };
+        g.Members.Add(new Member { Id = id, Mesh = mesh, Part = part, Material = material, Model = model });
         // The material counts by identity: its colour reaches the baked mesh as a uniform.
         long which = RuntimeHelpers.GetHashCode(material);
         if (g.Overflow.Count > 0 && g.Overflow.Contains(material)) which = which * 31 + material.Version;
@@ -219,17 +228,18 @@ internal sealed class StaticBatcher
             }
             if (g.SteadyFor < SteadyFrames) continue;
             if (_background) StartBake(g);
-            else Install(g, Bake(g.Members.ToArray(), g.Signature));
+            else Install(g, Bake(g.Members.ToArray(), g.Signature, _frame));
         }
     }
 
     // Apart from the loop: a lambda's captured locals would be allocated on every pass through it.
-    private static void StartBake(Group g)
+    private void StartBake(Group g)
     {
         var members = g.Members.ToArray();
         long signature = g.Signature;
+        int frame = _frame;
         g.JobSignature = signature;
-        g.Job = Task.Run(() => Bake(members, signature));
+        g.Job = Task.Run(() => Bake(members, signature, frame));
     }
 
     private void Install(Group g, Baking b)
@@ -271,30 +281,44 @@ internal sealed class StaticBatcher
         public readonly List<int> Coarse = new();
     }
 
-    // A big mesh's parts each bake alone, over the same placed vertices: placed once, shared.
-    private sealed record Placed(EMesh Mesh, int Version, Matrix4x4 Model, Vector3[] V, Vector3[] N, Vector2[] UV, EColor[] C, float[] Slots);
-
-    private static readonly ConditionalWeakTable<EMesh, Placed> s_placed = new();
-
-    private static Placed PlacedAlone(in Member m)
+    // A big mesh's parts each bake alone, over the same placed vertices: placed once per renderer,
+    // shared, and let go once no bake has used them for a while (the baked groups keep what they hold).
+    private sealed class Placed(EMesh mesh, int version, Matrix4x4 model, int count)
     {
-        lock (s_placed)
+        public readonly EMesh Mesh = mesh;
+        public readonly int Version = version;
+        public readonly Matrix4x4 Model = model;
+        public readonly Vector3[] V = new Vector3[count], N = new Vector3[count];
+        public readonly Vector2[] UV = new Vector2[count];
+        public readonly EColor[] C = new EColor[count];
+        public readonly float[] Slots = new float[count];
+        public int Frame;
+    }
+
+    private readonly Dictionary<int, Placed> _placed = new();
+    private readonly List<int> _deadPlaced = new();
+
+    private Placed PlacedAlone(in Member m, int frame)
+    {
+        lock (_placed)
         {
-            if (s_placed.TryGetValue(m.Mesh, out var p) && p.Version == m.Mesh.Version && p.Model == m.Model) return p;
-            int count = m.Mesh.VertexCount + (m.Mesh.LowDetail?.Mesh.VertexCount ?? 0);
-            p = new Placed(m.Mesh, m.Mesh.Version, m.Model, new Vector3[count], new Vector3[count], new Vector2[count], new EColor[count], new float[count]);
-            int at = Place(m.Mesh, m.Model, EColor.White, 0, p.V, p.N, p.UV, p.C, p.Slots, 0);
-            if (m.Mesh.LowDetail is { } low) Place(low.Mesh, m.Model, EColor.White, 0, p.V, p.N, p.UV, p.C, p.Slots, at);
-            s_placed.AddOrUpdate(m.Mesh, p);
+            if (!_placed.TryGetValue(m.Id, out var p) || !ReferenceEquals(p.Mesh, m.Mesh) || p.Version != m.Mesh.Version || p.Model != m.Model)
+            {
+                p = new Placed(m.Mesh, m.Mesh.Version, m.Model, m.Mesh.VertexCount + (m.Mesh.LowDetail?.Mesh.VertexCount ?? 0));
+                int at = Place(m.Mesh, m.Model, EColor.White, 0, p.V, p.N, p.UV, p.C, p.Slots, 0);
+                if (m.Mesh.LowDetail is { } low) Place(low.Mesh, m.Model, EColor.White, 0, p.V, p.N, p.UV, p.C, p.Slots, at);
+                _placed[m.Id] = p;
+            }
+            p.Frame = Math.Max(p.Frame, frame);
             return p;
         }
     }
 
-    private static Baking Bake(Member[] members, long signature)
+    private Baking Bake(Member[] members, long signature, int frame)
     {
         int vertices = 0;
         foreach (var m in members) vertices += m.Mesh.VertexCount + (m.Mesh.LowDetail?.Mesh.VertexCount ?? 0);
-        var placed = members.Length == 1 && members[0].Mesh.VertexCount >= OwnGroupVertices ? PlacedAlone(members[0]) : null;
+        var placed = members.Length == 1 && members[0].Mesh.VertexCount >= OwnGroupVertices ? PlacedAlone(members[0], frame) : null;
         var v = placed?.V ?? new Vector3[vertices];
         var n = placed?.N ?? new Vector3[vertices];
         var uv = placed?.UV ?? new Vector2[vertices];
