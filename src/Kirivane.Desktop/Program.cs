@@ -125,6 +125,7 @@ internal static class Program
             return Stop(2);
         }
 
+        if (!options.Headless && scene == GameSetup.FirstScene) GameSetup.PrefetchTitle();
         StopSignals.Watch();
         var measure = new RunMeasure();
         if (options.Summary) host.AddSystem(new SteadyMeasure());
@@ -142,6 +143,7 @@ internal static class Program
         if (!SafeFile.FlushWrites(TimeSpan.FromSeconds(10))) Log.Warning("Saves were still being written when the program stopped waiting for them.");
         if (options.Summary) Say(Console.Out, Summary.Build(host, start.Measure));
         if (options.RecordPath is { } record && !ReplayCommands.WriteRecord(host, record, Say)) code = code == 0 ? 1 : code;
+        GameSetup.FinishPrefetch(TimeSpan.FromSeconds(5));
         return code;
     }
 

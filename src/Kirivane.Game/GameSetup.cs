@@ -12,9 +12,16 @@ public static class GameSetup
     {
         host.SceneManager.Register(Content.TitleSceneBuilder.SceneName, Content.TitleSceneBuilder.Build);
         Content.GameAudio.BuildInBackground();
-        Content.TitleSceneBuilder.PrefetchPictures();
         Content.GameContent.Install(host);
     }
+
+    /// <summary>Starts drawing the title's pictures on workers: for a window that opens on the title
+    /// (a run started straight in an area or without a window never shows them).</summary>
+    public static void PrefetchTitle() => Content.TitleSceneBuilder.PrefetchPictures();
+
+    /// <summary>Waits, at most <paramref name="timeout"/>, for pictures still being drawn ahead, so
+    /// the process does not end with the drawing library busy on a worker.</summary>
+    public static void FinishPrefetch(TimeSpan timeout) => Content.TitleSceneBuilder.WaitForPrefetch(timeout);
 
     /// <summary>Where a run of an area starts: the run scene with that area selected.</summary>
     public static string StartArea(int area)

@@ -3,6 +3,11 @@ namespace Kirivane.Game.Content;
 internal static partial class TitleSceneBuilder
 {
     private static int s_prefetchStarted;
+    private static int s_prefetchWorkers;
+    private static readonly ManualResetEventSlim s_prefetchDone = new(true);
+
+    /// <summary>Waits for the workers <see cref="PrefetchPictures"/> started (none started: at once).</summary>
+    public static void WaitForPrefetch(TimeSpan timeout) => s_prefetchDone.Wait(timeout);
 
     /// <summary>
     /// Starts drawing the title's larger pictures on a few worker threads at launch, so
@@ -30,6 +35,8 @@ internal static partial class TitleSceneBuilder
         // leave the processors to the window's set-up and the build itself.
         var queue = new System.Collections.Concurrent.ConcurrentQueue<Func<object>>(pictures);
         int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+        s_prefetchWorkers = workers;
+        s_prefetchDone.Reset();
         for (int i = 0; i < workers; i++)
             ThreadPool.UnsafeQueueUserWorkItem(static q =>
             {
@@ -39,6 +46,7 @@ internal static partial class TitleSceneBuilder
                     try { draw(); }
                     catch (Exception e) { Log.Debug($"A title picture could not be drawn ahead: {e.GetType().Name}: {e.Message}"); }
                 }
+                if (Interlocked.Decrement(ref s_prefetchWorkers) == 0) s_prefetchDone.Set();
             }, queue, preferLocal: false);
     }
 }
