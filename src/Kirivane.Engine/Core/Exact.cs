@@ -10,12 +10,12 @@ namespace Kirivane.Engine;
 /// </summary>
 public static class Exact
 {
-    public static Vector3 Transform(Vector3 v, Matrix4x4 m) => new(
+    public static Vector3 Transform(Vector3 v, in Matrix4x4 m) => new(
         v.X * m.M11 + v.Y * m.M21 + v.Z * m.M31 + m.M41,
         v.X * m.M12 + v.Y * m.M22 + v.Z * m.M32 + m.M42,
         v.X * m.M13 + v.Y * m.M23 + v.Z * m.M33 + m.M43);
 
-    public static Vector3 TransformNormal(Vector3 v, Matrix4x4 m) => new(
+    public static Vector3 TransformNormal(Vector3 v, in Matrix4x4 m) => new(
         v.X * m.M11 + v.Y * m.M21 + v.Z * m.M31,
         v.X * m.M12 + v.Y * m.M22 + v.Z * m.M32,
         v.X * m.M13 + v.Y * m.M23 + v.Z * m.M33);
@@ -157,7 +157,7 @@ public static class Exact
         return true;
     }
 
-    public static Matrix4x4 CreateFromQuaternion(Quaternion q)
+    public static Matrix4x4 CreateFromQuaternion(in Quaternion q)
     {
         float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
         float xy = q.X * q.Y, wz = q.Z * q.W, xz = q.Z * q.X;

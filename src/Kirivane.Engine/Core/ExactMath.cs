@@ -52,14 +52,14 @@ public static class ExactMath
         if (x == 0) return x;
         if (!double.IsFinite(x)) return double.NaN;
         Reduce(x, out int q, out double r);
-        return Quadrant(q, SinKernel(r), CosKernel(r));
+        return OnQuadrant(q, r);
     }
 
     public static double Cos(double x)
     {
         if (!double.IsFinite(x)) return double.NaN;
         Reduce(x, out int q, out double r);
-        return Quadrant(q + 1, SinKernel(r), CosKernel(r));
+        return OnQuadrant(q + 1, r);
     }
 
     public static double Tan(double x)
@@ -71,7 +71,13 @@ public static class ExactMath
         return (q & 1) == 0 ? s / c : -c / s;
     }
 
-    // sin(k pi/2 + r) from sin r and cos r: the quadrant turns and flips them.
+    // sin(k pi/2 + r): the quadrant turns sine into cosine and flips the sign.
+    private static double OnQuadrant(int q, double r)
+    {
+        double v = (q & 1) == 0 ? SinKernel(r) : CosKernel(r);
+        return (q & 2) == 0 ? v : -v;
+    }
+
     private static double Quadrant(int q, double s, double c) => (q & 3) switch
     {
         0 => s,
