@@ -2,31 +2,41 @@
 # Replays a set of recorded runs under the runtime's processor switches and prints one row per
 # recording: the outcome under each setting and whether they all agree.
 #
-#   bench/determinism.sh [--dir DIR] [--rerecord] [--program CMD] [--env "A=1 B=2"]...
+#   bench/determinism.sh [--dir DIR] [--rerecord] [--recorder CMD] [--program CMD]
+#                        [--env "A=1 B=2"]... [--column "NAME|CMD"]...
 #
 # DIR (default /tmp/kirivane-determinism) keeps the recordings; they are made with the Release
-# build on first use (or again with --rerecord). --program replays with another build (for
-# example "qemu-aarch64 -L /usr/aarch64-linux-gnu dist/arm64/kirivane"); --env replaces the
-# list of settings (a setting is a space-separated list of VAR=VALUE, "-" for the default).
-# Exit code 0 when every recording gives the same outcome under every setting.
+# build (or --recorder CMD) on first use, or again with --rerecord. --program replays with another
+# build; --env replaces the list of settings (a setting is a space-separated list of VAR=VALUE,
+# "-" for the default); --column adds a column that replays with its own command line (for
+# example "arm64|qemu-aarch64 -L /usr/aarch64-linux-gnu out/kirivane"), and with any --column
+# given, only the --env settings named explicitly are added to it.
+# Exit code 0 when every recording gives the same outcome in every column.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 dir=/tmp/kirivane-determinism
 rerecord=0
 program="$root/src/Kirivane.Desktop/bin/Release/net10.0/kirivane"
+recorder="$root/src/Kirivane.Desktop/bin/Release/net10.0/kirivane"
 settings=()
+columns=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --dir) dir="$2"; shift 2 ;;
     --rerecord) rerecord=1; shift ;;
+    --recorder) recorder="$2"; shift 2 ;;
     --program) program="$2"; shift 2 ;;
     --env) settings+=("$2"); shift 2 ;;
+    --column) columns+=("$2"); shift 2 ;;
     *) echo "unknown option $1" >&2; exit 2 ;;
   esac
 done
-[ ${#settings[@]} -gt 0 ] || settings=("-" "DOTNET_EnableAVX2=0" "DOTNET_EnableAVX=0" "DOTNET_EnableHWIntrinsic=0")
-recorder="$root/src/Kirivane.Desktop/bin/Release/net10.0/kirivane"
-[ -x "$recorder" ] || (cd "$root" && dotnet build -c Release src/Kirivane.Desktop -v q -nologo >/dev/null)
+[ ${#settings[@]} -gt 0 ] || [ ${#columns[@]} -gt 0 ] || settings=("-" "DOTNET_EnableAVX2=0" "DOTNET_EnableAVX=0" "DOTNET_EnableHWIntrinsic=0")
+for s in "${settings[@]}"; do
+  if [ "$s" = "-" ]; then columns=("default|$program" "${columns[@]}")
+  else columns+=("${s//DOTNET_Enable/}|env $s $program"); fi
+done
+[ -x "${recorder%% *}" ] || (cd "$root" && dotnet build -c Release src/Kirivane.Desktop -v q -nologo >/dev/null)
 
 # name | arguments of the recording run
 kinds=(
@@ -50,7 +60,7 @@ if [ $rerecord = 1 ] || [ ! -f "$dir/castle.kvr" ]; then
   for k in "${kinds[@]}"; do
     name="${k%%|*}"; args="${k#*|}"
     # shellcheck disable=SC2086
-    "$recorder" --headless $args --data-dir "$data" --record "$dir/$name.kvr" >/dev/null 2>"$dir/$name.record.err" \
+    $recorder --headless $args --data-dir "$data" --record "$dir/$name.kvr" >/dev/null 2>"$dir/$name.record.err" \
       || echo "recording $name failed (see $dir/$name.record.err)" >&2
   done
 fi
@@ -68,7 +78,7 @@ print(json.dumps(keep, sort_keys=True))'
 }
 
 printf '%-15s' recording
-for s in "${settings[@]}"; do printf ' | %-28s' "${s:0:28}"; done
+for c in "${columns[@]}"; do printf ' | %-20s' "${c%%|*}"; done
 printf ' | same\n'
 all=0
 for k in "${kinds[@]}"; do
@@ -76,16 +86,16 @@ for k in "${kinds[@]}"; do
   [ -f "$file" ] || continue
   printf '%-15s' "$name"
   first=""; same=yes
-  for s in "${settings[@]}"; do
-    envs=(); [ "$s" = "-" ] || read -r -a envs <<<"$s"
+  for c in "${columns[@]}"; do
+    cmd="${c#*|}"
     set +e
     # shellcheck disable=SC2086
-    out=$(env "${envs[@]}" $program --headless --replay "$file" --summary --data-dir "$data" 2>"$dir/$name.replay.err")
+    out=$($cmd --headless --replay "$file" --summary --data-dir "$data" 2>"$dir/$name.replay.err")
     rc=$?
     set -e
     o=$(outcome <<<"$out")
     short=$(jq -r '"\(.result // "-") \(.score // "-") rc='"$rc"'"' <<<"$o" 2>/dev/null || echo "rc=$rc")
-    printf ' | %-28s' "$short"
+    printf ' | %-20s' "$short"
     [ -n "$first" ] || first="$o|$rc"
     [ "$o|$rc" = "$first" ] || same=no
   done
