@@ -96,7 +96,8 @@ internal sealed class LaunchOptions
           --stress            heavy showcase: 500 meshes, 2000 particles
           --debug-keys        answer the keys that cheat (W castle fire, D damage
                               flash, boss kills); off in a normal run
-          --record FILE       write the last run's replay to FILE on exit
+          --record FILE       write the last run's replay to FILE on exit (with --tour:
+                              a folder, one replay per run)
           --replay FILE       play a recorded run: in the window (Space pauses, F plays
                               at double speed, Escape stops), or headless to its end
           --verify-ranking    play every kept ranking replay headless and mark the rows
@@ -199,6 +200,8 @@ internal sealed class LaunchOptions
         if (minutes is { } m) o.Seconds = o.Seconds is { } sec ? Math.Min(sec, m) : m;
         if (o.Tour && !o.Bot) throw new FormatException("--tour needs --bot");
         if (o.Tour && o.Endless) throw new FormatException("--tour plays the areas one by one; drop --endless");
+        if (o.Tour && o.RecordPath is { } folder && File.Exists(folder))
+            throw new FormatException($"with --tour, --record names a folder (one replay per run), and {folder} is a file");
         if (o.ScreenshotPath is not null && o.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         if (o.ScreenshotPath is not null) o.Frames ??= 30;
         if (o.Endless && o.Area is not null) throw new FormatException("--endless rides the cleared areas; drop --area");

@@ -100,7 +100,8 @@ internal static class Program
         if (options.DebugKeys) DebugKeys.Enabled = true;
         if (options.VerifyRanking) return Stop(ReplayCommands.VerifyRanking(Say));
         if (options.ReplayPath is { } replayFile && options.Headless) return Stop(ReplayCommands.PlayHeadless(replayFile, options, Say));
-        host.AddSystem(new RunRecorder(options.Seed));
+        // A tour's runs each go to a file of their own in the folder --record names.
+        host.AddSystem(new RunRecorder(options.Seed) { EachRunFolder = options.Tour ? options.RecordPath : null });
         if (options.ReplayPath is { } watchFile)
         {
             if (!ReplayCommands.CanPlay(watchFile, Say)) return Stop(ReplayCommands.Refused);
@@ -140,9 +141,16 @@ internal static class Program
         var host = start.Host!;
         host.GetSystem<SteadyMeasure>()?.Stop(host);
         start.Measure!.Stop();
+        // A run stopped before its result (--seconds, a closed window, a stop signal) is told as cut short, with what it reached.
+        if (host.InputSource is SwipeTour tour) tour.NoteCutShort(host);
+        RunFigures.NoteCutShort(host);
+        if (options.Tour && options.RecordPath is { } folder)
+        {
+            if (!ReplayCommands.WriteTourRecords(host, folder, Say)) code = code == 0 ? 1 : code;
+        }
         if (!SafeFile.FlushWrites(TimeSpan.FromSeconds(10))) Log.Warning("Saves were still being written when the program stopped waiting for them.");
         if (options.Summary) Say(Console.Out, Summary.Build(host, start.Measure));
-        if (options.RecordPath is { } record && !ReplayCommands.WriteRecord(host, record, Say)) code = code == 0 ? 1 : code;
+        if (!options.Tour && options.RecordPath is { } record && !ReplayCommands.WriteRecord(host, record, Say)) code = code == 0 ? 1 : code;
         GameSetup.FinishPrefetch(TimeSpan.FromSeconds(5));
         return code;
     }

@@ -86,7 +86,7 @@ public static partial class RankingReplays
     internal static void Write(Utf8JsonWriter w, RankingInf e)
     {
         if (e.Replay is not null) w.WriteString("replay", e.Replay);
-        if (e.Check != RankingCheck.None) w.WriteString("check", e.Check.ToString().ToLowerInvariant());
+        if (e.Check != RankingCheck.None) w.WriteString("check", e.Check == RankingCheck.NotReproducible ? "notreproducible" : e.Check.ToString().ToLowerInvariant());
     }
 
     /// <summary>Reads the fields this program adds to a row; a value it does not know is left out, not trusted.</summary>
@@ -100,6 +100,7 @@ public static partial class RankingReplays
                 "verified" => RankingCheck.Verified,
                 "mismatch" => RankingCheck.Mismatch,
                 "unplayable" => RankingCheck.Unplayable,
+                "notreproducible" => RankingCheck.NotReproducible,
                 _ => RankingCheck.None,
             };
     }
