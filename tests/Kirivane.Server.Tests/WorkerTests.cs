@@ -63,6 +63,7 @@ public abstract class WorkerTests
         { "ends with other figures", "echo '{\"score\":1,\"result\":\"Goal\",\"cuts\":1,\"missed\":0}'; exit 0", "rejected:claim_mismatch", 1 },
         { "prints no summary", "exit 0", "rejected:verify_failed", 3 },
         { "over its memory", "exec GAME \"$@\"", "rejected:verify_failed", 3 },
+        { "cannot be started", "", "queued", 0 },
     };
 
     protected async Task ReplayPlayerFaults(string name, string script, string end, int tries)
@@ -78,11 +79,21 @@ public abstract class WorkerTests
             {
                 ["Ranking:VerifierCommand"] = file,
                 ["Ranking:VerifyWallSeconds"] = name == "hangs" ? "1.5" : "120",
+                ["Ranking:VerifyWallPerRunSecond"] = "0",
                 ["Ranking:VerifyMemoryMegabytes"] = name == "over its memory" ? "40" : "1024",
                 ["Ranking:Workers"] = "1",
             });
+            if (name == "cannot be started") File.Delete(file);
             using var player = await server.PlayerAsync();
             long run = await Queued(server, player);
+            if (name == "cannot be started")
+            {
+                // The server's fault, not the run's: it waits in the queue, its tries not spent.
+                await Task.Delay(1500);
+                Assert.Equal(0, (await server.Store.RunAsync(run))!.Attempts);
+                Assert.Equal("queued", (await player.RunAsync(run)).GetProperty("state").GetString());
+                return;
+            }
             var settled = await player.SettledAsync(run, TimeSpan.FromMinutes(2));
             var state = settled.GetProperty("state").GetString();
             var got = state == "rejected" ? $"rejected:{settled.GetProperty("reason").GetString()}" : state;
@@ -90,6 +101,39 @@ public abstract class WorkerTests
             Assert.Equal(tries, (await server.Store.RunAsync(run))!.Attempts);
             if (end == "rejected:did_not_reproduce") Assert.Contains("parted at frame 812", settled.GetProperty("message").GetString());
             Assert.Equal(end == "accepted" ? 1 : 0, await server.Store.BoardTotalAsync(0));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    protected async Task LongReplayKeepsItsLease()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kirivane-slow-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var file = Path.Combine(folder, "player.sh");
+            File.WriteAllText(file, "#!/bin/bash\nsleep 4\nexec dotnet '" + Recordings.Game + "' \"$@\"\n");
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            using var server = new ServerFactory(Kind, new Dictionary<string, string?>
+            {
+                ["Ranking:VerifierCommand"] = file, ["Ranking:LeaseSeconds"] = "1.5", ["Ranking:Workers"] = "1",
+            });
+            using var player = await server.PlayerAsync();
+            long run = await Queued(server, player);
+            // The clock runs on while the replay plays; another worker keeps trying to take the run.
+            var stolen = new List<long>();
+            while ((await player.RunAsync(run)).GetProperty("state").GetString() is "queued" or "verifying")
+            {
+                await Task.Delay(250);
+                server.Clock.Advance(TimeSpan.FromMilliseconds(250));
+                if (await server.Store.ClaimAsync("thief", server.Clock.GetUtcNow().ToUnixTimeMilliseconds(), 60_000) is { } c) stolen.Add(c.Id);
+            }
+            Assert.Empty(stolen);
+            Assert.Equal("accepted", (await player.RunAsync(run)).GetProperty("state").GetString());
+            Assert.Equal(1, (await server.Store.RunAsync(run))!.Attempts);
         }
         finally
         {
@@ -126,6 +170,7 @@ public sealed class SqliteWorkers : WorkerTests
     [Fact] public Task DeadWorkersLeaseRunsOut_() => DeadWorkersLeaseRunsOut();
     [Theory, MemberData(nameof(ChildCases))] public Task ReplayPlayerFaults_(string name, string script, string end, int tries) => ReplayPlayerFaults(name, script, end, tries);
     [Fact] public Task ClaimsAtOnceAreDistinct_() => ClaimsAtOnceAreDistinct();
+    [Fact] public Task LongReplayKeepsItsLease_() => LongReplayKeepsItsLease();
 }
 
 public sealed class PostgresWorkers : WorkerTests
@@ -135,4 +180,5 @@ public sealed class PostgresWorkers : WorkerTests
     [PostgresFact] public Task DeadWorkersLeaseRunsOut_() => DeadWorkersLeaseRunsOut();
     [PostgresTheory, MemberData(nameof(ChildCases))] public Task ReplayPlayerFaults_(string name, string script, string end, int tries) => ReplayPlayerFaults(name, script, end, tries);
     [PostgresFact] public Task ClaimsAtOnceAreDistinct_() => ClaimsAtOnceAreDistinct();
+    [PostgresFact] public Task LongReplayKeepsItsLease_() => LongReplayKeepsItsLease();
 }
