@@ -18,9 +18,9 @@ public sealed class PreferenceStore
     private bool _loaded;
     private int _laterFailed;
 
-    public PreferenceStore(string? filePath = null, Logger? log = null)
+    public PreferenceStore(string? filePath = null, Logger? log = null, bool readOnly = false)
     {
-        File = filePath is null ? null : new SafeFile(filePath);
+        File = filePath is null ? null : new SafeFile(filePath) { ReadOnly = readOnly };
         _warn = log is null ? Log.Warning : m => log.Write(LogLevel.Warning, m);
     }
 
@@ -111,6 +111,8 @@ public sealed class PreferenceStore
             HasUnsavedChanges = false;
             return true;
         }
+        // The start said once that nothing is saved; every save saying it again would only be noise.
+        if (File.ReadOnly) return false;
         if (WritesLater ?? SafeFile.WriteBehind)
         {
             File.WriteLater(Serialize(_values), _warn, () => Interlocked.Exchange(ref _laterFailed, 1));

@@ -27,9 +27,9 @@ public sealed class FileBackedStore
     /// <param name="filePath">The file, or null for a store that lives in memory only.</param>
     /// <param name="accept">Whether a table read from a file is usable; a file whose table is
     /// not is kept aside and its backup tried.</param>
-    public FileBackedStore(string? filePath, Func<IReadOnlyDictionary<string, object>, bool>? accept = null, Action<string>? warn = null)
+    public FileBackedStore(string? filePath, Func<IReadOnlyDictionary<string, object>, bool>? accept = null, Action<string>? warn = null, bool readOnly = false)
     {
-        File = filePath is null ? null : new SafeFile(filePath);
+        File = filePath is null ? null : new SafeFile(filePath) { ReadOnly = readOnly };
         _accept = accept;
         _warn = warn ?? Log.Warning;
     }

@@ -40,7 +40,7 @@ public partial class SaveLoad
             {
                 var host = EngineHost.RequireCurrent;
                 string? path = host.KeepsFiles ? Path.Combine(host.Paths.DataDirectory, FileBackedStore.DefaultFileName) : null;
-                state.store = new FileBackedStore(path, HoldsReadableDocument);
+                state.store = new FileBackedStore(path, HoldsReadableDocument, readOnly: host.ReadOnlyFiles);
             }
             return state.store;
         }
