@@ -60,7 +60,7 @@ for i in $(seq 1 "$kills"); do
   rows "$data" | sort > "$before"
   # Uniform over the last 40 % of a run and a little past its end: the result saves there.
   at=$(python3 -c "import random; print(round($length * random.uniform(0.6, 1.05), 3))")
-  run --headless --area 0 --bot --seed $((i + 1)) --data-dir "$data" > /dev/null 2>&1 &
+  dotnet "$program" --headless --area 0 --bot --seed $((i + 1)) --data-dir "$data" > /dev/null 2>&1 &
   pid=$!
   sleep "$at"
   if kill -9 "$pid" 2> /dev/null; then killed=$((killed + 1)); fi

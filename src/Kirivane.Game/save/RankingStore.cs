@@ -358,7 +358,8 @@ public sealed class RankingStore
             {
                 var host = EngineHost.RequireCurrent;
                 string? path = host.KeepsFiles ? Path.Combine(host.Paths.DataDirectory, FileName) : null;
-                shared.store = new RankingStore(path, readOnly: host.ReadOnlyFiles);
+                var log = host.Logger;
+                shared.store = new RankingStore(path, m => log.Write(LogLevel.Warning, m), host.ReadOnlyFiles);
             }
             return shared.store;
         }
