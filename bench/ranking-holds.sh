@@ -41,46 +41,68 @@ for a, rows in enumerate(lists):
 PY
 }
 
-# dangling DIR -> rows naming a replay that is not in DIR/replays
-dangling() {
-  rows "$1" | awk -v d="$1/replays" '$3 != "-" { if (system("test -f \"" d "/" $3 "\"") != 0) n++ } END { print n + 0 }'
-}
-
 run() { dotnet "$program" "$@"; }
 
 # --- kills while a run saves -------------------------------------------------------------------
-data="$work/kills"
-mkdir -p "$data"
-start=$(date +%s%N)
-run --headless --area 0 --bot --seed 1 --data-dir "$data" > /dev/null 2>&1
-length=$(python3 -c "print(round(($(date +%s%N) - $start) / 1e9, 2))")
-killed=0 dangling_after_kill=0 dangling_after_start=0 lost=0 unreadable=0
-for i in $(seq 1 "$kills"); do
-  before="$work/before.txt"
-  rows "$data" | sort > "$before"
-  # Uniform over the last 40 % of a run and a little past its end: the result saves there.
-  at=$(python3 -c "import random; print(round($length * random.uniform(0.6, 1.05), 3))")
-  dotnet "$program" --headless --area 0 --bot --seed $((i + 1)) --data-dir "$data" > /dev/null 2>&1 &
-  pid=$!
-  sleep "$at"
-  if kill -9 "$pid" 2> /dev/null; then killed=$((killed + 1)); fi
-  wait "$pid" 2> /dev/null || true
-  [ -f "$data/ranking.json" ] && ! python3 -c "import json,sys; json.load(open(sys.argv[1]))" "$data/ranking.json" 2> /dev/null && unreadable=$((unreadable + 1))
-  d=$(dangling "$data"); dangling_after_kill=$((dangling_after_kill + d))
-  # The next start reads the ranking (and may mend it); a few frames are enough.
-  run --headless --frames 5 --data-dir "$data" > /dev/null 2>&1 || true
-  d=$(dangling "$data"); dangling_after_start=$((dangling_after_start + d))
-  # A row the file held before this run must still be there (by area and score; fewer than 100 rows a list).
-  after="$work/after.txt"
-  rows "$data" | awk '{ print $1, $2 }' | sort > "$after"
-  gone=$(awk '{ print $1, $2 }' "$before" | sort | comm -23 - "$after" | wc -l)
-  lost=$((lost + gone))
-done
-echo "kills: $kills runs, $killed killed (run length ${length} s)"
-echo "kills: dangling rows after the kill: $dangling_after_kill"
-echo "kills: dangling rows after the next start: $dangling_after_start"
-echo "kills: rows lost: $lost"
-echo "kills: ranking files left unreadable: $unreadable"
+# Half the kills come the moment ranking.json changes (the result's save under way), half at a
+# random moment of the run's second half; after each, the next start reads (and may mend) the file.
+python3 - "$program" "$work/kills" "$kills" <<'PY'
+import json, os, random, signal, subprocess, sys, time
+program, data, kills = sys.argv[1], sys.argv[2], int(sys.argv[3])
+os.makedirs(data, exist_ok=True)
+rank = os.path.join(data, "ranking.json")
+
+def rows():
+    try:
+        doc = json.load(open(rank))
+    except FileNotFoundError:
+        return [], True
+    except Exception:
+        return [], False
+    lists = list(doc.get("areas", [])) + [doc.get("endless", [])]
+    return [(a, r.get("score"), r.get("replay")) for a, l in enumerate(lists) for r in l], True
+
+def dangling(rs):
+    return {r for r in rs if r[2] and not os.path.isfile(os.path.join(data, "replays", r[2]))}
+
+def game(*args):
+    return subprocess.Popen(["dotnet", program, *args, "--data-dir", data], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+
+start = time.time()
+game("--headless", "--area", "0", "--bot", "--seed", "1").wait()
+length = time.time() - start
+killed = 0
+seen_after_kill, seen_after_start, lost, unreadable = set(), set(), set(), 0
+for i in range(kills):
+    before, _ = rows()
+    mtime = os.path.getmtime(rank) if os.path.exists(rank) else 0
+    p = game("--headless", "--area", "0", "--bot", "--seed", str(i + 2))
+    at_save = i % 2 == 0
+    until = time.time() + (length * 3 if at_save else length * random.uniform(0.5, 1.1))
+    while time.time() < until and p.poll() is None:
+        if at_save and os.path.exists(rank) and os.path.getmtime(rank) != mtime:
+            time.sleep(random.uniform(0, 0.02))
+            break
+        time.sleep(0.002)
+    if p.poll() is None:
+        p.send_signal(signal.SIGKILL)
+        killed += 1
+    p.wait()
+    now, ok = rows()
+    if not ok:
+        unreadable += 1
+    seen_after_kill |= dangling(now)
+    game("--headless", "--frames", "5").wait()
+    after, _ = rows()
+    seen_after_start |= dangling(after)
+    kept = {(a, s) for a, s, _ in after}
+    lost |= {(a, s) for a, s, _ in before if (a, s) not in kept}
+print(f"kills: {kills} runs, {killed} killed (a run takes {length:.2f} s; half killed as ranking.json changes)")
+print(f"kills: rows naming a missing replay, after a kill: {len(seen_after_kill)}")
+print(f"kills: rows naming a missing replay, after the next start: {len(seen_after_start)}")
+print(f"kills: rows lost: {len(lost)}")
+print(f"kills: ranking files left unreadable: {unreadable}")
+PY
 
 # --- two copies on one data folder -------------------------------------------------------------
 lost_pairs=0 lost_rows=0 refused=0
