@@ -69,6 +69,13 @@ internal sealed class LaunchOptions
     /// <summary>Play every kept ranking replay headless and mark the rows.</summary>
     public bool VerifyRanking { get; private set; }
 
+    /// <summary>Read the saves but write nothing (a second copy on a data folder in use).</summary>
+    public bool NoSave { get; private set; }
+
+    /// <summary>Set at start: this run reads its data folder and writes nothing there (asked with --no-save,
+    /// or a headless replay, which only reads).</summary>
+    public bool ReadOnlyData { get; set; }
+
     public int? Width { get; private set; }
 
     public int? Height { get; private set; }
@@ -81,6 +88,9 @@ internal sealed class LaunchOptions
           --minutes M         stop after M minutes of game time
           --seed N            seed the random source (runs with the same seed repeat)
           --data-dir DIR      keep saves, settings and logs in DIR
+          --no-save           read the saves but write nothing: for a second copy on a
+                              data folder that a running copy uses (without it, that
+                              copy says so and exits with 1)
           --scene NAME        start in scene NAME instead of the title
           --area N            start a run in area N (0 bamboo grove ... 6 castle)
           --endless           start an Endless run (opens once area 0 is cleared)
@@ -168,6 +178,7 @@ internal sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(d)) throw new FormatException("--data-dir needs a folder");
                     o.DataDir = d;
                     break;
+                case "--no-save": o.NoSave = true; break;
                 case "--scene": o.Scene = Value(); break;
                 case "--area":
                     var av = Value();

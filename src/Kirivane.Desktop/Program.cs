@@ -36,6 +36,12 @@ internal static class Program
         if (options.IconPath is { } iconPath) return IconFile.Write(iconPath, options.IconSize, Console.Error);
 
         var paths = options.DataDir is null ? DataPaths.ForUser() : DataPaths.InOne(options.DataDir);
+        using var folderLock = LockDataFolder(options, paths);
+        if (folderLock is null && !options.ReadOnlyData)
+        {
+            Say(Console.Error, $"kirivane: already running with this data folder ({paths.DataDirectory}); close the other copy, or add --no-save to play without saving");
+            return 1;
+        }
         if (options.Headless || options.VerifyRanking)
         {
             var start = Prepare(options, paths);
@@ -56,6 +62,31 @@ internal static class Program
         }
     }
 
+    /// <summary>
+    /// Takes the data folder for this copy of the game, or decides that it writes nothing there:
+    /// asked with --no-save, or a headless replay (which only reads, and may run many at once).
+    /// Null when another copy holds the folder and this one may not run.
+    /// </summary>
+    private static IDisposable? LockDataFolder(LaunchOptions options, DataPaths paths)
+    {
+        var none = new NoLock();
+        if (options.NoSave || (options.Headless && options.ReplayPath is not null))
+        {
+            options.ReadOnlyData = true;
+            return none;
+        }
+        if (DataFolderLock.TryTake(paths.DataDirectory, out bool held, out string? problem) is { } taken) return taken;
+        if (held) return null;
+        // A folder that cannot be written cannot be fought over either; its saves will say that they failed.
+        Say(Console.Error, $"kirivane: {problem}");
+        return none;
+    }
+
+    private sealed class NoLock : IDisposable
+    {
+        public void Dispose() { }
+    }
+
     /// <summary>The host and the game made, and the scene to start in; or, when the program is to
     /// stop before any frame (a refused option, a finished command), no host and the exit code.</summary>
     internal sealed record GameStart(EngineHost? Host, string Scene, int Code, RunMeasure? Measure = null);
@@ -70,6 +101,7 @@ internal static class Program
             LogToConsole = true,
             LogFile = Path.Combine(paths.LogDirectory, "kirivane.log"),
             Paths = paths,
+            ReadOnlyFiles = options.ReadOnlyData,
             Platform = platform,
         });
         try
@@ -91,6 +123,7 @@ internal static class Program
         // Generic code that play needs and no precompiled image holds compiles beside the start.
         WarmUp.StartGenerics();
         if (paths.FallbackReason is not null) Log.Warning(paths.FallbackReason);
+        if (options.NoSave) Log.Warning($"Playing without saving (--no-save): no progress, ranking or setting is written to {paths.DataDirectory} or {paths.ConfigDirectory}.");
 
         StartTrace.Mark("host made");
         GameSetup.Install(host);

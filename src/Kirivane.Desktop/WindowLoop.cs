@@ -62,7 +62,7 @@ internal static partial class WindowLoop
         fonts.PrepareInBackground();
         StartTrace.Mark("font atlases begun");
         // The scene is built at the size the window is asked for; Load gives the host the real one.
-        var asked = WindowSettings.Load(paths.ConfigDirectory);
+        var asked = WindowSettings.Load(paths.ConfigDirectory, options.ReadOnlyData);
         StartTrace.Mark("window settings read");
         var build = SceneBuildAhead.Begin(prepare, host =>
         {
@@ -121,7 +121,7 @@ internal static partial class WindowLoop
 
     private static Session? Open(string configDir, LaunchOptions options)
     {
-        var settings = WindowSettings.Load(configDir);
+        var settings = WindowSettings.Load(configDir, options.ReadOnlyData);
         bool vsync = settings.VSync && !options.NoVSync;
         // Hidden until it has a size that fits its monitor, which is known only once it exists.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;

@@ -1,3 +1,4 @@
+using Kirivane.Tests.Shared;
 using Kirivane.Desktop.Rendering;
 
 namespace Kirivane.Desktop.Tests;
@@ -5,10 +6,9 @@ namespace Kirivane.Desktop.Tests;
 public sealed class RasterFeedTests
 {
     // Without the entry point the frame silently goes back to binning and shading in turn.
-    [Fact]
+    [LinuxFact]
     public void The_flush_entry_point_is_found_in_the_systems_GL_library()
     {
-        if (!OperatingSystem.IsLinux()) return;
         Assert.True(RasterFeed.CanFlush);
         Assert.True(RasterFeed.Triangles > 0);
     }
