@@ -242,6 +242,8 @@ internal static partial class WindowLoop
         bool resultShown = false;
         long last = Stopwatch.GetTimestamp();
         double rasterCpu0 = DrawCpu.ThreadsMilliseconds("llvmpipe");
+        RasterFeed.Watch();
+        int flushing = 0;
         int w, h;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested && !StopSignals.Requested)
         {
@@ -329,6 +331,7 @@ internal static partial class WindowLoop
             world.Profile[5] += Stopwatch.GetTimestamp() - e0;
             world.CpuProfile[5] += DrawCpu.ThreadNanoseconds() - k1;
             FragmentCount.Read(w, h);
+            if (RasterFeed.Triangles > 0) flushing++;
             drawWatch.Stop();
             session.Drawn++;
             if (session.Drawn == 1)
@@ -385,6 +388,8 @@ internal static partial class WindowLoop
                 ["opaque"] = R(1), ["sky"] = R(2), ["transparent"] = R(3), ["ui"] = R(4),
             });
         }
+        // The share of frames drawn with the flush on (it follows the free processors).
+        host.SetSummaryField("flushShare", Math.Round((double)flushing / Math.Max(1, drawn), 3));
         host.SetSummaryField("drawnFrames", drawn);
         host.SetSummaryField("fps", Math.Round(frameTimes.MedianFps(), 1));
         if (resultShown) host.SetSummaryField("resultFps", Math.Round(resultTimes.MedianFps(), 1));
