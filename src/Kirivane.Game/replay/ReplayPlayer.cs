@@ -81,6 +81,9 @@ public sealed class ReplayPlayer : IInputSource, IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>The recorded length of the next frame, or null when none is left.</summary>
+    public double? NextFrameSeconds => Finished ? null : _replay.Frames[Math.Max(0, _cursor)].Seconds;
+
     /// <summary>Runs the next recorded frame; false when there is none left.</summary>
     public bool Step()
     {
