@@ -252,8 +252,8 @@ internal static partial class WindowLoop
 
             // Taps shorter than a frame reach raylib's key queue but not its key state (clicks: see the watch).
             input.BeginFrame();
-            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter)))
+            bool alt = input.AltHeld;
+            if (input.WasPressed(KeyboardKey.F11) || (alt && (input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter))))
             {
                 if (alt) input.SwallowReturn = true;
                 ToggleFullscreen(settings);
@@ -278,7 +278,7 @@ internal static partial class WindowLoop
             if (session.Drawn == 0) StartTrace.Mark("first frame: the host's frame run");
             if (ReplayWatch.Take(host) is { } watch)
             {
-                Watch(session, host, watch);
+                Watch(session, host, watch, options.FixedStep || options.ScreenshotPath is not null);
                 last = Stopwatch.GetTimestamp();
                 continue;
             }

@@ -16,7 +16,7 @@ internal static class TutorialContent
         "マウスのボタンを押したまま、竹をすばやく斬ろう！",
         "斬るとタイムが増えます。",
         "振るたびに斬撃ゲージが減ります。\n休むと回復します。",
-        "上手に斬ると必殺技がたまります。\n光ったら押して、時間を遅くしよう！",
+        "上手に斬ると奥義がたまります。\n光ったら押して、時間を遅くしよう！",
         "斬らずに通すと10秒減ります。\nさあ、出発！",
     ];
 
@@ -26,7 +26,7 @@ internal static class TutorialContent
         "Hold the mouse button and swipe fast across the bamboo!",
         "Every cut adds seconds to the clock.",
         "Swiping drains the slash gauge.\nRest a moment and it refills.",
-        "Good cuts charge the special attack.\nWhen it lights up, press it to slow time!",
+        "Good cuts charge SPECIAL.\nWhen it lights up, press it to slow time!",
         "Let something pass uncut and you lose 10 seconds.\nOff you go!",
     ];
 
