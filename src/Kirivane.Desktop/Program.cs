@@ -100,6 +100,9 @@ internal static class Program
         if (options.DebugKeys) DebugKeys.Enabled = true;
         if (options.VerifyRanking) return Stop(ReplayCommands.VerifyRanking(Say));
         if (options.ReplayPath is { } replayFile && options.Headless) return Stop(ReplayCommands.PlayHeadless(replayFile, options, Say));
+        // Before the recorder: a world run's ticket reseeds the run before the recorder takes its start.
+        var world = WorldSetup.Install(host, paths, options);
+        if (options.ExportKeyPath is not null || options.ImportKeyPath is not null) return Stop(WorldSetup.KeyCommand(world, options, Say));
         host.AddSystem(new RunRecorder(options.Seed));
         if (options.ReplayPath is { } watchFile)
         {
@@ -126,6 +129,8 @@ internal static class Program
         }
 
         if (!options.Headless && scene == GameSetup.FirstScene) GameSetup.PrefetchTitle();
+        // A run started from the command line asks for its ticket before its first frame.
+        if (scene == GameSetup.RunScene) WorldSetup.TicketBeforeStart(world);
         StopSignals.Watch();
         var measure = new RunMeasure();
         if (options.Summary) host.AddSystem(new SteadyMeasure());
@@ -141,6 +146,7 @@ internal static class Program
         host.GetSystem<SteadyMeasure>()?.Stop(host);
         start.Measure!.Stop();
         if (!SafeFile.FlushWrites(TimeSpan.FromSeconds(10))) Log.Warning("Saves were still being written when the program stopped waiting for them.");
+        WorldSetup.Close(host);
         if (options.Summary) Say(Console.Out, Summary.Build(host, start.Measure));
         if (options.RecordPath is { } record && !ReplayCommands.WriteRecord(host, record, Say)) code = code == 0 ? 1 : code;
         GameSetup.FinishPrefetch(TimeSpan.FromSeconds(5));

@@ -105,6 +105,7 @@ internal static class RankingContent
         tween.Duration = 0.3f;
         tween.Curve = EasingCurve.EaseOut;
         tween.Enabled = false;
+        WorldContent.AddTabs(view);
         return (tween, view, close);
     }
 
@@ -150,7 +151,7 @@ internal static class RankingContent
         var score = Cell("Score", 326f, 170f, TextAnchor.MiddleRight, 28, Ink, true);
         var day = Cell("Day", 500f, 106f, TextAnchor.MiddleRight, 22, Ink, false);
         RankingReplayContent.AddTo(root);
-        return root.SceneObject.AddComponentWith<RankigInfWirte>(w =>
+        var write = root.SceneObject.AddComponentWith<RankigInfWirte>(w =>
         {
             w.RankText = rank;
             w.NameText = nameText;
@@ -158,6 +159,8 @@ internal static class RankingContent
             w.DayText = day;
             w.Highlight = hl.SceneObject;
         });
+        WorldContent.AddRowTag(root);
+        return write;
     }
 
     /// <summary>Gives a fixed label both languages.</summary>

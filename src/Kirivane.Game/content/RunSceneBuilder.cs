@@ -496,6 +496,7 @@ internal static partial class RunSceneBuilder
         });
         _ = window;
 
+        WorldContent.AddResultLine(windowRect);
         var help = HelpPanel(canvas, "ResultHelpPanel");
         var rankingPanel = RankingPanel(canvas);
 
@@ -543,6 +544,7 @@ internal static partial class RunSceneBuilder
         parts.Buttons["Ranking"].OnClick.AddListener(controller.OpenRanking);
         rankingPanel.close.OnClick.AddListener(controller.CloseRanking);
         parts.Result = controller;
+        WorldContent.AddJoinWindow(canvas);
     }
 
     private static SceneObject? FindByName(string name)
