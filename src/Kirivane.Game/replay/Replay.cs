@@ -12,6 +12,9 @@ public sealed class Replay
     /// <summary>Raised when the layout of the file changes; older layouts are refused by name.</summary>
     public const ushort FormatVersion = 1;
 
+    /// <summary>Raised whenever play changes; a run is only compared with runs of the same rules.</summary>
+    public const int RulesVersion = 1;
+
     public const string FileExtension = ".krr";
 
     private static readonly byte[] s_magic = "KRVREPLY"u8.ToArray();
