@@ -76,6 +76,15 @@ internal sealed class LaunchOptions
     /// or a headless replay, which only reads).</summary>
     public bool ReadOnlyData { get; set; }
 
+    /// <summary>The world ranking's server for this launch, in place of the saved setting.</summary>
+    public string? Server { get; private set; }
+
+    /// <summary>Write the world ranking's key pair to this file and exit.</summary>
+    public string? ExportKeyPath { get; private set; }
+
+    /// <summary>Take the world ranking's key pair from this file and exit.</summary>
+    public string? ImportKeyPath { get; private set; }
+
     public int? Width { get; private set; }
 
     public int? Height { get; private set; }
@@ -113,6 +122,13 @@ internal sealed class LaunchOptions
           --verify-ranking    play every kept ranking replay headless and mark the rows
                               whose replay does not give their score; exit code 0
                               only when every one was checked and verified
+          --server URL        take part in the world ranking at URL for this launch
+                              (the setting "World ranking" keeps one)
+          --export-world-key FILE
+                              write the world ranking's key pair to FILE (keep it
+                              private: it is your place on the board), exit
+          --import-world-key FILE
+                              take the key pair from FILE as yours, exit
           --icon FILE [SIZE]  write the program's icon as a PNG (SIZE px, default 256), exit
           --version           print the program's version
           --help              show this text
@@ -194,6 +210,12 @@ internal sealed class LaunchOptions
                 case "--record": o.RecordPath = FileName(a, Value()); break;
                 case "--replay": o.ReplayPath = FileName(a, Value()); break;
                 case "--verify-ranking": o.VerifyRanking = true; break;
+                case "--server":
+                    var server = Value();
+                    o.Server = WorldAccount.Normalise(server) ?? throw new FormatException($"--server takes an http or https address, not '{server}'");
+                    break;
+                case "--export-world-key": o.ExportKeyPath = FileName(a, Value()); break;
+                case "--import-world-key": o.ImportKeyPath = FileName(a, Value()); break;
                 case "--no-vsync": o.NoVSync = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--stress": o.Stress = true; break;

@@ -133,6 +133,9 @@ internal static class Program
         if (options.DebugKeys) DebugKeys.Enabled = true;
         if (options.VerifyRanking) return Stop(ReplayCommands.VerifyRanking(Say));
         if (options.ReplayPath is { } replayFile && options.Headless) return Stop(ReplayCommands.PlayHeadless(replayFile, options, Say));
+        // Before the recorder: a world run's ticket reseeds the run before the recorder takes its start.
+        var world = WorldSetup.Install(host, paths, options);
+        if (options.ExportKeyPath is not null || options.ImportKeyPath is not null) return Stop(WorldSetup.KeyCommand(world, options, Say));
         // A tour's runs each go to a file of their own in the folder --record names.
         host.AddSystem(new RunRecorder(options.Seed) { EachRunFolder = options.Tour ? options.RecordPath : null });
         if (options.ReplayPath is { } watchFile)
@@ -160,6 +163,8 @@ internal static class Program
         }
 
         if (!options.Headless && scene == GameSetup.FirstScene) GameSetup.PrefetchTitle();
+        // A run started from the command line asks for its ticket before its first frame.
+        if (scene == GameSetup.RunScene) WorldSetup.TicketBeforeStart(world);
         StopSignals.Watch();
         var measure = new RunMeasure();
         if (options.Summary) host.AddSystem(new SteadyMeasure());
@@ -182,6 +187,7 @@ internal static class Program
             if (!ReplayCommands.WriteTourRecords(host, folder, Say)) code = code == 0 ? 1 : code;
         }
         if (!SafeFile.FlushWrites(TimeSpan.FromSeconds(10))) Log.Warning("Saves were still being written when the program stopped waiting for them.");
+        WorldSetup.Close(host);
         if (options.Summary) Say(Console.Out, Summary.Build(host, start.Measure));
         if (!options.Tour && options.RecordPath is { } record && !ReplayCommands.WriteRecord(host, record, Say)) code = code == 0 ? 1 : code;
         GameSetup.FinishPrefetch(TimeSpan.FromSeconds(5));

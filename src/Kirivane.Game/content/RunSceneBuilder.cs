@@ -500,6 +500,7 @@ internal static partial class RunSceneBuilder
         });
         _ = window;
 
+        WorldContent.AddResultLine(windowRect);
         var help = HelpPanel(canvas, "ResultHelpPanel");
         var rankingPanel = RankingPanel(canvas);
 
@@ -548,6 +549,7 @@ internal static partial class RunSceneBuilder
         parts.Buttons["Ranking"].OnClick.AddListener(controller.OpenRanking);
         rankingPanel.close.OnClick.AddListener(controller.CloseRanking);
         parts.Result = controller;
+        WorldContent.AddJoinWindow(canvas);
     }
 
     private static SceneObject? FindByName(string name)

@@ -7,7 +7,7 @@ namespace Kirivane.Game;
 /// </summary>
 public sealed class RunRecorder : IEngineSystem
 {
-    private readonly int _seed;
+    private int _seed;
     private readonly List<ReplayFrame> _frames = new(8192);
     private readonly List<ReplayCheck> _checks = new(512);
     private double _nextCheckAt;
@@ -40,6 +40,13 @@ public sealed class RunRecorder : IEngineSystem
     public static bool IsRunScene(string name)
     {
         lock (s_runScenes) return s_runScenes.Contains(name);
+    }
+
+    /// <summary>The seed the next run is said to start from (a world run's ticket gives its own).</summary>
+    public int Seed
+    {
+        get => _seed;
+        set => _seed = value;
     }
 
     /// <summary>The recorder of the current host, or null when its runs are not recorded.</summary>
