@@ -195,6 +195,45 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Contains("\"frames\":20", output);
         Assert.False(Directory.Exists(Path.Combine(data, "replays")));
     }
+
+    [DisplayFact]
+    public async Task A_term_signal_ends_a_watched_replay_at_the_next_frame()
+    {
+        var file = Path.Combine(_dir, "long.krr");
+        var (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--area", "1", "--bot", "--seed", "2", "--seconds", "30",
+            "--record", file, "--data-dir", Path.Combine(_dir, "rec"));
+        Assert.True(code == 0, output);
+        var frames = Game.Replay.Load(file).Frames.Length;
+        var data = Path.Combine(_dir, "watch");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Program.Dll, "--replay", file, "--size", "640x360", "--data-dir", data }) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        var log = Path.Combine(data, "kirivane.log");
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("watching the replay", StringComparison.Ordinal)))
+                Thread.Sleep(100);
+            Thread.Sleep(1500);
+            Assert.False(p.HasExited, "ended before the signal");
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)]))
+                kill.WaitForExit();
+            // One signal is enough: the watch ends at its next frame, long before the 30 s replay would.
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+            await p.WaitForExitAsync(limit.Token);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+        Assert.True(p.ExitCode == 0, await stderr);
+        var watched = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(log), @"replay watched: (\d+) of (\d+) frames");
+        Assert.True(watched.Success);
+        Assert.Equal(frames, int.Parse(watched.Groups[2].Value, CultureInfo.InvariantCulture));
+        Assert.InRange(int.Parse(watched.Groups[1].Value, CultureInfo.InvariantCulture), 1, frames - 1);
+    }
 }
 
 /// <summary>A test of FIFOs and devices: skipped where there are none (not Linux).</summary>

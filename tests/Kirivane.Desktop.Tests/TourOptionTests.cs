@@ -1,3 +1,4 @@
+using Kirivane.Tests.Shared;
 using System.Diagnostics;
 using System.Reflection;
 using System.Text.Json;
@@ -137,10 +138,9 @@ public sealed class TourOptionTests : IDisposable
         Assert.True(replayed.RootElement.GetProperty("cutShort").GetBoolean());
     }
 
-    [Fact]
+    [LinuxFact]
     public async Task A_term_signal_ends_an_endless_tour_at_a_frame_with_its_summary()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Program.Dll, "--headless", "--area", "1", "--bot", "--tour", "--seed", "2", "--summary", "--data-dir", _dir })
             psi.ArgumentList.Add(a);

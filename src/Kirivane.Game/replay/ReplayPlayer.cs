@@ -92,6 +92,9 @@ public sealed class ReplayPlayer : IInputSource, IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>The recorded length of the next frame, or null when none is left (or the run has parted from its recording).</summary>
+    public double? NextFrameSeconds => Finished || PartedAt is not null ? null : _replay.Frames[Math.Max(0, _cursor)].Seconds;
+
     /// <summary>Runs the next recorded frame; false when there is none left, or the run has parted from its recording.</summary>
     public bool Step()
     {

@@ -7,7 +7,7 @@ namespace Kirivane.Game;
 /// </summary>
 public sealed class RunRecorder : IEngineSystem
 {
-    private readonly int _seed;
+    private int _seed;
     private readonly List<ReplayFrame> _frames = new(8192);
     private readonly List<ReplayCheck> _checks = new(512);
     private double _nextCheckAt;
@@ -42,8 +42,18 @@ public sealed class RunRecorder : IEngineSystem
         lock (s_runScenes) return s_runScenes.Contains(name);
     }
 
+    /// <summary>The seed the next run is said to start from (a world run's ticket gives its own).</summary>
+    public int Seed
+    {
+        get => _seed;
+        set => _seed = value;
+    }
+
     /// <summary>The recorder of the current host, or null when its runs are not recorded.</summary>
     public static RunRecorder? Current => EngineHost.Current?.GetSystem<RunRecorder>();
+
+    /// <summary>Writes replays through the save thread (null: as <see cref="SafeFile.WriteBehind"/> says).</summary>
+    public bool? WritesLater { get; init; }
 
     /// <summary>Whether a run is being recorded now.</summary>
     public bool Recording => _running;
@@ -143,7 +153,8 @@ public sealed class RunRecorder : IEngineSystem
         }
     }
 
-    /// <summary>Writes the run, up to and including the frame now running, to a file once that frame has ended.</summary>
+    /// <summary>Writes the run, up to and including the frame now running, to a file once that frame has ended;
+    /// <paramref name="done"/> hears whether the file was written (on the save writer when writes go behind the frames).</summary>
     public void SaveAtFrameEnd(string path, Action<bool>? done = null)
     {
         if (!_running) { done?.Invoke(false); return; }
@@ -168,16 +179,16 @@ public sealed class RunRecorder : IEngineSystem
                     // Behind the frames when the program writes that way: a result's frame waits
                     // neither for the disk nor for the encoding of a long run.
                     var file = new SafeFile(path);
-                    if (SafeFile.WriteBehind)
+                    if (WritesLater ?? SafeFile.WriteBehind)
                     {
                         var whole = replay;
-                        file.WriteLater(whole.Encode, Log.Warning);
+                        // Told once the file is on the disk (on the writer), not when it is queued.
+                        var told = done;
+                        file.WriteLater(whole.Encode, Log.Warning).OnCompleted(c => told?.Invoke(c.Success));
+                        continue;
                     }
-                    else
-                    {
-                        bytes ??= replay.Encode();
-                        file.Write(bytes, Log.Warning);
-                    }
+                    bytes ??= replay.Encode();
+                    file.Write(bytes, Log.Warning);
                     ok = true;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)

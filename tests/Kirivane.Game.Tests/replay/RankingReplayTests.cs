@@ -58,6 +58,7 @@ public sealed class RankingReplayTests(RecordedRun run) : IClassFixture<Recorded
         { "frames changed", RankingCheck.NotReproducible },
         { "score and outcome raised", RankingCheck.NotReproducible },
         { "another area's run", RankingCheck.Mismatch },
+        { "another sword", RankingCheck.Mismatch },
         { "damaged", RankingCheck.Unplayable },
         { "missing", RankingCheck.Unplayable },
     };
@@ -79,6 +80,7 @@ public sealed class RankingReplayTests(RecordedRun run) : IClassFixture<Recorded
             _ => bytes,
         };
         var (store, row) = Ranking(folder, kind is "raised score" or "score and outcome raised" ? run.Score + 500 : run.Score, file);
+        if (kind == "another sword") row.UseSword = run.Replay.Start.Sword + 1;
 
         var rows = RankingVerifier.Verify(store);
 
@@ -88,6 +90,21 @@ public sealed class RankingReplayTests(RecordedRun run) : IClassFixture<Recorded
         var read = RankingStore.Parse(File.ReadAllBytes(folder.File(RankingStore.FileName)))!;
         Assert.Equal(expected, read[1][0].Check);
         Assert.Equal(row.Replay, read[1][0].Replay);
+    }
+
+    [Fact]
+    public void A_replay_that_two_rows_name_vouches_for_neither()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        using var folder = new TempFolder();
+        var (store, row) = Ranking(folder, run.Score, run.Replay.Encode());
+        store.Insert(3, new RankingInf("copy", run.Score, row.UseSword, Day) { Replay = row.Replay });
+
+        var rows = RankingVerifier.Verify(store);
+
+        Assert.Equal(2, rows.Count);
+        Assert.All(rows, r => Assert.Equal(RankingCheck.Mismatch, r.Check));
+        Assert.All(rows, r => Assert.Contains("named by 2 rows", r.Detail, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -130,6 +147,9 @@ public sealed class RankingReplayTests(RecordedRun run) : IClassFixture<Recorded
         var list = store.Entries(1);
         Assert.All(list.Take(RankingReplays.KeptPerArea), e => Assert.NotNull(e.Replay));
         Assert.Null(list[RankingReplays.KeptPerArea].Replay);
+        // The file goes once the backup, the ranking as it was before, no longer names it either.
+        Assert.True(File.Exists(Path.Combine(dir, NameFor(RankingReplays.KeptPerArea - 1))));
+        store.Save();
         Assert.False(File.Exists(Path.Combine(dir, NameFor(RankingReplays.KeptPerArea - 1))));
         Assert.Equal(RankingReplays.KeptPerArea, Directory.GetFiles(dir).Length);
     }
