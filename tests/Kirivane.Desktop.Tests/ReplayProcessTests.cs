@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Kirivane.Tests.Shared;
 
 namespace Kirivane.Desktop.Tests;
 
@@ -233,15 +234,6 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.True(watched.Success);
         Assert.Equal(frames, int.Parse(watched.Groups[2].Value, CultureInfo.InvariantCulture));
         Assert.InRange(int.Parse(watched.Groups[1].Value, CultureInfo.InvariantCulture), 1, frames - 1);
-    }
-}
-
-/// <summary>A test of FIFOs and devices: skipped where there are none (not Linux).</summary>
-public sealed class LinuxTheoryAttribute : TheoryAttribute
-{
-    public LinuxTheoryAttribute()
-    {
-        if (!OperatingSystem.IsLinux()) Skip = "FIFOs and /dev are Linux's here";
     }
 }
 
