@@ -30,8 +30,10 @@ public static class ReplayInspection
         }
         catch (ReplayFormatException e) when (e.OtherVersion)
         {
+            var header = Replay.Peek(data);
+            string theirs = header?.RulesVersion is { } r ? S(r) : "unknown";
             return (null, new Refusal(422, "rules_version", $"The server plays rules version {Replay.RulesVersion}; {e.Message}.",
-                new Dictionary<string, string> { ["server"] = S(Replay.RulesVersion), ["serverProgram"] = Replay.ProgramVersion, ["replay"] = e.Message }));
+                new Dictionary<string, string> { ["server"] = S(Replay.RulesVersion), ["serverProgram"] = Replay.ProgramVersion, ["replay"] = theirs, ["replayProgram"] = header?.ProgramVersion ?? "unknown" }));
         }
         catch (ReplayFormatException e)
         {

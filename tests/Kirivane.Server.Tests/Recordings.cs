@@ -74,11 +74,11 @@ public static class Recordings
     }
 
     /// <summary>The file as another program version would have written it: the version text replaced, the check sum made right.</summary>
-    public static byte[] WithVersion(byte[] replay, string version)
+    /// <summary>The same replay marked as made under rules version <paramref name="rules"/> (below 128), its check sum made right.</summary>
+    public static byte[] WithRules(byte[] replay, int rules)
     {
-        // magic (8), format (2), then the version as a length and UTF-8 text
-        int at = 10;
-        int len = 0, shift = 0, i = at;
+        // magic (8), format (2), the program version as a length and UTF-8 text, then the rules version
+        int i = 10, len = 0, shift = 0;
         while (true)
         {
             byte b = replay[i++];
@@ -86,10 +86,8 @@ public static class Recordings
             if ((b & 0x80) == 0) break;
             shift += 7;
         }
-        var w = new ReplayBytesWriter();
-        w.Text(version);
-        var head = w.ToArray();
-        var body = replay[..at].Concat(head).Concat(replay[(i + len)..^4]).ToArray();
+        var body = replay[..^4];
+        body[i + len] = (byte)rules;
         var crc = BitConverter.GetBytes(ReplayCrc.Of(body));
         return body.Concat(crc).ToArray();
     }
