@@ -86,11 +86,12 @@ for k in "${kinds[@]}"; do
   [ -f "$file" ] || continue
   printf '%-15s' "$name"
   first=""; same=yes
+  col=0
   for c in "${columns[@]}"; do
-    cmd="${c#*|}"
+    cmd="${c#*|}"; col=$((col + 1))
     set +e
     # shellcheck disable=SC2086
-    out=$($cmd --headless --replay "$file" --summary --data-dir "$data" 2>"$dir/$name.replay.err")
+    out=$($cmd --headless --replay "$file" --summary --data-dir "$data" 2>"$dir/$name.replay$col.err")
     rc=$?
     set -e
     o=$(outcome <<<"$out")
