@@ -81,8 +81,16 @@ printf '%-15s' recording
 for c in "${columns[@]}"; do printf ' | %-20s' "${c%%|*}"; done
 printf ' | same\n'
 all=0
-for k in "${kinds[@]}"; do
-  name="${k%%|*}"; file="$dir/$name.kvr"
+# Recordings put in DIR by hand (a window run with mouse strokes, say) are replayed too.
+names=()
+for k in "${kinds[@]}"; do names+=("${k%%|*}"); done
+for f in "$dir"/*.kvr; do
+  [ -f "$f" ] || continue
+  n="$(basename "$f" .kvr)"
+  case " ${names[*]} " in *" $n "*) ;; *) names+=("$n") ;; esac
+done
+for name in "${names[@]}"; do
+  file="$dir/$name.kvr"
   [ -f "$file" ] || continue
   printf '%-15s' "$name"
   first=""; same=yes
