@@ -6,8 +6,8 @@ public class Lantern : SliceableObject, IPlayerApproach
     public const float WhidtKeep = 30f;
 
     [Stored] public int Kind;
-    public float m_ApproachDistance = 50f;
-    public Vector3 m_LaunchVelocity = new(0f, 0f, -5f);
+    [Stored] public float m_ApproachDistance = 50f;
+    [Stored] public Vector3 m_LaunchVelocity = new(0f, 0f, -5f);
     public float Angle;
     public bool IsMove;
     public int addpoint;

@@ -148,9 +148,9 @@ internal static class ObjectArt
             using var edge = Stroke(Gold, 5f);
             c.DrawPath(path, edge);
         }
-        CenteredText(c, "必殺", 110, 64, 60, Gold, Vermilion, 6f, Japanese);
-        if (japanese) CenteredText(c, "奥義発動", 330, 66, 52, Washi, Ink, 6f, Japanese);
-        else CenteredText(c, "DEATHBLOW", 330, 66, 44, Washi, Ink, 6f, Latin);
+        // The name the gauge and its button give it: SPECIAL, 奥義.
+        if (japanese) CenteredText(c, "奥義！", 256, 66, 64, Washi, Ink, 6f, Japanese);
+        else CenteredText(c, "SPECIAL!", 256, 66, 60, Washi, Ink, 6f, Latin);
     }));
 
     /// <summary>The cue before the first targets: a brushed "SWIPE!" with an arrow.</summary>
