@@ -20,9 +20,6 @@ public sealed class Replay
     /// </summary>
     public const int RulesVersion = 1;
 
-    /// <summary>Raised whenever play changes; a run is only compared with runs of the same rules.</summary>
-    public const int RulesVersion = 1;
-
     public const string FileExtension = ".krr";
 
     private static readonly byte[] s_magic = "KRVREPLY"u8.ToArray();

@@ -265,7 +265,7 @@ public class TutorialUiControll : SingletonComponent<TutorialUiControll>
             if (m_Bamboos[i].GetComponent<CustomSliceable>() is { sliceCount: 0 }) return;
         if (PLayerController == null || Resources.Load(TutorialBambooPath) is not { } template) return;
         var at = PLayerController.Transform.Position;
-        var brought = Instantiate(template, new Vector3(BroughtBambooOffset.X, 0f, at.Z + BroughtBambooOffset.Z), Quaternion.CreateFromYawPitchRoll(0.35f, 0f, 0f));
+        var brought = Instantiate(template, new Vector3(BroughtBambooOffset.X, 0f, at.Z + BroughtBambooOffset.Z), Exact.CreateFromYawPitchRoll(0.35f, 0f, 0f));
         // It stands inside the reach already, where the front check volume will never meet it.
         brought.GetComponent<SliceTarget>()?.CheckIn();
     }
