@@ -3,7 +3,7 @@
 #   bash bench/server/bench.sh [sqlite] [postgres] [two] [verify] [fault-pg] [fault-kill] [fault-child]
 # With no argument every case runs. Each case starts its own servers (and cluster) and stops them;
 # figures are printed as "case.name: value unit", with the load average after each case.
-# WORKERS (default 4) workers per server process; CLIENTS (50) and SECONDS (60) for the load.
+# WORKERS (default 4) workers per server process; CLIENTS (50) and SECONDS_LOAD (60) for the load.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 root=$PWD
@@ -14,10 +14,16 @@ seconds=${SECONDS_LOAD:-60}
 cases=("$@")
 [ ${#cases[@]} -gt 0 ] || cases=(sqlite postgres two verify fault-pg fault-kill fault-child)
 
-dotnet build src/Kirivane.Desktop -c Release -v q -nologo >/dev/null
-dotnet build bench/server/Kirivane.ServerBench -c Release -v q -nologo >/dev/null
-server_dll=$root/src/Kirivane.Server/bin/Release/net10.0/kirivane-server.dll
-bench_dll=$root/bench/server/Kirivane.ServerBench/bin/Release/net10.0/Kirivane.ServerBench.dll
+# BENCH_BIN: a folder holding the server, the game and this tool built together (kept apart from
+# the tree, so that building while the benchmark runs changes nothing under it).
+if [ -n "${BENCH_BIN:-}" ]; then
+  server_dll=$BENCH_BIN/kirivane-server.dll
+  bench_dll=$BENCH_BIN/Kirivane.ServerBench.dll
+else
+  dotnet build bench/server/Kirivane.ServerBench -c Release -v q -nologo >/dev/null
+  server_dll=$root/src/Kirivane.Server/bin/Release/net10.0/kirivane-server.dll
+  bench_dll=$root/bench/server/Kirivane.ServerBench/bin/Release/net10.0/Kirivane.ServerBench.dll
+fi
 rm -rf "$out"; mkdir -p "$out"
 
 pids=()

@@ -159,7 +159,8 @@ public sealed class ReplayChild(RankingSettings settings, ILogger<ReplayChild> l
             }
             await p.WaitForExitAsync(CancellationToken.None);
             var output = await stdout;
-            var errors = await stderr;
+            // The player names the file it was given: the server's own folders are nobody's business.
+            var errors = (await stderr).Replace(file, "the replay", StringComparison.Ordinal).Replace(Path.GetDirectoryName(file)!, "", StringComparison.Ordinal);
             switch (p.ExitCode)
             {
                 case 0:
