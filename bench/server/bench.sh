@@ -61,9 +61,9 @@ stop_servers() {
   pids=()
 }
 
-start_pg() {
+start_pg() { # sets $pg (its folder) and $conn (its connection string)
   pg=$out/pg
-  bash bench/server/pg-cluster.sh start "$pg" "$(free_port 56432)"
+  conn=$(bash bench/server/pg-cluster.sh start "$pg" "$(free_port 56432)")
 }
 
 stop_pg() { bash bench/server/pg-cluster.sh stop "$pg"; pg=""; }
@@ -84,13 +84,13 @@ for c in "${cases[@]}"; do
       run_bench "$c" load --server "http://127.0.0.1:$port" --clients "$clients" --seconds "$seconds" --replays "${REPLAYS:-100}" --db "$db"
       stop_servers ;;
     postgres)
-      conn=$(start_pg)
+      start_pg
       run_bench "$c" seed-board --db "$conn" --rows 5000
       port=$(free_port 5100); start_server postgres "$port" "$conn"
       run_bench "$c" load --server "http://127.0.0.1:$port" --clients "$clients" --seconds "$seconds" --replays "${REPLAYS:-100}" --db "$conn"
       stop_servers; stop_pg ;;
     two)
-      conn=$(start_pg)
+      start_pg
       a=$(free_port 5100); start_server two-a "$a" "$conn"
       b=$(free_port $(( a + 1 ))); start_server two-b "$b" "$conn"
       run_bench "$c" load --server "http://127.0.0.1:$a,http://127.0.0.1:$b" --clients "$clients" --seconds "$seconds" --replays "${REPLAYS_TWO:-160}" --db "$conn"
@@ -103,7 +103,7 @@ for c in "${cases[@]}"; do
         stop_servers
       done ;;
     fault-pg)
-      conn=$(start_pg)
+      start_pg
       port=$(free_port 5100); start_server fault-pg "$port" "$conn"
       ( sleep $(( seconds / 3 + 60 )); echo "fault: PostgreSQL restarted" >&2; bash bench/server/pg-cluster.sh restart "$pg" ) &
       fault=$!

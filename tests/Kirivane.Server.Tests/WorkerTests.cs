@@ -67,6 +67,7 @@ public abstract class WorkerTests
         { "does not reproduce", "echo 'kirivane: did not reproduce: recorded score 5125, state parted at frame 812' >&2; exit 4", "rejected:did_not_reproduce", 1 },
         { "ends with other figures", "echo '{\"score\":1,\"result\":\"Goal\",\"cuts\":1,\"missed\":0}'; exit 0", "rejected:claim_mismatch", 1 },
         { "prints no summary", "exit 0", "rejected:verify_failed", 3 },
+        { "leaves a process holding its output", "(exec sleep 20) & exit 0", "rejected:verify_failed", 3 },
         { "over its memory", "exec GAME \"$@\"", "rejected:verify_failed", 3 },
         { "cannot be started", "", "queued", 0 },
     };
@@ -85,6 +86,7 @@ public abstract class WorkerTests
                 ["Ranking:VerifierCommand"] = file,
                 ["Ranking:VerifyWallSeconds"] = name == "hangs" ? "1.5" : "120",
                 ["Ranking:VerifyWallPerRunSecond"] = "0",
+                ["Ranking:VerifyOutputGraceSeconds"] = "0.5",
                 ["Ranking:VerifyMemoryMegabytes"] = name == "over its memory" ? "40" : "1024",
                 ["Ranking:Workers"] = "1",
             });

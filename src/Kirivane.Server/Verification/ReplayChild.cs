@@ -158,9 +158,20 @@ public sealed class ReplayChild(RankingSettings settings, ILogger<ReplayChild> l
                 return new PlayResult(PlayVerdict.Failed, "the replay player " + killed);
             }
             await p.WaitForExitAsync(CancellationToken.None);
-            var output = await stdout;
+            string output, rawErrors;
+            try
+            {
+                // Something the player left behind may hold its outputs open: wait a little, not for ever.
+                var grace = TimeSpan.FromSeconds(settings.VerifyOutputGraceSeconds);
+                output = await stdout.WaitAsync(grace, CancellationToken.None);
+                rawErrors = await stderr.WaitAsync(grace, CancellationToken.None);
+            }
+            catch (TimeoutException)
+            {
+                return new PlayResult(PlayVerdict.Failed, $"the replay player ended with code {p.ExitCode} but its output did not end");
+            }
             // The player names the file it was given: the server's own folders are nobody's business.
-            var errors = (await stderr).Replace(file, "the replay", StringComparison.Ordinal).Replace(Path.GetDirectoryName(file)!, "", StringComparison.Ordinal);
+            var errors = rawErrors.Replace(file, "the replay", StringComparison.Ordinal).Replace(Path.GetDirectoryName(file)!, "", StringComparison.Ordinal);
             switch (p.ExitCode)
             {
                 case 0:
