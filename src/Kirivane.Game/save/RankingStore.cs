@@ -369,7 +369,11 @@ public sealed class RankingStore
     public static SaveCompletion RecordRun(int area, int score)
     {
         if (score <= 0) return SaveCompletion.Succeeded();
-        var entry = new RankingInf(SaveLoad.GetPlayerData().PlayerName, score, GameSaveData.GetSelectSwordNo(), DateTime.Now);
+        // The row shows the player's own calendar day; the date is a record of the run, never read by play.
+#pragma warning disable RS0030
+        var day = DateTime.Now;
+#pragma warning restore RS0030
+        var entry = new RankingInf(SaveLoad.GetPlayerData().PlayerName, score, GameSaveData.GetSelectSwordNo(), day);
         RankingReplays.Attach(Current, area, entry);
         return Current.Record(area, entry);
     }
