@@ -88,6 +88,12 @@ public class TimeManager : SingletonComponent<TimeManager>
         AddPopIns(seconds, true);
     }
 
+    /// <summary>Seconds added with no pop-up, for gains too small and too many to show one by one.</summary>
+    public void AddTimeQuietly(float seconds)
+    {
+        if (seconds > 0f) m_TIme += seconds;
+    }
+
     /// <summary>A continue's extra seconds, counted from zero; its pop-up is queued by the caller.</summary>
     // A loss after the time-out, while the timer was paused, is not taken out of them.
     public void AddContinueTime(float seconds) => m_TIme = Math.Max(m_TIme, 0f) + seconds;

@@ -66,6 +66,13 @@ public class SliceTarget : Behaviour
         TimeManager.Instance?.SubTime(penalty);
     }
 
+    /// <summary>Takes the object out of play without a miss (a boss's dart left hanging when the boss dies).</summary>
+    public void LetGo()
+    {
+        m_LetPass = true;
+        CheckOut(false);
+    }
+
     /// <summary>
     /// Lets every object already behind <paramref name="z"/> leave play without a miss: a continue
     /// starts with the objects the run ended among, which the player can no longer reach.
