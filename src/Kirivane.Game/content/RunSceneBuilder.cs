@@ -205,6 +205,21 @@ internal static partial class RunSceneBuilder
         return m;
     }
 
+    /// <summary>The hint a first miss brings in the first areas: a plate low in the middle of the view.</summary>
+    private static void BuildMissHint(RectTransform main)
+    {
+        var plate = Rect("MissHint", main, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(640f, 84f));
+        Picture(plate, Pictures.Plate(640, 84));
+        var text = Label(Rect("Text", plate, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(590f, 72f)), "", 22, Washi);
+        text.LineSpacing = 1.05f;
+        text.OutlineColor = new Color(0f, 0f, 0f, 0.5f);
+        new SceneObject("MissLesson", main).AddComponentWith<MissLesson>(m =>
+        {
+            m.Hint = plate.SceneObject;
+            m.HintText = text;
+        });
+    }
+
     /// <summary>The boss's bar, bottom centre between the two gauges: its name, its hits left, the bar emptying.</summary>
     private static void BuildBossGauge(RectTransform main)
     {
@@ -318,6 +333,7 @@ internal static partial class RunSceneBuilder
         Rect("DeathblowSlot", main, new Vector2(1f, 0f), new Vector2(-180f, 60f), new Vector2(300f, 40f));
 
         BuildBossGauge(main);
+        BuildMissHint(main);
         BuildCheckPointBanner(main);
         BuildDamageEffect(main, parts.Player.Transform.Find("Main Camera")!.SceneObject);
 
