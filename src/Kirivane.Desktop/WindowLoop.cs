@@ -319,8 +319,10 @@ internal static partial class WindowLoop
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
                 GlFinish.Stage();
             }
+            var captured = (host.Platform as DesktopPlatform)?.CaptureDrawnFrame();
             long e0 = Stopwatch.GetTimestamp(), k1 = DrawCpu.ThreadNanoseconds();
             Raylib.EndDrawing();
+            captured?.Invoke();
             world.Profile[5] += Stopwatch.GetTimestamp() - e0;
             world.CpuProfile[5] += DrawCpu.ThreadNanoseconds() - k1;
             drawWatch.Stop();

@@ -7,8 +7,6 @@ namespace Kirivane.Game;
 public partial class Scene_Title : SingletonComponent<Scene_Title>
 {
     public const float scrolldis = 30f;
-    public const string ShareText = "大人気アプリキリヴェイン、好評リリース中!";
-    public const string DeveloperPage = "https://play.google.com/store/apps/developer?id=Kirivane";
 
     public PlayerController? m_Camera;
     public SectionController? m_SectionController;
@@ -77,7 +75,7 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
 
     protected internal override void Update()
     {
-        if (SettingsWindow.IsShowing) return;
+        if (SettingsWindow.IsShowing || ScreenShotPreviewWindow.IsShowing) return;
         MenuKeys();
         if (InputNameViewFlag) return;
         var pointer = new Vector3(Input.MousePosition, 0f);
@@ -288,13 +286,13 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
     public void OpenPindleURL()
     {
         AudioManager.Instance?.PlaySE("Select", 1f, false);
-        StoreLinks.Open(DeveloperPage);
+        if (StoreLinks.HasGamePage) StoreLinks.Open(StoreLinks.GamePage);
     }
 
     public void OepnSNS()
     {
         AudioManager.Instance?.PlaySE("Select", 1f, false);
-        ShareService.ShareText(StoreLinks.GamePage + "\n" + ShareText);
+        ShareService.Share(ShareService.TitleLine(GameSaveData.GetLanguage()));
     }
 
     public void SwitchLanguage()
