@@ -66,6 +66,9 @@ internal static partial class RunSceneBuilder
         BuildResult(parts, sections);
         BuildStartEffect(parts);
         BuildCut(parts, ui);
+        // The keyboard walks the pause and result windows; during play the keys are the run's.
+        KeyFocusContent.Build(static () => Scene_Main.Instance is { challengeState: not ChallengeState.Playing }
+            && !SettingsWindow.IsShowing && !ScreenShotPreviewWindow.IsShowing, null, handlesPress: true);
         if (!endless && TutorialRecord.Due(area)) sections.TutorialUi = TutorialContent.Build(parts);
 
         // Created last: its creation wires the course to the rig that now exists.

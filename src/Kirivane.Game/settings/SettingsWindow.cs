@@ -89,11 +89,13 @@ public class SettingsWindow : Behaviour
         if (FadeManager.Exists && FadeManager.Instance is { isFading: true }) return;
         int n = m_Rows.Count;
         if (n == 0) return;
-        if (Input.GetKeyDown(KeyCode.DownArrow)) Select((m_Selected + 1) % n);
-        if (Input.GetKeyDown(KeyCode.UpArrow)) Select((m_Selected + n - 1) % n);
+        // Tab and Shift+Tab walk the lines as the arrows do; Space presses as Enter does.
+        bool tab = Input.GetKeyDown(KeyCode.Tab), shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        if (Input.GetKeyDown(KeyCode.DownArrow) || (tab && !shift)) Select((m_Selected + 1) % n);
+        if (Input.GetKeyDown(KeyCode.UpArrow) || (tab && shift)) Select((m_Selected + n - 1) % n);
         if (Input.GetKeyDown(KeyCode.RightArrow)) Change(m_Selected, 1);
         if (Input.GetKeyDown(KeyCode.LeftArrow)) Change(m_Selected, -1);
-        if (Input.GetKeyDown(KeyCode.Return)) Press(m_Selected);
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) Press(m_Selected);
     }
 
     public void Select(int row)
