@@ -62,6 +62,8 @@ internal static class SettingsWindowBuilder
                 if (slicer.m_SlashTime is { } gauge) gauge.EffectChange(!gauge.IsFire);
         });
         Switch("LargerText", "Larger text", "大きな文字", () => s.LargerText, v => s.LargerText = v);
+        AddChoice(window, panel, row++, "SwipeSensitivity", "Swipe sensitivity", "スワイプ感度", n => SwipeName(s.SwipeSensitivity, n),
+            d => s.SwipeSensitivity = NextOf(GameSettings.SwipeSensitivities, s.SwipeSensitivity, d));
 
         int closeRow = row;
         var closeRect = Rect("CloseRow", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, RowY(closeRow) - 22f), new Vector2(260f, 60f));
@@ -161,6 +163,27 @@ internal static class SettingsWindowBuilder
         var text = b.GetComponentInChildren<Text>()!;
         text.FontSize = 21;
         window.m_Rows.Add(new SettingsRow { Name = name, Kind = SettingsRow.RowKind.Switch, Rect = rt, Shown = shown, Step = step, ValueText = text, Button = b });
+    }
+
+    /// <summary>A sensitivity as a factor: ×1 is the first-made threshold.</summary>
+    internal static string SwipeName(float v, int language)
+    {
+        string x = "×" + v.ToString("0.##", CultureInfo.InvariantCulture);
+        if (v == 1f) return language == 1 ? x + " (standard)" : x + "（標準）";
+        return x;
+    }
+
+    /// <summary>The next offered value either way, round the ends; one not offered goes to its neighbour.</summary>
+    internal static float NextOf(float[] offered, float v, int dir)
+    {
+        int i = Array.IndexOf(offered, v);
+        if (i < 0)
+        {
+            i = 0;
+            while (i < offered.Length - 1 && offered[i] < v) i++;
+            return dir > 0 ? offered[i] : offered[Math.Max(0, i - 1)];
+        }
+        return offered[(i + dir + offered.Length) % offered.Length];
     }
 
     private static string OnOff(bool on, int language) => language == 1 ? (on ? "ON" : "OFF") : (on ? "オン" : "オフ");
