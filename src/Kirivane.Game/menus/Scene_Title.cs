@@ -75,6 +75,12 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
 
     protected internal override void Update()
     {
+        if (ConfirmDialog.IsShowing || CreditsWindow.IsShowing)
+        {
+            // Their buttons answer Enter and Space through the focus; nothing behind them moves.
+            if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) && KeyFocus.Current is { } f) f.PressFocused();
+            return;
+        }
         if (SettingsWindow.IsShowing || ScreenShotPreviewWindow.IsShowing) return;
         MenuKeys();
         if (InputNameViewFlag) return;
@@ -324,8 +330,27 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
     public void InputNameViewClose()
     {
         AudioManager.Instance?.PlaySE("Select", 1f, false);
-        // Only a good name closes the window, and a name that could not be saved keeps it open with its message.
-        if (InputName != null && (!InputName.TextCheck() || !InputName.Close())) return;
+        if (InputName != null && !InputName.TextCheck()) return;
+        // A name already given is not written over unasked.
+        string old = SaveLoad.GetPlayerData().PlayerName;
+        string next = InputName?.InputF?.Value ?? old;
+        if (old.Length > 0 && old != "noname" && next != old)
+        {
+            int n = GameSaveData.GetLanguage();
+            ConfirmDialog.Ask(
+                n == 1 ? $"Replace the name {old} with {next}?" : $"名前「{old}」を「{next}」に変えますか？",
+                n == 1 ? "REPLACE" : "変える", n == 1 ? "KEEP" : "そのまま",
+                FinishName,
+                () => { if (InputName?.InputF is { } field) field.SetTextWithoutNotify(old); FinishName(); });
+            return;
+        }
+        FinishName();
+    }
+
+    // Only a good name closes the window, and a name that could not be saved keeps it open with its message.
+    private void FinishName()
+    {
+        if (InputName != null && !InputName.Close()) return;
         InputNameViewFlag = false;
     }
 }

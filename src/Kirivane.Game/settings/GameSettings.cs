@@ -76,6 +76,23 @@ public sealed class GameSettings
         set { _window.EffectsVolume = Volume(value); ApplyVolumes(); Raise(); }
     }
 
+    /// <summary>0 windowed, 1 borderless full screen, 2 full screen.</summary>
+    public int WindowMode
+    {
+        get => _window.WindowMode;
+        set { int v = Math.Clamp(value, 0, 2); if (_window.WindowMode == v) return; _window.WindowMode = v; _window.Save(); Raise(); }
+    }
+
+    public int Monitor
+    {
+        get => _window.Monitor;
+        set { if (_window.Monitor == value) return; _window.Monitor = value; _window.Save(); Raise(); }
+    }
+
+    public int MonitorCount => Math.Max(1, _window.MonitorCount);
+
+    public string MonitorName(int monitor) => _window.MonitorName(monitor);
+
     public bool Fullscreen
     {
         get => _window.Fullscreen;

@@ -87,6 +87,8 @@ public class SettingsWindow : Behaviour
         // F11 and Alt+Enter change the full screen behind the window's back.
         if (GameSettings.Current.Fullscreen != m_ShownFullscreen) Refresh();
         if (FadeManager.Exists && FadeManager.Instance is { isFading: true }) return;
+        // A question or the credits over the window take the keys.
+        if (ConfirmDialog.IsShowing || CreditsWindow.IsShowing) return;
         int n = m_Rows.Count;
         if (n == 0) return;
         // Tab and Shift+Tab walk the lines as the arrows do; Space presses as Enter does.
@@ -110,7 +112,7 @@ public class SettingsWindow : Behaviour
     {
         if (row < 0 || row >= m_Rows.Count) return;
         var r = m_Rows[row];
-        if (r.Kind == SettingsRow.RowKind.Close) return;
+        if (r.Kind is SettingsRow.RowKind.Close or SettingsRow.RowKind.Action) return;
         Select(row);
         r.Step?.Invoke(dir);
         if (r.Kind == SettingsRow.RowKind.Slider) GameSettings.Current.SaveWindow();
@@ -124,6 +126,7 @@ public class SettingsWindow : Behaviour
         if (row < 0 || row >= m_Rows.Count) return;
         var r = m_Rows[row];
         if (r.Kind == SettingsRow.RowKind.Close) { Close(); return; }
+        if (r.Kind == SettingsRow.RowKind.Action) { Select(row); PauseWindow.PlaySelect(); r.Step?.Invoke(1); return; }
         if (r.Kind == SettingsRow.RowKind.Slider) { Select(row); return; }
         Change(row, 1);
     }

@@ -364,10 +364,11 @@ public class SettingsOnTitleTests
         Assert.Equal(0.85f, AudioSystem.Ensure(host).MusicVolume, 3);
         Key(host, KeyCode.UpArrow);
         Assert.Equal("Close", Window.m_Rows[Window.m_Selected].Name);
-        Key(host, KeyCode.UpArrow);
-        Assert.Equal("SwipeSensitivity", Window.m_Rows[Window.m_Selected].Name);
-        Key(host, KeyCode.UpArrow);
-        Assert.Equal("LargerText", Window.m_Rows[Window.m_Selected].Name);
+        foreach (var above in new[] { "Credits", "ResetProgress", "SwipeSensitivity", "LargerText" })
+        {
+            Key(host, KeyCode.UpArrow);
+            Assert.Equal(above, Window.m_Rows[Window.m_Selected].Name);
+        }
         Key(host, KeyCode.Return);
         Assert.True(s.LargerText);
         Assert.Equal(GameSettings.LargeTextScale, UiSystem.Ensure(host).TextScale);
@@ -441,7 +442,7 @@ public class SettingsOnTitleTests
         GameSettings.Current.Window = window;
         window.Fullscreen = true;
         host.RunFrames(1);
-        Assert.Equal("オン", Window.m_Rows.First(r => r.Name == "Fullscreen").ValueText!.Value);
+        Assert.Equal("ボーダーレス全画面", Window.m_Rows.First(r => r.Name == "WindowMode").ValueText!.Value);
         // Nothing in the window is left in English.
         foreach (var t in Window.SceneObject.GetComponentsInChildren<Text>())
             Assert.DoesNotMatch("[A-Za-z]{2}", t.Value);
