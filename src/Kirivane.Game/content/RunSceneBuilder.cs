@@ -66,6 +66,9 @@ internal static partial class RunSceneBuilder
         BuildResult(parts, sections);
         BuildStartEffect(parts);
         BuildCut(parts, ui);
+        // The keyboard walks the pause and result windows; during play the keys are the run's.
+        KeyFocusContent.Build(static () => Scene_Main.Instance is { challengeState: not ChallengeState.Playing }
+            && (ConfirmDialog.IsShowing || CreditsWindow.IsShowing || (!SettingsWindow.IsShowing && !ScreenShotPreviewWindow.IsShowing)), null, handlesPress: true);
         if (!endless && TutorialRecord.Due(area)) sections.TutorialUi = TutorialContent.Build(parts);
 
         // Created last: its creation wires the course to the rig that now exists.
@@ -386,7 +389,7 @@ internal static partial class RunSceneBuilder
         Add(parts, "Resume", Button("Resume", window, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(340f, 70f), "RESUME",
             Pictures.ButtonStyle.Vermilion, () => Scene_Main.Instance?.Resume()));
         Add(parts, "PauseTitle", Button("Title", window, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(340f, 70f), "TITLE",
-            Pictures.ButtonStyle.Ink, () => Scene_Main.Instance?.LoadTitle()));
+            Pictures.ButtonStyle.Ink, () => Scene_Main.Instance?.AskLeaveRun()));
 
         AddSoundSwitch(window, new Vector2(1f, 1f), new Vector2(-52f, -52f));
 

@@ -194,6 +194,15 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
         m_ResultController?.CloseAd();
     }
 
+    /// <summary>TITLE in the pause window: the run would be lost, so the player is asked first.</summary>
+    public void AskLeaveRun()
+    {
+        int n = GameSaveData.GetLanguage();
+        ConfirmDialog.Ask(
+            n == 1 ? "Leave this run for the title?\nIts score will not count." : "このランをやめてタイトルに戻りますか？\nスコアは記録されません。",
+            n == 1 ? "LEAVE" : "やめる", n == 1 ? "STAY" : "続ける", LoadTitle);
+    }
+
     public void LoadTitle()
     {
         AudioManager.Instance?.PlaySE("Select", 1f, false);
