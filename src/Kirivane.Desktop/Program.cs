@@ -103,6 +103,7 @@ internal static class Program
         // Before the recorder: a world run's ticket reseeds the run before the recorder takes its start.
         var world = WorldSetup.Install(host, paths, options);
         if (options.ExportKeyPath is not null || options.ImportKeyPath is not null) return Stop(WorldSetup.KeyCommand(world, options, Say));
+        if (options.SendWorldSeconds is { } sendFor) return Stop(WorldSetup.Send(world, TimeSpan.FromSeconds(sendFor), Say));
         host.AddSystem(new RunRecorder(options.Seed));
         if (options.ReplayPath is { } watchFile)
         {

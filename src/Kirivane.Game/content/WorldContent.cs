@@ -44,8 +44,8 @@ internal static class WorldContent
     /// <summary>The result window's world line, at the foot of its counters.</summary>
     public static void AddResultLine(RectTransform window)
     {
-        var rt = Rect("WorldLine", window, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(680f, 34f));
-        var text = Label(rt, "", 21, Ink, TextAnchor.MiddleCenter, bold: true);
+        var rt = Rect("WorldLine", window, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(680f, 40f));
+        var text = Label(rt, "", 25, Ink, TextAnchor.MiddleCenter, bold: true);
         rt.SceneObject.AddComponentWith<WorldResultLine>(l => l.Line = text);
     }
 
@@ -69,7 +69,7 @@ internal static class WorldContent
         board.WorldTab = Tab("WorldTab", "WORLD", "世界", 300f, true);
 
         // Over the local list and its own row, which it hides while it is in front.
-        var root = Rect("WorldBoard", panel, new Vector2(0.5f, 1f), new Vector2(0f, -346f), new Vector2(760f, 440f));
+        var root = Rect("WorldBoard", panel, new Vector2(0.5f, 1f), new Vector2(0f, -332f), new Vector2(760f, 408f));
         Picture(root, null, Washi, raycast: true);
         board.WorldRoot = root.SceneObject;
 
@@ -92,7 +92,7 @@ internal static class WorldContent
             rt.SceneObject.SetActive(false);
             board.Rows.Add(row);
         }
-        var ownRect = Rect("OwnRow", root, new Vector2(0.5f, 1f), new Vector2(0f, -382f), new Vector2(RankingContent.RowWidth, RankingContent.RowHeight - 4f));
+        var ownRect = Rect("OwnRow", root, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(RankingContent.RowWidth, RankingContent.RowHeight - 4f));
         board.OwnRow = Row(ownRect, board);
         ownRect.SceneObject.SetActive(false);
 

@@ -1,7 +1,11 @@
 namespace Kirivane.Game;
 
 /// <summary>What a ticket gives a run: its id on the server and the seed it is to be played with.</summary>
-public sealed record WorldTicket(string RunId, int Seed, int Area, bool Endless);
+public sealed record WorldTicket(string RunId, int Seed, int Area, bool Endless)
+{
+    /// <summary>When the game had the ticket in hand (its own clock, UTC).</summary>
+    public DateTime ReceivedUtc { get; init; } = DateTime.UtcNow;
+}
 
 /// <summary>The player as the server knows them.</summary>
 public sealed record WorldPlayer(string PlayerId, string Name, bool ShowName);

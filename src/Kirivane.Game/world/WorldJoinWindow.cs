@@ -33,8 +33,8 @@ public class WorldJoinWindow : Behaviour
         {
             var main = Scene_Main.Exists ? Scene_Main.Instance : null;
             if (main == null || main.challengeState != ChallengeState.Result || !client.ShouldAsk) return;
-            // A bot plays for tests and measurements; only a person is asked.
-            if (Host?.InputSource is SwipeBot or SwipeTour) return;
+            // A bot plays for tests and measurements; only a person is asked (a bot in the window hands the result to one).
+            if (Host?.InputSource is SwipeTour or SwipeBot { Fallback: null }) return;
             if (m_ResultAt < 0f) m_ResultAt = Time.RealtimeSinceStartup;
             if (Time.RealtimeSinceStartup - m_ResultAt >= Delay) Open(client);
             return;

@@ -107,6 +107,21 @@ public sealed class WorldUploaderTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_this_version_cannot_read_is_still_sent_for_the_server_to_judge()
+    {
+        // Made by another build of the game (here: a replay header and nothing this version reads).
+        var other = "KRVREPLY"u8.ToArray().Concat(new byte[] { 9, 0, 1, 2, 3 }).ToArray();
+        Box.Add(WorldOutboxTests.Entry("r1"), other);
+        _api.Verdict = _ => new WorldRunStatus(true, WorldRunStage.Refused, null, "rules_version", "server 3, replay 2");
+        var history = new WorldHistory(_dir.Path);
+        using var up = Uploader(history);
+        up.Start(null);
+        Until(() => history.Find("r1") is { Final: true }, "the verdict");
+        Assert.Equal(other, _api.Received["r1"]);
+        Assert.Equal("rules_version", history.Find("r1")!.ReasonCode);
+    }
+
+    [Fact]
     public void A_refusal_is_final_and_keeps_the_servers_reason()
     {
         Box.Add(WorldOutboxTests.Entry("r1"), WorldOutboxTests.SomeReplay(_host));
