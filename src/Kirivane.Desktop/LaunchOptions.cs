@@ -69,6 +69,13 @@ internal sealed class LaunchOptions
     /// <summary>Play every kept ranking replay headless and mark the rows.</summary>
     public bool VerifyRanking { get; private set; }
 
+    /// <summary>Read the saves but write nothing (a second copy on a data folder in use).</summary>
+    public bool NoSave { get; private set; }
+
+    /// <summary>Set at start: this run reads its data folder and writes nothing there (asked with --no-save,
+    /// or a headless replay, which only reads).</summary>
+    public bool ReadOnlyData { get; set; }
+
     /// <summary>The world ranking's server for this launch, in place of the saved setting.</summary>
     public string? Server { get; private set; }
 
@@ -98,6 +105,9 @@ internal sealed class LaunchOptions
           --minutes M         stop after M minutes of game time
           --seed N            seed the random source (runs with the same seed repeat)
           --data-dir DIR      keep saves, settings and logs in DIR
+          --no-save           read the saves but write nothing: for a second copy on a
+                              data folder that a running copy uses (without it, that
+                              copy says so and exits with 1)
           --scene NAME        start in scene NAME instead of the title
           --area N            start a run in area N (0 bamboo grove ... 6 castle)
           --endless           start an Endless run (opens once area 0 is cleared)
@@ -113,7 +123,8 @@ internal sealed class LaunchOptions
           --stress            heavy showcase: 500 meshes, 2000 particles
           --debug-keys        answer the keys that cheat (W castle fire, D damage
                               flash, boss kills); off in a normal run
-          --record FILE       write the last run's replay to FILE on exit
+          --record FILE       write the last run's replay to FILE on exit (with --tour:
+                              a folder, one replay per run)
           --replay FILE       play a recorded run: in the window (Space pauses, F plays
                               at double speed, Escape stops), or headless to its end
           --verify-ranking    play every kept ranking replay headless and mark the rows
@@ -198,6 +209,7 @@ internal sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(d)) throw new FormatException("--data-dir needs a folder");
                     o.DataDir = d;
                     break;
+                case "--no-save": o.NoSave = true; break;
                 case "--scene": o.Scene = Value(); break;
                 case "--area":
                     var av = Value();
@@ -245,6 +257,8 @@ internal sealed class LaunchOptions
             throw new FormatException($"--join takes a name of 1 to {WorldNames.MaxLength} characters without blanks or banned words, not '{join}'");
         if ((o.JoinName is not null || o.JoinHidden) && o.Server is null) throw new FormatException("--join needs --server URL");
         if (o.Tour && o.Endless) throw new FormatException("--tour plays the areas one by one; drop --endless");
+        if (o.Tour && o.RecordPath is { } folder && File.Exists(folder))
+            throw new FormatException($"with --tour, --record names a folder (one replay per run), and {folder} is a file");
         if (o.ScreenshotPath is not null && o.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         if (o.ScreenshotPath is not null) o.Frames ??= 30;
         if (o.Endless && o.Area is not null) throw new FormatException("--endless rides the cleared areas; drop --area");

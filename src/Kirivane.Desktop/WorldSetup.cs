@@ -28,6 +28,7 @@ internal static class WorldSetup
 
     public static void TicketBeforeStart(WorldClient client)
     {
+        client.AwaitWarmUp();
         client.RunRequested();
         client.AwaitTicket();
     }

@@ -220,8 +220,9 @@ public static class Api
         var rank = await store.RankAsync(b, id);
         var total = await store.BoardTotalAsync(b);
         if (rank is not { } r) return TypedResults.Ok(new PlayerPlace(Boards.Key(b), Boards.Names(b), total, null, []));
+        // The player's row and up to five either side.
         long from = Math.Max(0, r - 6);
-        var rows = await store.BoardPageAsync(b, from, 11);
+        var rows = await store.BoardPageAsync(b, from, (int)(r - from) + 5);
         return TypedResults.Ok(new PlayerPlace(Boards.Key(b), Boards.Names(b), total, r, rows.Select(Entry).ToList()));
     }
 

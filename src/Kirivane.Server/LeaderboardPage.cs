@@ -57,8 +57,9 @@ public static class LeaderboardPage
             foreach (var r in rows)
             {
                 var e = Api.Entry(r);
+                string shown = lang == "ja" && r.Deleted != 0 ? "削除済み" : lang == "ja" && r.Hidden != 0 ? "匿名" : e.Name;
                 sb.Append(CultureInfo.InvariantCulture, $"<tr><td class=\"rank\">{e.Rank}</td>")
-                  .Append(CultureInfo.InvariantCulture, $"<td><a href=\"/players/{e.PlayerId}?lang={lang}\">{E(e.Name)}</a> <span class=\"ok\" title=\"{E(w.Verified)}\">✔</span></td>")
+                  .Append(CultureInfo.InvariantCulture, $"<td><a href=\"/players/{e.PlayerId}?lang={lang}\">{E(shown)}</a> <span class=\"ok\" title=\"{E(w.Verified)}\">✔</span></td>")
                   .Append(CultureInfo.InvariantCulture, $"<td class=\"num\">{N(e.Score)}</td><td class=\"wide\">{E(e.Result)}</td><td class=\"num wide\">{N(e.Cuts)}</td><td class=\"num wide\">{N(e.Missed)}</td>")
                   .Append(e.ReplayUrl is { } u ? $"<td><a class=\"dl\" href=\"{E(u)}\" download>{E(w.Download)}</a></td>" : "<td></td>")
                   .Append("</tr>");

@@ -17,14 +17,20 @@ public sealed class RankingSettings
     /// <summary>The headless replay player: an executable, or a .dll run by the dotnet host. Empty: the game's build beside the server.</summary>
     public string? VerifierCommand { get; set; }
 
+    /// <summary>Processor time a re-play may use: this much, plus <see cref="VerifyCpuPerRunSecond"/> for each second the run lasted.</summary>
     public double VerifyCpuSeconds { get; set; } = 60;
 
+    public double VerifyCpuPerRunSecond { get; set; } = 0.2;
+
+    /// <summary>Real time a re-play may take: this much, plus one second for each second the run lasted (a box loaded to the hilt).</summary>
     public double VerifyWallSeconds { get; set; } = 300;
+
+    public double VerifyWallPerRunSecond { get; set; } = 1;
 
     public int VerifyMemoryMegabytes { get; set; } = 1024;
 
-    /// <summary>How long a claim is a worker's alone; it outlasts the child's wall limit so a live worker never loses one.</summary>
-    public double LeaseSeconds { get; set; } = 330;
+    /// <summary>How long a claim is a worker's alone; the worker renews it while the replay plays, so a dead worker's runs return soon.</summary>
+    public double LeaseSeconds { get; set; } = 60;
 
     public int MaxAttempts { get; set; } = 3;
 

@@ -45,17 +45,29 @@ public sealed class ServerFactory : WebApplicationFactory<Program>
 
     public TestSeeds Seeds { get; } = new();
 
+
     public Db Kind { get; }
 
     public string ConnectionString { get; }
 
     public static string? PostgresAdmin => Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } s ? s : null;
 
-    public ServerFactory(Db kind, IDictionary<string, string?>? settings = null)
+    private readonly bool _shared;
+
+    /// <param name="share">Another server whose database (and clock) this one uses: two processes on one database.</param>
+    public ServerFactory(Db kind, IDictionary<string, string?>? settings = null, ServerFactory? share = null)
     {
         Kind = kind;
+        if (share is not null)
+        {
+            _shared = true;
+            _folder = share._folder;
+            Clock = share.Clock;
+            Seeds = share.Seeds;
+        }
         Directory.CreateDirectory(_folder);
-        if (kind == Db.Postgres)
+        if (share is not null) ConnectionString = share.ConnectionString;
+        else if (kind == Db.Postgres)
         {
             var admin = PostgresAdmin ?? throw new InvalidOperationException($"{PostgresVariable} is not set");
             _pgDatabase = "kt_" + Guid.NewGuid().ToString("N");
@@ -108,7 +120,7 @@ public sealed class ServerFactory : WebApplicationFactory<Program>
     protected override void Dispose(bool disposing)
     {
         base.Dispose(disposing);
-        if (!disposing) return;
+        if (!disposing || _shared) return;
         if (_pgDatabase is not null)
         {
             NpgsqlConnection.ClearAllPools();

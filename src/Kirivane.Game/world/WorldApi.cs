@@ -54,6 +54,9 @@ public interface IWorldApi
     Task<WorldBoardRow?> OwnRow(int area, string playerId, CancellationToken ct);
 
     Task<byte[]> Replay(string runId, CancellationToken ct);
+
+    /// <summary>Asks whether the server is there (and has the connection open and the code ready for the first ticket).</summary>
+    Task Ping(CancellationToken ct);
 }
 
 /// <summary>A call to the server that did not give its answer.</summary>

@@ -16,7 +16,7 @@ public sealed class WorldBackoff
     {
         if (failures < 1) return TimeSpan.Zero;
         double cap = Longest.TotalMilliseconds;
-        double full = Math.Min(cap, First.TotalMilliseconds * Math.Pow(2, Math.Min(failures - 1, 30)));
+        double full = Math.Min(cap, Math.ScaleB(First.TotalMilliseconds, Math.Min(failures - 1, 30)));
         return TimeSpan.FromMilliseconds(full / 2 + random.NextDouble() * full / 2);
     }
 }

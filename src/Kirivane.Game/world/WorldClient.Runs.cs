@@ -46,6 +46,9 @@ public sealed partial class WorldClient
         catch (AggregateException) { }
     }
 
+    /// <summary>For a run started before any frame: waits (a few seconds at most) for the start's warm-up, before the ticket is asked for.</summary>
+    public void AwaitWarmUp() => _warm.Wait(TimeSpan.FromSeconds(5));
+
     private Task<WorldTicket> AskTicket(string server, string playerId, WorldKey key, int area, bool endless, TimeSpan limit) => Task.Run(async () =>
     {
         using var cts = new CancellationTokenSource(limit);

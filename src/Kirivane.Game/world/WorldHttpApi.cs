@@ -124,6 +124,12 @@ public sealed class WorldHttpApi : IWorldApi, IDisposable
         return await ReadCapped(answer, ct).ConfigureAwait(false);
     }
 
+    public async Task Ping(CancellationToken ct)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, _base + "/health/live");
+        using var answer = await Call(request, ct).ConfigureAwait(false);
+    }
+
     private static List<WorldBoardRow> Rows(JsonElement board, string? mine)
     {
         var rows = new List<WorldBoardRow>();

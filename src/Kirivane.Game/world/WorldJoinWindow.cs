@@ -23,7 +23,7 @@ public class WorldJoinWindow : Behaviour
 
     public bool IsOpen => m_Open;
 
-    protected internal override void Start() => Root?.SetActive(false);
+    protected internal override void Start() => WorldUi.Show(Root, false);
 
     protected internal override void Update()
     {
@@ -60,7 +60,7 @@ public class WorldJoinWindow : Behaviour
     public void Open(WorldClient client)
     {
         m_Open = true;
-        Root?.SetActive(true);
+        WorldUi.Show(Root, true);
         if (NameField != null) NameField.SetTextWithoutNotify(WorldNames.Bound(SaveLoad.GetPlayerData().PlayerName));
         if (ServerText != null) ServerText.Value = client.Server ?? "";
         if (Message != null) Message.Value = "";
@@ -107,6 +107,6 @@ public class WorldJoinWindow : Behaviour
     {
         m_Open = false;
         m_Done = true;
-        Root?.SetActive(false);
+        WorldUi.Show(Root, false);
     }
 }

@@ -132,7 +132,7 @@ public class WorldSettingsWindow : Behaviour
                 : client.Joined ? (language == 0 ? $"参加中：{client.Membership!.Name}" : $"Taking part as {client.Membership!.Name}") + (client.Membership.ShowName ? "" : language == 0 ? "（匿名）" : " (Anonymous)")
                 : language == 0 ? "未参加" : "Not taking part";
         }
-        JoinRow?.SetActive(client?.Server is not null && !client.Joined);
+        WorldUi.Show(JoinRow, client?.Server is not null && !client.Joined);
         if (ShowText != null)
             ShowText.Value = language == 0 ? (m_Show ? "☑ 名前を表示" : "☐ 名前を表示") : (m_Show ? "☑ Show my name" : "☐ Show my name");
     }

@@ -192,7 +192,7 @@ public sealed class WorldUploader : IDisposable
                 return;
             }
             item.Polls++;
-            double ms = Math.Min(LongestPoll.TotalMilliseconds, FirstPoll.TotalMilliseconds * Math.Pow(2, Math.Min(item.Polls, 20)));
+            double ms = Math.Min(LongestPoll.TotalMilliseconds, Math.ScaleB(FirstPoll.TotalMilliseconds, Math.Min(item.Polls, 20)));
             item.Due = DateTime.UtcNow + TimeSpan.FromMilliseconds(ms);
         }
         catch (WorldApiException r) when (r.Refused)

@@ -45,6 +45,7 @@ public sealed class ClaimedRun
     public int Cuts { get; set; }
     public int Missed { get; set; }
     public int Attempts { get; set; }
+    public double Seconds { get; set; }
     public byte[] Data { get; set; } = [];
 }
 
@@ -218,12 +219,20 @@ public sealed class WorldStore(Database db)
             + (Pg ? " FOR UPDATE SKIP LOCKED" : "");
         var run = await c.QuerySingleOrDefaultAsync<ClaimedRun>(
             $"UPDATE runs SET state = 'verifying', lease_owner = @worker, lease_until = @until, attempts = attempts + 1 WHERE id = ({pick}) " +
-            "RETURNING id, player_id, board, score, result, cuts, missed, attempts",
+            "RETURNING id, player_id, board, score, result, cuts, missed, attempts, seconds",
             new { worker, now, until = now + leaseMs }, tx);
         if (run is not null)
             run.Data = await c.QuerySingleOrDefaultAsync<byte[]>("SELECT data FROM replays WHERE run_id = @id", new { id = run.Id }, tx) ?? [];
         await tx.CommitAsync();
         return run;
+    }
+
+    /// <summary>Extends a lease this worker still holds (a long run is still being played); false when it has lost it.</summary>
+    public async Task<bool> RenewAsync(long runId, string worker, long until)
+    {
+        await using var c = await db.OpenAsync();
+        return await c.ExecuteAsync("UPDATE runs SET lease_until = @until WHERE id = @runId AND state = 'verifying' AND lease_owner = @worker",
+            new { runId, worker, until }) == 1;
     }
 
     /// <summary>Lists the run if this worker still holds its lease; false when another took it meanwhile (it is then counted by that one).</summary>
@@ -285,11 +294,12 @@ public sealed class WorldStore(Database db)
     }
 
     /// <summary>Puts a run whose re-play failed for reasons of its own (killed, out of time) back in the queue.</summary>
-    public async Task<bool> ReleaseAsync(long runId, string worker)
+    public async Task<bool> ReleaseAsync(long runId, string worker, bool countTry = true)
     {
         await using var c = await db.OpenAsync();
-        bool back = await c.ExecuteAsync("UPDATE runs SET state = 'queued', lease_owner = NULL, lease_until = NULL WHERE id = @runId AND state = 'verifying' AND lease_owner = @worker",
-            new { runId, worker }) == 1;
+        bool back = await c.ExecuteAsync("UPDATE runs SET state = 'queued', lease_owner = NULL, lease_until = NULL, attempts = attempts - @undo " +
+            "WHERE id = @runId AND state = 'verifying' AND lease_owner = @worker",
+            new { runId, worker, undo = countTry ? 0 : 1 }) == 1;
         if (back && Pg) await c.ExecuteAsync($"SELECT pg_notify('{QueueChannel}', '')");
         if (back) db.WakeLocal();
         return back;

@@ -15,6 +15,8 @@ public enum PlayVerdict
     Refused,
     /// <summary>Out of time or memory, killed, crashed: says nothing about the run; try again.</summary>
     Failed,
+    /// <summary>The player could not be started at all: the server's fault, not the run's; the try does not count.</summary>
+    Unavailable,
 }
 
 public sealed record PlayResult(PlayVerdict Verdict, string Detail, int Score = 0, string? Result = null, int Cuts = 0, int Missed = 0);
@@ -43,16 +45,17 @@ public sealed class ReplayChild(RankingSettings settings, ILogger<ReplayChild> l
         var here = AppContext.BaseDirectory;
         if (File.Exists(Path.Combine(here, "kirivane.dll")) && File.Exists(Path.Combine(here, "kirivane.runtimeconfig.json")))
             return Path.Combine(here, "kirivane.dll");
-        var config = here.Contains($"{Path.DirectorySeparatorChar}Debug{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Debug" : "Release";
-        for (var dir = new DirectoryInfo(here); dir is not null; dir = dir.Parent)
-        {
-            var built = Path.Combine(dir.FullName, "src", "Kirivane.Desktop", "bin", config, "net10.0", "kirivane.dll");
-            if (File.Exists(built)) return built;
-        }
+        bool debug = here.Contains($"{Path.DirectorySeparatorChar}Debug{Path.DirectorySeparatorChar}", StringComparison.Ordinal);
+        foreach (var config in debug ? new[] { "Debug", "Release" } : ["Release", "Debug"])
+            for (var dir = new DirectoryInfo(here); dir is not null; dir = dir.Parent)
+            {
+                var built = Path.Combine(dir.FullName, "src", "Kirivane.Desktop", "bin", config, "net10.0", "kirivane.dll");
+                if (File.Exists(built)) return built;
+            }
         return Path.Combine(here, "kirivane.dll");
     }
 
-    public async Task<PlayResult> PlayAsync(byte[] replay, CancellationToken ct)
+    public async Task<PlayResult> PlayAsync(byte[] replay, double runSeconds, CancellationToken ct)
     {
         var work = Path.Combine(settings.ResolvedDataDir, "work", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
@@ -60,7 +63,9 @@ public sealed class ReplayChild(RankingSettings settings, ILogger<ReplayChild> l
         try
         {
             await File.WriteAllBytesAsync(file, replay, ct);
-            return await RunAsync(file, Path.Combine(work, "data"), ct);
+            double cpu = settings.VerifyCpuSeconds + settings.VerifyCpuPerRunSecond * runSeconds;
+            double wall = settings.VerifyWallSeconds + settings.VerifyWallPerRunSecond * runSeconds;
+            return await RunAsync(file, Path.Combine(work, "data"), cpu, wall, ct);
         }
         finally
         {
@@ -75,7 +80,7 @@ public sealed class ReplayChild(RankingSettings settings, ILogger<ReplayChild> l
         }
     }
 
-    private async Task<PlayResult> RunAsync(string file, string dataDir, CancellationToken ct)
+    private async Task<PlayResult> RunAsync(string file, string dataDir, double cpuLimit, double wallLimit, CancellationToken ct)
     {
         var (exe, prefix) = Command();
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
@@ -92,7 +97,7 @@ public sealed class ReplayChild(RankingSettings settings, ILogger<ReplayChild> l
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            return new PlayResult(PlayVerdict.Failed, $"the replay player {exe} could not be started: {e.Message}");
+            return new PlayResult(PlayVerdict.Unavailable, $"the replay player {exe} could not be started: {e.Message}");
         }
         using (p)
         {
@@ -105,13 +110,13 @@ public sealed class ReplayChild(RankingSettings settings, ILogger<ReplayChild> l
             {
                 while (!p.HasExited)
                 {
-                    if (started.Elapsed.TotalSeconds > settings.VerifyWallSeconds) killed = $"ran past {settings.VerifyWallSeconds} s";
+                    if (started.Elapsed.TotalSeconds > wallLimit) killed = $"ran past {wallLimit:0.#} s";
                     else
                     {
                         p.Refresh();
                         try
                         {
-                            if (p.TotalProcessorTime.TotalSeconds > settings.VerifyCpuSeconds) killed = $"used more than {settings.VerifyCpuSeconds} s of processor time";
+                            if (p.TotalProcessorTime.TotalSeconds > cpuLimit) killed = $"used more than {cpuLimit:0.#} s of processor time";
                             else if (p.WorkingSet64 > memLimit) killed = $"used more than {settings.VerifyMemoryMegabytes} MB";
                         }
                         catch (InvalidOperationException)

@@ -27,7 +27,11 @@ public sealed class VerificationWorkers(WorldStore store, ReplayChild child, Ran
             string id = $"{_process}:{i}";
             loops.Add(Task.Run(() => WorkAsync(id, stoppingToken), stoppingToken));
         }
-        log.LogInformation("{Count} verification workers with {Command}", settings.WorkerCount, string.Join(' ', child.Command().Prefix.Prepend(child.Command().File)));
+        var (file, prefix) = child.Command();
+        log.LogInformation("{Count} verification workers with {Command}", settings.WorkerCount, string.Join(' ', prefix.Prepend(file)));
+        var program = prefix.Length > 0 ? prefix[0] : file;
+        if (Path.IsPathRooted(program) && !File.Exists(program))
+            log.LogError("The replay player {Program} does not exist: runs stay queued. Build the game (dotnet build -c Release) or set --verifier.", program);
         try
         {
             await Task.WhenAll(loops);
@@ -105,15 +109,49 @@ public sealed class VerificationWorkers(WorldStore store, ReplayChild child, Ran
             }
             // More may be waiting: let an idle neighbour look.
             store.Database.WakeLocal();
-            await VerifyAsync(run, worker, ct);
+            if (!await VerifyAsync(run, worker, ct))
+            {
+                // The player cannot be started: wait before taking the next run rather than spin.
+                await Task.Delay(TimeSpan.FromSeconds(10), ct).ContinueWith(_ => { }, TaskScheduler.Default);
+            }
         }
     }
 
-    private async Task VerifyAsync(ClaimedRun run, string worker, CancellationToken ct)
+    /// <summary>Keeps the lease while the replay plays: a third of the lease at a time.</summary>
+    private async Task RenewAsync(long run, string worker, CancellationToken ct)
     {
-        var played = run.Data.Length == 0
-            ? new PlayResult(PlayVerdict.Refused, "the replay is missing")
-            : await child.PlayAsync(run.Data, ct);
+        var every = TimeSpan.FromSeconds(settings.LeaseSeconds / 3);
+        while (!ct.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(every, ct);
+                await store.RenewAsync(run, worker, Now + (long)(settings.LeaseSeconds * 1000));
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            catch (DbException e)
+            {
+                log.LogWarning("Renewing the lease of run {Run} failed: {Message}", run, e.Message);
+            }
+        }
+    }
+
+    /// <summary>Plays and settles the run; false when the player could not be started at all.</summary>
+    private async Task<bool> VerifyAsync(ClaimedRun run, string worker, CancellationToken ct)
+    {
+        PlayResult played;
+        using (var renewing = CancellationTokenSource.CreateLinkedTokenSource(ct))
+        {
+            var renew = RenewAsync(run.Id, worker, renewing.Token);
+            played = run.Data.Length == 0
+                ? new PlayResult(PlayVerdict.Refused, "the replay is missing")
+                : await child.PlayAsync(run.Data, run.Seconds, ct);
+            await renewing.CancelAsync();
+            await renew;
+        }
         Func<Task<bool>> settle = played.Verdict switch
         {
             PlayVerdict.Reproduced when played.Score == run.Score && played.Result == run.Result && played.Cuts == run.Cuts && played.Missed == run.Missed
@@ -124,18 +162,20 @@ public sealed class VerificationWorkers(WorldStore store, ReplayChild child, Ran
             PlayVerdict.NotReproduced => () => store.RejectAsync(run.Id, worker, "did_not_reproduce", played.Detail, Now),
             PlayVerdict.Refused => () => store.RejectAsync(run.Id, worker, "replay_refused", played.Detail, Now),
             _ when ct.IsCancellationRequested => () => store.ReleaseAsync(run.Id, worker),
+            PlayVerdict.Unavailable => () => store.ReleaseAsync(run.Id, worker, countTry: false),
             _ when run.Attempts >= settings.MaxAttempts => () => store.RejectAsync(run.Id, worker, "verify_failed",
                 $"The run could not be re-played in {run.Attempts} tries: {played.Detail}.", Now),
             _ => () => store.ReleaseAsync(run.Id, worker),
         };
         if (played.Verdict == PlayVerdict.Failed) log.LogWarning("Run {Run} try {Attempt}: {Detail}", run.Id, run.Attempts, played.Detail);
+        if (played.Verdict == PlayVerdict.Unavailable) log.LogError("Run {Run} stays queued: {Detail}", run.Id, played.Detail);
         // The database may be away for a moment (restarted): keep trying while the lease lasts; after that another worker has it.
         for (int attempt = 0; attempt < 30; attempt++)
         {
             try
             {
-                if (await settle()) Interlocked.Increment(ref _verified);
-                return;
+                if (await settle() && played.Verdict is not (PlayVerdict.Failed or PlayVerdict.Unavailable)) Interlocked.Increment(ref _verified);
+                return played.Verdict != PlayVerdict.Unavailable;
             }
             catch (DbException e)
             {
@@ -146,9 +186,10 @@ public sealed class VerificationWorkers(WorldStore store, ReplayChild child, Ran
                 }
                 catch (OperationCanceledException)
                 {
-                    return;
+                    return true;
                 }
             }
         }
+        return played.Verdict != PlayVerdict.Unavailable;
     }
 }

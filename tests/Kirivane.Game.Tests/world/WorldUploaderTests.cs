@@ -104,6 +104,7 @@ public sealed class WorldUploaderTests : IDisposable
         public Task<WorldBoardPage> Board(int a, int o, int l, CancellationToken ct) => inner.Board(a, o, l, ct);
         public Task<WorldBoardRow?> OwnRow(int a, string p, CancellationToken ct) => inner.OwnRow(a, p, ct);
         public Task<byte[]> Replay(string id, CancellationToken ct) => inner.Replay(id, ct);
+        public Task Ping(CancellationToken ct) => inner.Ping(ct);
     }
 
     [Fact]
