@@ -136,6 +136,7 @@ internal static class Program
         // Before the recorder: a world run's ticket reseeds the run before the recorder takes its start.
         var world = WorldSetup.Install(host, paths, options);
         if (options.ExportKeyPath is not null || options.ImportKeyPath is not null) return Stop(WorldSetup.KeyCommand(world, options, Say));
+        if (options.SendWorldSeconds is { } sendFor) return Stop(WorldSetup.Send(world, TimeSpan.FromSeconds(sendFor), Say));
         // A tour's runs each go to a file of their own in the folder --record names.
         host.AddSystem(new RunRecorder(options.Seed) { EachRunFolder = options.Tour ? options.RecordPath : null });
         if (options.ReplayPath is { } watchFile)
