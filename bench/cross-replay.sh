@@ -56,6 +56,9 @@ fi
 if [ $wine = 1 ]; then
   columns+=(--column "win-x64 (wine)|env WINEDEBUG=-all WINEPREFIX=$dir/wineprefix wine $dir/win-x64/kirivane.exe")
 fi
+# The test corpus too: those replays carry state checks, so a run that parts says where (exit 4).
+mkdir -p "$dir/runs"
+cp "$root"/tests/corpus/*.krr "$dir/runs/" 2>/dev/null || true
 start=$(date +%s)
 status=0
 "$root/bench/determinism.sh" --dir "$dir/runs" --rerecord --recorder "$dir/linux-x64/kirivane" "${columns[@]}" || status=$?

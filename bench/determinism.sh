@@ -82,15 +82,15 @@ for c in "${columns[@]}"; do printf ' | %-20s' "${c%%|*}"; done
 printf ' | same\n'
 all=0
 # Recordings put in DIR by hand (a window run with mouse strokes, say) are replayed too.
-names=()
-for k in "${kinds[@]}"; do names+=("${k%%|*}"); done
-for f in "$dir"/*.kvr; do
+files=()
+for k in "${kinds[@]}"; do files+=("${k%%|*}.kvr"); done
+for f in "$dir"/*.kvr "$dir"/*.krr; do
   [ -f "$f" ] || continue
-  n="$(basename "$f" .kvr)"
-  case " ${names[*]} " in *" $n "*) ;; *) names+=("$n") ;; esac
+  n="$(basename "$f")"
+  case " ${files[*]} " in *" $n "*) ;; *) files+=("$n") ;; esac
 done
-for name in "${names[@]}"; do
-  file="$dir/$name.kvr"
+for f in "${files[@]}"; do
+  file="$dir/$f"; name="${f%.*}"
   [ -f "$file" ] || continue
   printf '%-15s' "$name"
   first=""; same=yes
