@@ -105,10 +105,15 @@ for c in "${cases[@]}"; do
     fault-pg)
       start_pg
       port=$(free_port 5100); start_server fault-pg "$port" "$conn"
-      ( sleep $(( seconds / 3 + 60 )); echo "fault: PostgreSQL restarted" >&2; bash bench/server/pg-cluster.sh restart "$pg" ) &
+      (
+        while ! grep -q "load starts" "$out/fault-pg.bench" 2>/dev/null; do sleep 1; done
+        sleep $(( seconds / 3 ))
+        echo "fault: PostgreSQL restarted" >&2; bash bench/server/pg-cluster.sh restart "$pg"
+      ) &
       fault=$!
-      run_bench "$c" load --server "http://127.0.0.1:$port" --clients "$clients" --seconds "$seconds" --replays "${REPLAYS_FAULT:-80}" --db "$conn"
+      run_bench "$c" load --server "http://127.0.0.1:$port" --clients "$clients" --seconds "$seconds" --replays "${REPLAYS_FAULT:-80}" --db "$conn" 2>"$out/fault-pg.bench"
       wait "$fault" || true
+      grep -h "fault:" "$out/fault-pg.bench" | sed "s/^/$c./" || true
       stop_servers; stop_pg ;;
     fault-kill)
       db=$out/fault-kill/ranking.db
@@ -116,8 +121,8 @@ for c in "${cases[@]}"; do
       first=$server_pid
       (
         # past the recording, a third into the load: SIGKILL, then the same server again
-        while ! grep -q "waiting\|recorded" "$out/fault-kill.bench" 2>/dev/null; do sleep 1; done
-        sleep $(( seconds / 3 + 5 ))
+        while ! grep -q "load starts" "$out/fault-kill.bench" 2>/dev/null; do sleep 1; done
+        sleep $(( seconds / 3 ))
         echo "fault: server SIGKILLed" >&2; kill -9 "$first"
         sleep 2
         dotnet "$server_dll" --urls "http://127.0.0.1:$port" --data-dir "$out/fault-kill" --db "$db" --workers "$workers" \
@@ -135,7 +140,7 @@ for c in "${cases[@]}"; do
       port=$(free_port 5100); start_server fault-child "$port" "$db"
       sp=$server_pid
       (
-        while ! grep -q "waiting\|recorded" "$out/fault-child.bench" 2>/dev/null; do sleep 1; done
+        while ! grep -q "load starts" "$out/fault-child.bench" 2>/dev/null; do sleep 1; done
         for k in 1 2 3; do
           sleep 8
           # a replay player of this server, by its process id

@@ -204,6 +204,7 @@ internal static class Program
         int runs = o.Int("replays", 150);
         var area = o["area"] ?? "0";
         var prepared = await PrepareAsync(servers, clients, runs, area, o.Int("parallel", 6), o["prefix"] ?? "L");
+        Console.Error.WriteLine("bench: load starts");
         var queue = new ConcurrentQueue<Prepared>(prepared);
         var accepted202 = new ConcurrentBag<Prepared>();
         var settled = new ConcurrentDictionary<long, (string State, double At)>();
@@ -325,6 +326,8 @@ internal static class Program
             if (open.Count > 0) await Task.Delay(1000);
         }
         Say("settled_accepted", settled.Values.Count(s => s.State == "accepted"), "runs");
+        // From the first upload to the last verdict: what the workers did while they had work.
+        if (!settled.IsEmpty) Say("verified_per_minute_while_queued", settled.Count * 60.0 / settled.Values.Max(s => s.At), "runs/min");
         Say("settled_rejected", settled.Values.Count(s => s.State == "rejected"), "runs");
         Say("unsettled_after_drain", open.Count, "runs");
         Say("drained_at", sw.Elapsed.TotalSeconds, "s");
