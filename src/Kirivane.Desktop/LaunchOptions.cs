@@ -76,6 +76,15 @@ internal sealed class LaunchOptions
     /// or a headless replay, which only reads).</summary>
     public bool ReadOnlyData { get; set; }
 
+    /// <summary>The world ranking's server for this launch, in place of the saved setting.</summary>
+    public string? Server { get; private set; }
+
+    /// <summary>Write the world ranking's key pair to this file and exit.</summary>
+    public string? ExportKeyPath { get; private set; }
+
+    /// <summary>Take the world ranking's key pair from this file and exit.</summary>
+    public string? ImportKeyPath { get; private set; }
+
     public int? Width { get; private set; }
 
     public int? Height { get; private set; }
@@ -106,12 +115,20 @@ internal sealed class LaunchOptions
           --stress            heavy showcase: 500 meshes, 2000 particles
           --debug-keys        answer the keys that cheat (W castle fire, D damage
                               flash, boss kills); off in a normal run
-          --record FILE       write the last run's replay to FILE on exit
+          --record FILE       write the last run's replay to FILE on exit (with --tour:
+                              a folder, one replay per run)
           --replay FILE       play a recorded run: in the window (Space pauses, F plays
                               at double speed, Escape stops), or headless to its end
           --verify-ranking    play every kept ranking replay headless and mark the rows
                               whose replay does not give their score; exit code 0
                               only when every one was checked and verified
+          --server URL        take part in the world ranking at URL for this launch
+                              (the setting "World ranking" keeps one)
+          --export-world-key FILE
+                              write the world ranking's key pair to FILE (keep it
+                              private: it is your place on the board), exit
+          --import-world-key FILE
+                              take the key pair from FILE as yours, exit
           --icon FILE [SIZE]  write the program's icon as a PNG (SIZE px, default 256), exit
           --version           print the program's version
           --help              show this text
@@ -193,6 +210,12 @@ internal sealed class LaunchOptions
                 case "--record": o.RecordPath = FileName(a, Value()); break;
                 case "--replay": o.ReplayPath = FileName(a, Value()); break;
                 case "--verify-ranking": o.VerifyRanking = true; break;
+                case "--server":
+                    var server = Value();
+                    o.Server = WorldAccount.Normalise(server) ?? throw new FormatException($"--server takes an http or https address, not '{server}'");
+                    break;
+                case "--export-world-key": o.ExportKeyPath = FileName(a, Value()); break;
+                case "--import-world-key": o.ImportKeyPath = FileName(a, Value()); break;
                 case "--no-vsync": o.NoVSync = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--stress": o.Stress = true; break;
@@ -210,6 +233,8 @@ internal sealed class LaunchOptions
         if (minutes is { } m) o.Seconds = o.Seconds is { } sec ? Math.Min(sec, m) : m;
         if (o.Tour && !o.Bot) throw new FormatException("--tour needs --bot");
         if (o.Tour && o.Endless) throw new FormatException("--tour plays the areas one by one; drop --endless");
+        if (o.Tour && o.RecordPath is { } folder && File.Exists(folder))
+            throw new FormatException($"with --tour, --record names a folder (one replay per run), and {folder} is a file");
         if (o.ScreenshotPath is not null && o.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         if (o.ScreenshotPath is not null) o.Frames ??= 30;
         if (o.Endless && o.Area is not null) throw new FormatException("--endless rides the cleared areas; drop --area");

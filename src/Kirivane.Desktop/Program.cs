@@ -133,7 +133,11 @@ internal static class Program
         if (options.DebugKeys) DebugKeys.Enabled = true;
         if (options.VerifyRanking) return Stop(ReplayCommands.VerifyRanking(Say));
         if (options.ReplayPath is { } replayFile && options.Headless) return Stop(ReplayCommands.PlayHeadless(replayFile, options, Say));
-        host.AddSystem(new RunRecorder(options.Seed));
+        // Before the recorder: a world run's ticket reseeds the run before the recorder takes its start.
+        var world = WorldSetup.Install(host, paths, options);
+        if (options.ExportKeyPath is not null || options.ImportKeyPath is not null) return Stop(WorldSetup.KeyCommand(world, options, Say));
+        // A tour's runs each go to a file of their own in the folder --record names.
+        host.AddSystem(new RunRecorder(options.Seed) { EachRunFolder = options.Tour ? options.RecordPath : null });
         if (options.ReplayPath is { } watchFile)
         {
             if (!ReplayCommands.CanPlay(watchFile, Say)) return Stop(ReplayCommands.Refused);
@@ -159,6 +163,8 @@ internal static class Program
         }
 
         if (!options.Headless && scene == GameSetup.FirstScene) GameSetup.PrefetchTitle();
+        // A run started from the command line asks for its ticket before its first frame.
+        if (scene == GameSetup.RunScene) WorldSetup.TicketBeforeStart(world);
         StopSignals.Watch();
         var measure = new RunMeasure();
         if (options.Summary) host.AddSystem(new SteadyMeasure());
@@ -173,9 +179,17 @@ internal static class Program
         var host = start.Host!;
         host.GetSystem<SteadyMeasure>()?.Stop(host);
         start.Measure!.Stop();
+        // A run stopped before its result (--seconds, a closed window, a stop signal) is told as cut short, with what it reached.
+        if (host.InputSource is SwipeTour tour) tour.NoteCutShort(host);
+        RunFigures.NoteCutShort(host);
+        if (options.Tour && options.RecordPath is { } folder)
+        {
+            if (!ReplayCommands.WriteTourRecords(host, folder, Say)) code = code == 0 ? 1 : code;
+        }
         if (!SafeFile.FlushWrites(TimeSpan.FromSeconds(10))) Log.Warning("Saves were still being written when the program stopped waiting for them.");
+        WorldSetup.Close(host);
         if (options.Summary) Say(Console.Out, Summary.Build(host, start.Measure));
-        if (options.RecordPath is { } record && !ReplayCommands.WriteRecord(host, record, Say)) code = code == 0 ? 1 : code;
+        if (!options.Tour && options.RecordPath is { } record && !ReplayCommands.WriteRecord(host, record, Say)) code = code == 0 ? 1 : code;
         GameSetup.FinishPrefetch(TimeSpan.FromSeconds(5));
         return code;
     }

@@ -13,9 +13,10 @@ internal static partial class WindowLoop
     /// <summary>
     /// Plays a replay in the window in a host of its own, at the size it was recorded at (scaled to
     /// fit), with its own sound; Space pauses, F switches double speed, Escape stops. The host that
-    /// asked is not stepped meanwhile, and goes back to the title afterwards.
+    /// asked is not stepped meanwhile, and goes back to the title afterwards. Recorded frames run at
+    /// their recorded pace (<see cref="ReplayPace"/>).
     /// </summary>
-    private static void Watch(Session session, EngineHost main, string path)
+    private static void Watch(Session session, EngineHost main, string path, bool fixedStep)
     {
         ReplayPlayer player;
         try
@@ -40,16 +41,21 @@ internal static partial class WindowLoop
         int speed = 1, held = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !main.QuitRequested)
+            var pace = new ReplayPace();
+            // A TERM or Ctrl+C ends the watch at the next frame, as it ends a run; the program then stops.
+            while (!Raylib.WindowShouldClose() && !main.QuitRequested && !StopSignals.Requested)
             {
                 input.BeginFrame();
+                // The recorded frames are run by their recorded lengths against the wall clock (a fixed step: 1/60 s a drawn frame).
+                pace.Advance(fixedStep ? 1.0 / 60.0 : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds), speed);
                 // Escape ends the watch after this frame is drawn, so that its press is not left for the title to take.
                 bool stop = input.WasPressed(KeyboardKey.Escape);
                 if (input.WasPressed(KeyboardKey.Space) || input.WasPressed(KeyboardKey.P)) paused = !paused;
                 if (input.WasPressed(KeyboardKey.F) || input.WasPressed(KeyboardKey.Two)) speed = speed == 1 ? 2 : 1;
-                if (!paused && !stop)
-                    for (int i = 0; i < speed && player.Step(); i++) { }
-                if (player.Finished && ++held > EndHoldFrames) stop = true;
+                if (!paused && !stop) pace.Run(() => player.NextFrameSeconds, player.Step);
+                else pace.Take(pace.Owed); // time spent paused is not made up afterwards
+                // A run that parted from its recording is not the recorded one: it ends there.
+                if ((player.Finished || player.PartedAt is not null) && ++held > EndHoldFrames) stop = true;
                 session.Audio!.Pump(mixer);
                 session.Fonts!.Refresh(player.Host.Clock.RealTime);
 
@@ -83,9 +89,12 @@ internal static partial class WindowLoop
         {
             var outcome = player.Outcome;
             main.Logger.Write(LogLevel.Info, $"replay watched: {player.Frame} of {player.FrameCount} frames, score {outcome?.Score ?? 0}");
+            var verdict = player.Verdict;
+            if (verdict is { Reproduced: false }) main.Logger.Write(LogLevel.Warning, "The replay " + verdict.Describe());
             if (hasTarget) Raylib.UnloadRenderTexture(target);
             player.Dispose();
             main.MakeCurrent();
+            if (verdict is { Reproduced: false }) ReplayWatch.Parted();
             ReplayWatch.Return();
         }
     }

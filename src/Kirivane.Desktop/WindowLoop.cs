@@ -169,6 +169,7 @@ internal static partial class WindowLoop
         StartTrace.Mark("fonts");
         session.World = new WorldRenderer(session.Gpu) { BakeInBackground = options.ScreenshotPath is null && !options.FixedStep };
         session.World.Init();
+        if (Environment.GetEnvironmentVariable("KIRIVANE_FRAGMENTS") == "1") FragmentCount.Init();
         StartTrace.Mark("shaders");
         session.Ui = new UiRenderer(session.Gpu, session.Fonts);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -241,6 +242,8 @@ internal static partial class WindowLoop
         bool resultShown = false;
         long last = Stopwatch.GetTimestamp();
         double rasterCpu0 = DrawCpu.ThreadsMilliseconds("llvmpipe");
+        RasterFeed.Watch();
+        int flushing = 0;
         int w, h;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested && !StopSignals.Requested)
         {
@@ -249,8 +252,8 @@ internal static partial class WindowLoop
 
             // Taps shorter than a frame reach raylib's key queue but not its key state (clicks: see the watch).
             input.BeginFrame();
-            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter)))
+            bool alt = input.AltHeld;
+            if (input.WasPressed(KeyboardKey.F11) || (alt && (input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter))))
             {
                 if (alt) input.SwallowReturn = true;
                 ToggleFullscreen(settings);
@@ -275,7 +278,7 @@ internal static partial class WindowLoop
             if (session.Drawn == 0) StartTrace.Mark("first frame: the host's frame run");
             if (ReplayWatch.Take(host) is { } watch)
             {
-                Watch(session, host, watch);
+                Watch(session, host, watch, options.FixedStep || options.ScreenshotPath is not null);
                 last = Stopwatch.GetTimestamp();
                 continue;
             }
@@ -294,8 +297,10 @@ internal static partial class WindowLoop
                 world.Render(host, w, h);
                 if (session.Drawn == 0) StartTrace.Drawn("world", world.Profile);
                 long d0 = Stopwatch.GetTimestamp(), k0 = DrawCpu.ThreadNanoseconds();
+                FragmentCount.Begin(FragmentCount.Stage.Ui);
                 ui.Render(host, w, h);
-                GlFinish.Stage();
+                FragmentCount.End();
+                GlFinish.Stage(4);
                 if (session.Drawn == 0) StartTrace.Drawn("interface", null);
                 world.Profile[4] += Stopwatch.GetTimestamp() - d0;
                 world.CpuProfile[4] += DrawCpu.ThreadNanoseconds() - k0;
@@ -305,8 +310,10 @@ internal static partial class WindowLoop
                 Raylib.BeginTextureMode(target);
                 world.Render(host, w, h);
                 long u0 = Stopwatch.GetTimestamp(), k0 = DrawCpu.ThreadNanoseconds();
+                FragmentCount.Begin(FragmentCount.Stage.Ui);
                 ui.Render(host, w, h);
-                GlFinish.Stage();
+                FragmentCount.End();
+                GlFinish.Stage(4);
                 Raylib.EndTextureMode();
                 long u1 = Stopwatch.GetTimestamp();
                 world.Profile[4] += u1 - u0;
@@ -317,12 +324,14 @@ internal static partial class WindowLoop
                 // Render textures are stored upside down: a negative source height flips them back.
                 Raylib.SetTextureFilter(target.Texture, oneToOne ? TextureFilter.Point : TextureFilter.Bilinear);
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
-                GlFinish.Stage();
+                GlFinish.Stage(4);
             }
             long e0 = Stopwatch.GetTimestamp(), k1 = DrawCpu.ThreadNanoseconds();
             Raylib.EndDrawing();
             world.Profile[5] += Stopwatch.GetTimestamp() - e0;
             world.CpuProfile[5] += DrawCpu.ThreadNanoseconds() - k1;
+            FragmentCount.Read(w, h);
+            if (RasterFeed.Triangles > 0) flushing++;
             drawWatch.Stop();
             session.Drawn++;
             if (session.Drawn == 1)
@@ -364,6 +373,23 @@ internal static partial class WindowLoop
             ["collect"] = Cpu(0), ["opaque"] = Cpu(1), ["sky"] = Cpu(2), ["transparent"] = Cpu(3), ["ui"] = Cpu(4), ["swap"] = Cpu(5),
         });
         host.SetSummaryField("rasterCpuMs", Math.Round((DrawCpu.ThreadsMilliseconds("llvmpipe") - rasterCpu0) / Math.Max(1, drawn), 3));
+        if (FragmentCount.Enabled)
+        {
+            // Fragments per pixel by stage; the lit share of the screen is what the sky did not fill.
+            var fragments = FragmentCount.PerPixel();
+            host.SetSummaryField("fragmentsPerPixel", fragments);
+            host.SetSummaryField("coverage", Math.Round(Math.Clamp(1 - fragments["sky"], 0, 1), 3));
+        }
+        if (GlFinish.Enabled)
+        {
+            double R(int i) => Math.Round(GlFinish.RasterMs[i] / Math.Max(1, drawn), 3);
+            host.SetSummaryField("rasterCpuStageMs", new Dictionary<string, double>
+            {
+                ["opaque"] = R(1), ["sky"] = R(2), ["transparent"] = R(3), ["ui"] = R(4),
+            });
+        }
+        // The share of frames drawn with the flush on (it follows the free processors).
+        host.SetSummaryField("flushShare", Math.Round((double)flushing / Math.Max(1, drawn), 3));
         host.SetSummaryField("drawnFrames", drawn);
         host.SetSummaryField("fps", Math.Round(frameTimes.MedianFps(), 1));
         if (resultShown) host.SetSummaryField("resultFps", Math.Round(resultTimes.MedianFps(), 1));

@@ -21,7 +21,7 @@ internal sealed class DesktopInput : IInputSource
     /// <summary>The logical screen's height, for flipping Y.</summary>
     public int LogicalHeight { get; set; }
 
-    private bool _returnSwallowed;
+    private readonly ReturnGate _return = new();
 
     // Keys raylib queued as pressed since the last frame; a tap shorter than a frame is only here.
     private readonly HashSet<KeyboardKey> _queued = new();
@@ -36,13 +36,19 @@ internal sealed class DesktopInput : IInputSource
         Buttons?.Pump();
         _queued.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
+        // An Alt pressed and let go within the frame is only in the queue.
+        AltHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || _queued.Contains(KeyboardKey.LeftAlt) || _queued.Contains(KeyboardKey.RightAlt);
     }
+
+    /// <summary>Alt is held, or was pressed since the last frame.</summary>
+    public bool AltHeld { get; private set; }
 
     /// <summary>Pressed since the last frame, however briefly.</summary>
     public bool WasPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _queued.Contains(key);
 
     /// <summary>The window took Alt+Enter for itself: Enter stays hidden from the game until it is let go.</summary>
-    public bool SwallowReturn { get => _returnSwallowed; set => _returnSwallowed |= value; }
+    public bool SwallowReturn { get => _return.Swallowed; set { if (value) _return.Swallow(); } }
 
     private static (KeyboardKey, KeyCode)[] BuildKeys()
     {
@@ -79,15 +85,20 @@ internal sealed class DesktopInput : IInputSource
         state.SetMouseButton(2, ButtonDown(MouseButton.Middle, 2, inWindow));
         foreach (var (ray, key) in s_keys)
         {
+            if (key == KeyCode.Return) continue;
             bool down = Raylib.IsKeyDown(ray);
-            bool pressed = WasPressed(ray) || Raylib.IsKeyPressedRepeat(ray);
-            if (key == KeyCode.Return && _returnSwallowed) { down = false; pressed = false; }
-            // Enter and its keypad twin share one key code: either one holds it down.
-            if (key == KeyCode.Return && ray == KeyboardKey.KpEnter) { if (down) state.SetKey(key, true); }
-            else state.SetKey(key, down);
+            bool pressed = WasPressed(ray) || (Raylib.IsKeyPressedRepeat(ray) && down);
+            state.SetKey(key, down);
             if (pressed) state.TapKey(key);
         }
-        if (_returnSwallowed && !Raylib.IsKeyDown(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.KpEnter)) _returnSwallowed = false;
+        // Enter and its keypad twin share one key code: either one holds it down.
+        var (enterDown, enterPressed) = _return.Pass(
+            Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter),
+            WasPressed(KeyboardKey.Enter) || WasPressed(KeyboardKey.KpEnter),
+            Raylib.IsKeyPressedRepeat(KeyboardKey.Enter) || Raylib.IsKeyPressedRepeat(KeyboardKey.KpEnter),
+            AltHeld);
+        state.SetKey(KeyCode.Return, enterDown);
+        if (enterPressed) state.TapKey(KeyCode.Return);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) state.Type(char.ConvertFromUtf32(c));
 

@@ -88,6 +88,12 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
         AddRange(0x2010, 0x2027);
         AddRange(0x2030, 0x203A);
         foreach (var r in "€™←↑→↓↔↗★☆♪⚙✓✕×÷−±°·•…".EnumerateRunes()) _codepoints.Add(r.Value);
+        foreach (var text in GameTexts.All())
+        {
+            if (HasCjk(text)) continue;
+            foreach (var r in text.EnumerateRunes())
+                if (r.Value >= 0x20 && r.Value < CjkStart) _codepoints.Add(r.Value);
+        }
 
         _cjkPath = s_cjk.FirstOrDefault(File.Exists);
         if (_cjkPath is not null)
@@ -96,6 +102,13 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
             for (int c = 0x3000; c <= 0x30FF; c++) _cjkCodepoints.Add(c);
             for (int c = 0xFF01; c <= 0xFF9F; c++) _cjkCodepoints.Add(c);
             foreach (var r in "日本語名前一二三四五六七十百千万円年月時分秒点位".EnumerateRunes()) _cjkCodepoints.Add(r.Value);
+            // Every letter of the game's own texts, whichever language is shown first.
+            foreach (var text in GameTexts.All())
+            {
+                if (!HasCjk(text)) continue;
+                foreach (var r in text.EnumerateRunes())
+                    if (r.Value >= 0x20) _cjkCodepoints.Add(r.Value);
+            }
             // Bars taller than the em box only make the loader complain.
             _cjkCodepoints.Remove('|');
             _cjkCodepoints.Remove(0xFF5C);
@@ -164,6 +177,32 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
         Raylib.UnloadFont(_largeBold);
         _loaded = false;
     }
+
+    /// <summary>Whether every letter of <paramref name="text"/> is in the atlas that draws it (before any rebuild).</summary>
+    internal bool Covers(string text)
+    {
+        bool cjk = _cjkPath is not null && HasCjk(text);
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value < 0x20 || r.Value == '|' || r.Value == 0xFF5C) continue;
+            if (!(cjk ? _cjkCodepoints : _codepoints).Contains(r.Value)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Finds the fonts and the letters to bake without baking them (for tests).</summary>
+    internal void FindOnly()
+    {
+        if (_prepared) return;
+        _prepared = true;
+        FindFontsAndCodepoints();
+    }
+
+    internal bool HasJapaneseFont => _cjkPath is not null;
+
+    /// <summary>Whether this machine has the fonts to draw <paramref name="text"/> (Latin, and Japanese if it has any).</summary>
+    internal static bool HasFontsFor(string text) =>
+        s_regular.Any(File.Exists) && (!HasCjk(text) || s_cjk.Any(File.Exists));
 
     /// <summary>Notes code points the atlases lack; they are added at the next <see cref="Refresh"/>.</summary>
     public void Require(string text)

@@ -206,6 +206,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Triangles = 0;
         ParticlesDrawn = 0;
         Rlgl.DrawRenderBatchActive();
+        GlFinish.BeginFrame();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         Camera.AllCameras(_cameras);
@@ -299,20 +300,29 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         // reads the colour buffer back nor mixes it, for every pixel of the heaviest pass.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        FragmentCount.Begin(FragmentCount.Stage.Opaque);
         DrawOpaque();
         Rlgl.DrawRenderBatchActive();
+        FragmentCount.End();
         // The rasteriser shades the opaque pass while the rest of the frame is issued.
         RasterFeed.Flush();
         Rlgl.EnableColorBlend();
-        GlFinish.Stage();
+        GlFinish.Stage(1);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp(), c2 = DrawCpu.ThreadNanoseconds();
         // The sky goes behind what is already drawn: depth-tested at the far plane, it shades only the pixels left.
-        if (cam.ClearFlags == CameraClearFlags.Skybox && sky is not null) DrawSky(sky, tint, settings.FogColor, lightDir, lc);
-        GlFinish.Stage();
+        if (cam.ClearFlags == CameraClearFlags.Skybox && sky is not null)
+        {
+            FragmentCount.Begin(FragmentCount.Stage.Sky);
+            DrawSky(sky, tint, settings.FogColor, lightDir, lc);
+            FragmentCount.End();
+        }
+        GlFinish.Stage(2);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp(), c3 = DrawCpu.ThreadNanoseconds();
+        FragmentCount.Begin(FragmentCount.Stage.Transparent);
         DrawTransparent();
         Rlgl.DrawRenderBatchActive();
-        GlFinish.Stage();
+        FragmentCount.End();
+        GlFinish.Stage(3);
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp(), c4 = DrawCpu.ThreadNanoseconds();
         Profile[0] += t1 - t0; Profile[1] += t2 - t1; Profile[2] += t3 - t2; Profile[3] += t4 - t3;
         CpuProfile[0] += c1 - c0; CpuProfile[1] += c2 - c1; CpuProfile[2] += c3 - c2; CpuProfile[3] += c4 - c3;

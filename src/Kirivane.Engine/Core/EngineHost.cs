@@ -270,6 +270,7 @@ public sealed class EngineHost : IDisposable
         }
         Lifecycle.Sweep();
         Input.EndFrame();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].FrameEnded(this);
         Stage(FrameStage.None);
 
         double frameMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;

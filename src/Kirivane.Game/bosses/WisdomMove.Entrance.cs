@@ -92,7 +92,7 @@ public partial class WisdomMove
             t += Time.DeltaTime;
             float k = Math.Clamp(t, 0f, 1f);
             fig.Transform.EulerAngles = new Vector3(Mix(x0, 0f, k), 0f, 0f);
-            fig.Transform.LocalPosition = Vector3.Lerp(p0, setpos, k);
+            fig.Transform.LocalPosition = Exact.Lerp(p0, setpos, k);
             yield return null;
         }
         fig.Transform.LocalEulerAngles = Vector3.Zero;

@@ -63,8 +63,17 @@ internal static class RankingContent
         var left = Arrow("ArrowLeft", panel, new Vector2(-250f, -96f), false, () => view.Button_Arrow(-1));
         var right = Arrow("ArrowRight", panel, new Vector2(250f, -96f), true, () => view.Button_Arrow(1));
 
+        // The columns' names over the list, in the rows' places.
+        var header = Rect("Header", panel, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(RowWidth, 24f));
+        foreach (var (key, x, w, align) in Columns)
+        {
+            var cell = Label(Rect(key + "Head", header, new Vector2(0f, 0.5f), new Vector2(x + w / 2f, 0f), new Vector2(w, 24f)),
+                HeaderText(key, 1), 16, Ink, align);
+            Localise(cell, HeaderText(key, 0), HeaderText(key, 1));
+        }
+
         // The list scrolls inside a clipped window; rows hang from its top edge.
-        var viewport = Rect("Viewport", panel, new Vector2(0.5f, 1f), new Vector2(0f, -328f), new Vector2(RowWidth + 20f, 400f));
+        var viewport = Rect("Viewport", panel, new Vector2(0.5f, 1f), new Vector2(0f, -342f), new Vector2(RowWidth + 20f, 372f));
         Picture(viewport, null, new Color(0, 0, 0, 0), raycast: true);
         viewport.SceneObject.AddComponent<RectMask2D>();
         var list = Rect("List", viewport, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(RowWidth, 0f), new Vector2(0.5f, 1f));
@@ -105,6 +114,7 @@ internal static class RankingContent
         tween.Duration = 0.3f;
         tween.Curve = EasingCurve.EaseOut;
         tween.Enabled = false;
+        WorldContent.AddTabs(view);
         return (tween, view, close);
     }
 
@@ -136,28 +146,55 @@ internal static class RankingContent
         return FillRow(root);
     }
 
+    /// <summary>The row's columns: name, left edge and width in a row, alignment (the right end holds the replay's mark and button).</summary>
+    internal static readonly (string Key, float X, float W, TextAnchor Align)[] Columns =
+    [
+        ("Rank", 6f, 70f, TextAnchor.MiddleCenter),
+        ("Name", 82f, 196f, TextAnchor.MiddleLeft),
+        ("Score", 278f, 140f, TextAnchor.MiddleRight),
+        ("Sword", 428f, 76f, TextAnchor.MiddleCenter),
+        ("Day", 504f, 100f, TextAnchor.MiddleRight),
+    ];
+
+    internal static string HeaderText(string key, int language) => (key, language) switch
+    {
+        ("Rank", 0) => "順位",
+        ("Name", 0) => "名前",
+        ("Score", 0) => "スコア",
+        ("Sword", 0) => "刀",
+        ("Day", 0) => "日付",
+        ("Day", _) => "DATE",
+        _ => key.ToUpperInvariant(),
+    };
+
     private static RankigInfWirte FillRow(RectTransform root)
     {
         Picture(root, RowPlate(-1));
         var hl = Fill("Highlight", root);
         Picture(hl, HighlightPlate());
         hl.SceneObject.SetActive(false);
-        Text Cell(string n, float x, float w, TextAnchor a, int size, Color color, bool bold) =>
-            Label(Rect(n, root, new Vector2(0f, 0.5f), new Vector2(x + w / 2f, 0f), new Vector2(w, RowHeight - 8f)), "", size, color, a, bold);
-        // The right end holds the replay's check mark and watch button.
-        var rank = Cell("Rank", 10f, 86f, TextAnchor.MiddleCenter, 28, Vermilion, true);
-        var nameText = Cell("Name", 100f, 226f, TextAnchor.MiddleLeft, 26, Ink, true);
-        var score = Cell("Score", 326f, 170f, TextAnchor.MiddleRight, 28, Ink, true);
-        var day = Cell("Day", 500f, 106f, TextAnchor.MiddleRight, 22, Ink, false);
+        Text Cell(int column, int size, Color color, bool bold)
+        {
+            var (n, x, w, a) = Columns[column];
+            return Label(Rect(n, root, new Vector2(0f, 0.5f), new Vector2(x + w / 2f, 0f), new Vector2(w, RowHeight - 8f)), "", size, color, a, bold);
+        }
+        var rank = Cell(0, 28, Vermilion, true);
+        var nameText = Cell(1, 26, Ink, true);
+        var score = Cell(2, 28, Ink, true);
+        var sword = Cell(3, 20, Ink, false);
+        var day = Cell(4, 18, Ink, false);
         RankingReplayContent.AddTo(root);
-        return root.SceneObject.AddComponentWith<RankigInfWirte>(w =>
+        var write = root.SceneObject.AddComponentWith<RankigInfWirte>(w =>
         {
             w.RankText = rank;
             w.NameText = nameText;
             w.ScoreText = score;
             w.DayText = day;
+            w.SwordText = sword;
             w.Highlight = hl.SceneObject;
         });
+        WorldContent.AddRowTag(root);
+        return write;
     }
 
     /// <summary>Gives a fixed label both languages.</summary>

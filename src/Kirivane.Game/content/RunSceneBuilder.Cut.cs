@@ -219,7 +219,7 @@ internal static partial class RunSceneBuilder
         // The button waits below the screen and slides up when the charge is full.
         var on = new Vector2(-150f, 150f);
         var off = new Vector2(-150f, -140f);
-        var button = Button("DeathblowButton", mainUi, new Vector2(1f, 0f), off, new Vector2(220f, 84f), "DEATHBLOW!", Pictures.ButtonStyle.Gold, null);
+        var button = Button("DeathblowButton", mainUi, new Vector2(1f, 0f), off, new Vector2(220f, 84f), "SPECIAL!", Pictures.ButtonStyle.Gold, null);
         var tween = SlideIn(button.SceneObject, off, on, 0.3f);
         return (slider, tween, button);
     }

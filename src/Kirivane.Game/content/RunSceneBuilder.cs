@@ -417,6 +417,10 @@ internal static partial class RunSceneBuilder
         var badge = Picture(badgeRect, Pictures.HiScore(false));
         badge.SetAlpha(0f);
         badgeRect.SceneObject.SetActive(false);
+        var noteRect = Rect("EndlessNote", bannerRect, new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(640f, 30f));
+        var note = Label(noteRect, "", 22, Washi);
+        note.OutlineColor = new Color(0, 0, 0, 0.8f);
+        noteRect.SceneObject.SetActive(false);
         var titleFade0 = FadeIn(bannerRect.SceneObject, 0.5f);
         var glow = Rect("TitleGlow", root, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(900f, 260f));
         glow.SetSiblingIndex(1); // behind the heading and the banner
@@ -496,6 +500,7 @@ internal static partial class RunSceneBuilder
         });
         _ = window;
 
+        WorldContent.AddResultLine(windowRect);
         var help = HelpPanel(canvas, "ResultHelpPanel");
         var rankingPanel = RankingPanel(canvas);
 
@@ -531,6 +536,7 @@ internal static partial class RunSceneBuilder
             r.TimeOut_jp = Pictures.Finish(true);
             r.TimeOut_en = Pictures.Finish(false);
             r.HiScoreBadge = badge;
+            r.EndlessNote = note;
             r.Section = sections;
         });
         var own = root.SceneObject.AddComponent<TweenPosition>();
@@ -543,6 +549,7 @@ internal static partial class RunSceneBuilder
         parts.Buttons["Ranking"].OnClick.AddListener(controller.OpenRanking);
         rankingPanel.close.OnClick.AddListener(controller.CloseRanking);
         parts.Result = controller;
+        WorldContent.AddJoinWindow(canvas);
     }
 
     private static SceneObject? FindByName(string name)

@@ -45,7 +45,8 @@ internal static partial class TitleSceneBuilder
         // Shut until the first area is cleared: pressed, it says why.
         if (!EndlessRun.IsUnlocked())
         {
-            var locked = Rect("EndlessLocked", endless.Transform, new Vector2(1f, 1f), new Vector2(-20f, -4f), new Vector2(84f, 32f));
+            // Inside the button's own width: the ranking panel comes in right beside it.
+            var locked = Rect("EndlessLocked", endless.Transform, new Vector2(1f, 1f), new Vector2(-48f, -2f), new Vector2(84f, 32f));
             var lockedImg = Picture(locked, TitlePictures.Tag("LOCKED"));
             locked.SceneObject.AddComponentWith<LocalizeUIImage>(l => { l.Image_EN = lockedImg.Sprite; l.Image_JP = TitlePictures.Tag("未開放"); });
         }

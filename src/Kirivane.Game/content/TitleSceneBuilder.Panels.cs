@@ -111,8 +111,9 @@ internal static partial class TitleSceneBuilder
         Picture(root, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
         var panel = Rect("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 300f));
         Picture(panel, Pictures.Panel(620, 300));
-        var head = Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(560f, 56f));
-        Label(head, "Leave the game?", 40, Ink);
+        // A margin each side, so that the Japanese question in larger text stays off the frame.
+        var head = Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(500f, 56f));
+        Label(head, "Leave the game?", 36, Ink);
         title.m_QuitStay = Button("Stay", panel, new Vector2(0.5f, 0f), new Vector2(-140f, 70f), new Vector2(220f, 70f), "STAY",
             Pictures.ButtonStyle.Ink, title.QuitCancel);
         Button("Quit", panel, new Vector2(0.5f, 0f), new Vector2(140f, 70f), new Vector2(220f, 70f), "QUIT",

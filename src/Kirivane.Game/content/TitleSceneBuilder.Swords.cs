@@ -6,6 +6,9 @@ internal static partial class TitleSceneBuilder
 {
     private const float SwordSpacing = 560f;
 
+    /// <summary>The carousel's window, inside the veil's 1300 units.</summary>
+    internal const float CarouselWidth = 1280f;
+
     private static void BuildSwordView(Scene_Title title, RectTransform canvas)
     {
         var view = Fill("KatanaSelectView", canvas);
@@ -25,8 +28,10 @@ internal static partial class TitleSceneBuilder
         PointsView(have);
 
         // The carousel: a scroll view whose content lays out the five swords side by side.
-        var viewport = Rect("Carousel", view, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1334f, 400f));
+        // Clipped to the veil: the neighbours' pictures and stat bars end at its edge, not past it.
+        var viewport = Rect("Carousel", view, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(CarouselWidth, 400f));
         Picture(viewport, null, new Color(0, 0, 0, 0), raycast: true);
+        viewport.SceneObject.AddComponent<RectMask2D>();
         var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = true;
         scroll.Vertical = false;

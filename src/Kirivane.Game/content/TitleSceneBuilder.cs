@@ -127,6 +127,7 @@ internal static partial class TitleSceneBuilder
     private static RectTransform Stage(Transform parent)
     {
         var rt = Rect("Stage", parent, new Vector2(0.5f, 0.5f), -StageSize / 2f, StageSize, Vector2.Zero);
+        rt.SceneObject.AddComponentWith<StageFit>(f => f.Size = StageSize);
         return rt;
     }
 

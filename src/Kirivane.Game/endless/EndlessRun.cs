@@ -23,7 +23,7 @@ public static class EndlessRun
 
     /// <summary>What a locked Endless button tells the player, in language n (0 Japanese, 1 English).</summary>
     public static string LockText(int language) =>
-        language == 0 ? "竹林をクリアでエンドレス解放" : "Clear Bamboo to open Endless";
+        language == 0 ? "竹林をクリアするとエンドレスが開きます" : "Endless opens once the bamboo grove is cleared";
 
     /// <summary>The areas an Endless run streams: the cleared ones.</summary>
     public static IEnumerable<int> ClearedAreas() => EndlessCourse.Cleared(GameSaveData.GetHighLevel());

@@ -36,7 +36,7 @@ public sealed partial class SwipeBot
         if (_sweepElapsed >= _sweepSeconds) NextCrossing(host, min, max);
         // The hand slows at each turn and is fastest over the boss.
         float f = Math.Min(1f, _sweepElapsed / _sweepSeconds);
-        float along = 0.5f - 0.5f * MathF.Cos(MathF.PI * f);
+        float along = 0.5f - 0.5f * ExactMath.Cos(MathF.PI * f);
         float y = ClampRow(host, min.Y + (max.Y - min.Y) * _sweepY);
         Press(host, state, new Vector2(_sweepFrom + (_sweepTo - _sweepFrom) * along, y));
         return true;

@@ -264,7 +264,7 @@ public sealed partial class SwipeBot : IInputSource
     {
         float u = Math.Max(_random.Value, 1e-6f);
         float v = _random.Value;
-        return MathF.Sqrt(-2f * MathF.Log(u)) * MathF.Cos(2f * MathF.PI * v);
+        return MathF.Sqrt(-2f * ExactMath.Log(u)) * ExactMath.Cos(2f * MathF.PI * v);
     }
 
     private struct Seen

@@ -51,7 +51,7 @@ public static class SceneTexts
         ["SLASH"] = "斬撃",
         ["SPECIAL"] = "奥義",
         ["RELEASE TO RECHARGE"] = "離して回復",
-        ["DEATHBLOW!"] = "奥義！",
+        ["SPECIAL!"] = "奥義！",
         ["LOADING"] = "読み込み中",
         ["Could not load.\nClick to go on."] = "読み込めませんでした。\nクリックして続けてください。",
         ["Hold the left mouse button and swipe across an object to cut it.\n" +

@@ -48,6 +48,17 @@ public class AreaScroll : Behaviour, IScrollHandler
         UpdateArrows();
     }
 
+    /// <summary>Centres an area at once (no slide).</summary>
+    public void JumpTo(int area)
+    {
+        SelectAreaNm = Math.Clamp(area, 0, AnchorPos.Length - 1);
+        AutoScrollFlg = false;
+        HangUpFlag = false;
+        if (Content is { } content) content.AnchoredPosition = content.AnchoredPosition with { X = AnchorPos[SelectAreaNm] };
+        if (ScrollR != null) ScrollR.Velocity = Vector2.Zero;
+        UpdateArrows();
+    }
+
     private void Begin(float x)
     {
         TargetPosX = x;

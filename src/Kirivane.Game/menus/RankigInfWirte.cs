@@ -13,6 +13,7 @@ public class RankigInfWirte : Behaviour
     [Stored] public Text? NameText;
     [Stored] public Text? ScoreText;
     [Stored] public Text? DayText;
+    [Stored] public Text? SwordText;
     /// <summary>Lit behind the row that is the player's last run.</summary>
     [Stored] public SceneObject? Highlight;
 
@@ -24,6 +25,7 @@ public class RankigInfWirte : Behaviour
         if (NameText != null) NameText.Value = name;
         if (ScoreText != null) ScoreText.Value = score;
         if (DayText != null) DayText.Value = day;
+        if (SwordText != null) SwordText.Value = SwordName(inf, GameSaveData.GetLanguage());
         GetComponent<RankingRowReplay>()?.Show(RankInf);
     }
 
@@ -32,23 +34,38 @@ public class RankigInfWirte : Behaviour
         if (Highlight != null) Highlight.SetActive(on);
     }
 
-    /// <summary>The four texts of a row: language 0 Japanese, anything else English.</summary>
-    public static (string rank, string name, string score, string day) Texts(int rankNm, RankingInf inf, int language)
+    /// <summary>The four texts of a row: language 0 Japanese, anything else English; the date as the player's locale writes it.</summary>
+    public static (string rank, string name, string score, string day) Texts(int rankNm, RankingInf inf, int language) =>
+        Texts(rankNm, inf, language, CultureInfo.CurrentCulture);
+
+    public static (string rank, string name, string score, string day) Texts(int rankNm, RankingInf inf, int language, CultureInfo locale)
     {
         var inv = CultureInfo.InvariantCulture;
         bool none = inf.HighScore == 0;
         string score = inf.HighScore.ToString(inv);
-        string month = none ? "-" : Pad(inf.Day.Month);
-        string dayOf = none ? "-" : Pad(inf.Day.Day);
+        string day = none ? "-" : Date(inf.Day, language, locale);
         if (language == 0)
         {
             string rank = rankNm == UnRanked || none ? "-位" : rankNm.ToString(inv) + "位";
-            return (rank, inf.PlayerName, score + "点", month + "月" + dayOf + "日");
+            return (rank, inf.PlayerName, score + "点", day);
         }
         // The unranked mark reads as a dash in English too, not as the number 99999.
         string rankEn = rankNm == UnRanked || none ? "-" : rankNm.ToString(inv);
-        return (rankEn, inf.PlayerName, score + "pt", month + "/" + dayOf);
+        return (rankEn, inf.PlayerName, score + "pt", day);
     }
 
-    private static string Pad(int n) => n < 10 ? " " + n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The locale's short date; without a locale (the C locale) one that cannot be misread: year first.</summary>
+    public static string Date(DateTime day, int language, CultureInfo locale)
+    {
+        if (locale.Equals(CultureInfo.InvariantCulture) || string.IsNullOrEmpty(locale.Name))
+            return day.ToString(language == 0 ? "yyyy/MM/dd" : "yyyy-MM-dd", CultureInfo.InvariantCulture);
+        return day.ToString("d", locale);
+    }
+
+    /// <summary>The sword the run was played with, in language n.</summary>
+    public static string SwordName(RankingInf inf, int language)
+    {
+        var names = language == 0 ? Content.TitlePictures.SwordNames_jp : Content.TitlePictures.SwordNames;
+        return inf.HighScore == 0 || inf.UseSword < 0 || inf.UseSword >= names.Length ? "-" : names[inf.UseSword];
+    }
 }

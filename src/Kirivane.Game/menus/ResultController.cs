@@ -23,6 +23,8 @@ public class ResultController : Behaviour
     [Stored] public Sprite? TimeOut_jp;
     [Stored] public Sprite? TimeOut_en;
     [Stored] public Image? HiScoreBadge;
+    /// <summary>A line under the heading: why Endless is still shut after a time-out.</summary>
+    [Stored] public Text? EndlessNote;
     [Stored] public SectionController? Section;
     private bool HelpShowFlag;
     private ResultWindowBase? m_ResultWindow;
@@ -77,16 +79,18 @@ public class ResultController : Behaviour
         var clear = japanese ? Clear_jp : Clear_en;
         var best = japanese ? HiScoreSp_jp : HiScoreSp_en;
         bool goal = result.resultType == ResultType.Goal;
-        if (ResultTypeIm != null)
-        {
-            ResultTypeIm.Sprite = goal ? clear
-                : result.HiScoreFlag ? best
-                : (japanese ? TimeOut_jp : TimeOut_en) ?? clear;
-        }
+        // The heading says how the run ended; a new best is the ribbon on it, whichever way it ended.
+        if (ResultTypeIm != null) ResultTypeIm.Sprite = goal ? clear : (japanese ? TimeOut_jp : TimeOut_en) ?? clear;
         if (HiScoreBadge != null)
         {
             HiScoreBadge.Sprite = best;
-            HiScoreBadge.SceneObject.SetActive(goal && result.HiScoreFlag);
+            HiScoreBadge.SceneObject.SetActive(result.HiScoreFlag);
+        }
+        if (EndlessNote != null)
+        {
+            bool shut = !goal && !EndlessRun.IsRunning && !EndlessRun.IsUnlocked();
+            EndlessNote.Value = shut ? EndlessRun.LockText(japanese ? 0 : 1) : "";
+            EndlessNote.SceneObject.SetActive(shut);
         }
         DelayManager.Delay(() =>
         {

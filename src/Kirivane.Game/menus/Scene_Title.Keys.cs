@@ -65,6 +65,7 @@ public partial class Scene_Title
         {
             int n = areas.SelectAreaNm;
             if (n < m_AreaButtons.Count && m_AreaButtons[n].IsUnRock) SelectArea(n);
+            else if (n < m_AreaButtons.Count) ShowLockedArea(n);
             return;
         }
         if (EventSystem.Current.CurrentSelected?.GetComponent<Button>() is { } b && b.IsActiveAndEnabled && b.IsInteractable())

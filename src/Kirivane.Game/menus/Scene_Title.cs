@@ -93,7 +93,7 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
                 AreaFlag = hit.CompareTag("AreaButton");
             }
         }
-        if (!ButtonTouch || PushAreaButton == null || !PushAreaButton.IsUnRock) return;
+        if (!ButtonTouch || PushAreaButton == null) return;
         float d = TapTravel(StartTouchPos, pointer);
         if (d > scrolldis)
         {
@@ -105,7 +105,8 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
         if (!Input.GetMouseButtonUp(0)) return;
         if (d < scrolldis)
         {
-            if (AreaFlag) SelectArea(PushAreaButton.AreaNum);
+            if (!PushAreaButton.IsUnRock) ShowLockedArea(PushAreaButton.AreaNum);
+            else if (AreaFlag) SelectArea(PushAreaButton.AreaNum);
             else
             {
                 PushAreaButton.RankingOpen();
@@ -115,6 +116,22 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
         PushAreaButton.Init();
         ButtonTouch = false;
         AreaFlag = false;
+    }
+
+    /// <summary>A locked area card pressed: it says how to open it, as a locked sword does.</summary>
+    public void ShowLockedArea(int area)
+    {
+        AudioManager.Instance?.PlaySE("Select", 1f, false);
+        Notice.Show(LockedAreaText(area, GameSaveData.GetLanguage()));
+    }
+
+    /// <summary>What opens area <paramref name="area"/>: clearing the one before it (language 0 Japanese).</summary>
+    public static string LockedAreaText(int area, int language)
+    {
+        int before = Math.Max(0, area - 1);
+        var names = language == 0 ? RankingControll.AreaName_jp : RankingControll.AreaName_en;
+        string name = before < names.Length ? names[before] : "";
+        return language == 0 ? $"エリア{before + 1}・{name}をクリアすると開きます" : $"Clear AREA {before + 1} · {name} to open this area";
     }
 
     /// <summary>The pointer travel that tells a tap from a scroll.</summary>
@@ -206,6 +223,8 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
             if (open) m_Controller.Show();
             else m_Controller.m_IsShow = false;
         }
+        // The list opens on the area marked NEXT (the first not yet cleared), or the last.
+        if (open) m_AreaScroll?.JumpTo(Math.Min(GameSaveData.GetHighLevel(), AreaLock.AREA_NUM - 1));
     }
 
     public void RankingTab()

@@ -54,7 +54,7 @@ public class Lantern : SliceableObject, IPlayerApproach
     {
         if (!IsMove) return;
         Angle += Time.DeltaTime * 15f;
-        Transform.LocalPosition += new Vector3(0f, MathF.Sin(Angle) / 30f, 0f);
+        Transform.LocalPosition += new Vector3(0f, ExactMath.Sin(Angle) / 30f, 0f);
     }
 
     protected override void GetCenter(Vector3 _centerpos)

@@ -156,7 +156,7 @@ public static partial class RankingReplays
     {
         if (e.Replay is null || !replayOnDisk) return;
         w.WriteString("replay", e.Replay);
-        if (e.Check != RankingCheck.None) w.WriteString("check", e.Check.ToString().ToLowerInvariant());
+        if (e.Check != RankingCheck.None) w.WriteString("check", e.Check == RankingCheck.NotReproducible ? "notreproducible" : e.Check.ToString().ToLowerInvariant());
     }
 
     /// <summary>Reads the fields this program adds to a row; a value it does not know is left out, not trusted.</summary>
@@ -170,6 +170,7 @@ public static partial class RankingReplays
                 "verified" => RankingCheck.Verified,
                 "mismatch" => RankingCheck.Mismatch,
                 "unplayable" => RankingCheck.Unplayable,
+                "notreproducible" => RankingCheck.NotReproducible,
                 _ => RankingCheck.None,
             };
     }

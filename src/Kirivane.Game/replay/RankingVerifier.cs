@@ -59,8 +59,10 @@ public static class RankingVerifier
                 return (RankingCheck.Mismatch, endless ? "the replay is of an Endless run" : $"the replay is of area {replay.Start.Area}");
             if (replay.Start.Sword != entry.UseSword)
                 return (RankingCheck.Mismatch, $"the replay is played with sword {replay.Start.Sword}, the row says sword {entry.UseSword}");
-            var outcome = Play(replay);
-            if (outcome is null) return (RankingCheck.Mismatch, "the replay reaches no result");
+            var verdict = Play(replay);
+            if (!verdict.Reproduced) return (RankingCheck.NotReproducible, verdict.Describe());
+            var outcome = verdict.Replayed;
+            if (outcome is null || outcome.CutShort) return (RankingCheck.Mismatch, "the replay reaches no result");
             return outcome.Score == entry.HighScore
                 ? (RankingCheck.Verified, $"replay gives {outcome.Score}")
                 : (RankingCheck.Mismatch, $"replay gives {outcome.Score}, not {entry.HighScore}");
@@ -86,15 +88,15 @@ public static class RankingVerifier
     private static string ListName(int area) =>
         area == RankingStore.EndlessList ? "Endless" : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"area {area}");
 
-    /// <summary>Plays a replay to its end in a host of its own and answers what it showed.</summary>
-    public static ReplayOutcome? Play(Replay replay)
+    /// <summary>Plays a replay to its end (or to where it parts from its recording) in a host of its own and answers what it showed.</summary>
+    public static ReplayVerdict Play(Replay replay)
     {
         var caller = EngineHost.Current;
         try
         {
             using var player = ReplayPlayer.Begin(replay, headless: true);
             player.PlayToEnd();
-            return player.Outcome;
+            return player.Verdict!;
         }
         finally
         {

@@ -25,7 +25,17 @@ public class SoundController : Behaviour
         SetSoundSetting(on);
     }
 
-    private void SetSoundSetting(bool on)
+    // The settings window can turn the sound back on (a volume moved while muted): the icon follows.
+    protected internal override void Update()
+    {
+        bool on = GameSaveData.IsPlaySound();
+        if (m_SoundOnImage != null && m_SoundOnImage.SceneObject.ActiveSelf != on) SetSoundIcon(on);
+    }
+
+    private static void SetSoundSetting(bool on) => SetPlaying(on);
+
+    /// <summary>Mutes or unmutes: the one sound switch, shared by this button and the settings' volumes.</summary>
+    public static void SetPlaying(bool on)
     {
         GameSaveData.SetSound(on, true);
         AudioManager.Instance?.ToggleSilent(!on);

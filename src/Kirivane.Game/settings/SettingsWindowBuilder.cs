@@ -40,8 +40,14 @@ internal static class SettingsWindowBuilder
         void Switch(string name, string en, string jp, Func<bool> read, Action<bool> write) =>
             AddChoice(window, panel, row++, name, en, jp, n => OnOff(read(), n), _ => write(!read()));
 
-        Volume("Music", "Music volume", "音楽の音量", () => s.MusicVolume, v => s.MusicVolume = v, false);
-        Volume("Effects", "Effects volume", "効果音の音量", () => s.EffectsVolume, v => s.EffectsVolume = v, true);
+        // Muted (the sound button), both volumes read as nothing; moving one turns the sound back on.
+        static bool Muted() => !GameSaveData.IsPlaySound();
+        static void Unmute(float v)
+        {
+            if (Muted() && v > 0f) SoundController.SetPlaying(true);
+        }
+        Volume("Music", "Music volume", "音楽の音量", () => Muted() ? 0f : s.MusicVolume, v => { if (Muted() && v <= 0f) return; Unmute(v); s.MusicVolume = v; }, false);
+        Volume("Effects", "Effects volume", "効果音の音量", () => Muted() ? 0f : s.EffectsVolume, v => { if (Muted() && v <= 0f) return; Unmute(v); s.EffectsVolume = v; }, true);
         Switch("Fullscreen", "Full screen", "全画面", () => s.Fullscreen, v => s.Fullscreen = v);
         Switch("VSync", "Vertical sync", "垂直同期", () => s.VSync, v => s.VSync = v);
         AddChoice(window, panel, row++, "FrameCap", "Frame cap", "フレーム上限", n => CapName(s.FrameCap, n), d => s.FrameCap = NextCap(s.FrameCap, d));
@@ -132,7 +138,7 @@ internal static class SettingsWindowBuilder
         slider.OnValueChanged.AddListener(v =>
         {
             write(v);
-            value.Value = Percent(read());
+            value.Value = GameSaveData.IsPlaySound() ? Percent(read()) : GameSaveData.GetLanguage() == 1 ? "MUTED" : "消音";
         });
         window.m_Rows.Add(new SettingsRow
         {
@@ -142,7 +148,7 @@ internal static class SettingsWindowBuilder
             Slider = slider,
             Read = read,
             ValueText = value,
-            Shown = _ => Percent(read()),
+            Shown = n => GameSaveData.IsPlaySound() ? Percent(read()) : n == 1 ? "MUTED" : "消音",
             Step = d => write(Math.Clamp(MathF.Round((read() + d * SettingsWindow.VolumeStep) * 20f) / 20f, 0f, 1f)),
         });
     }

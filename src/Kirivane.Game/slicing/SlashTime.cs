@@ -10,8 +10,11 @@ public class SlashTime
 
     public float TimeIncreaseAndDecreaseSpeed = 5f;
     public readonly float InitializeTime;
-    public Color Color_Red = new(1f, 0.5f, 0.4f, 1f);
-    public Color Color_Blue = new(0.4f, 0.45f, 1f, 1f);
+    /// <summary>The gauge with charge in it, and spent (the help draws it in the same colours).</summary>
+    public static readonly Color ChargedColour = new(1f, 0.5f, 0.4f, 1f);
+    public static readonly Color SpentColour = new(0.4f, 0.45f, 1f, 1f);
+    public Color Color_Red = ChargedColour;
+    public Color Color_Blue = SpentColour;
     private readonly GameEvent<float> m_OnValueChange = new();
     public ParticleSystem? EffectColor;
     public Image? BarColor;

@@ -67,15 +67,21 @@ public class SliceTarget : Behaviour
     }
 
     /// <summary>
-    /// Lets every object already behind <paramref name="z"/> leave play without a miss: a continue
-    /// starts with the objects the run ended among, which the player can no longer reach.
+    /// A continue starts among the objects the run ended with: those already behind
+    /// <paramref name="z"/> leave play, and those already in reach may still be cut but pass
+    /// without a miss (the player had no time to reach them: each would take the continue's
+    /// seconds back within a moment of pressing it).
     /// </summary>
     public static void LetPassBehind(float z)
     {
         var all = EngineHost.RequireCurrent.FindObjectsOfType<SliceTarget>();
         foreach (var t in all)
         {
-            if (t.Transform.Position.Z >= z) continue;
+            if (t.Transform.Position.Z >= z)
+            {
+                if (t.m_CanAddList) t.m_LetPass = true;
+                continue;
+            }
             t.m_LetPass = true;
             t.CheckOut(false);
         }

@@ -96,17 +96,45 @@ public sealed class RankingTests
     }
 
     [Theory]
-    [InlineData(1, 3, "noname", 1200, 3, 7, "3", "1200pt", " 3/ 7")]
-    [InlineData(0, 3, "noname", 1200, 3, 7, "3位", "1200点", " 3月 7日")]
-    [InlineData(0, 12, "竹", 0, 3, 7, "-位", "0点", "-月-日")]
-    [InlineData(1, 12, "竹", 0, 3, 7, "-", "0pt", "-/-")]
-    [InlineData(0, 99999, "x", 80, 11, 23, "-位", "80点", "11月23日")]
-    [InlineData(1, 99999, "x", 80, 11, 23, "-", "80pt", "11/23")]
-    [InlineData(1, 100, "x", 80, 10, 9, "100", "80pt", "10/ 9")]
-    public void Row_texts(int language, int rank, string name, int score, int month, int day, string rankText, string scoreText, string dayText)
+    [InlineData(1, 3, "noname", 1200, 3, 7, "en-US", "3", "1200pt", "3/7/2026")]
+    [InlineData(1, 3, "noname", 1200, 3, 7, "en-GB", "3", "1200pt", "07/03/2026")]
+    [InlineData(1, 3, "noname", 1200, 3, 7, "de-DE", "3", "1200pt", "07.03.2026")]
+    [InlineData(0, 3, "noname", 1200, 3, 7, "ja-JP", "3位", "1200点", "2026/03/07")]
+    [InlineData(0, 3, "noname", 1200, 3, 7, "", "3位", "1200点", "2026/03/07")]  // no locale: year first, never misread
+    [InlineData(1, 3, "noname", 1200, 3, 7, "", "3", "1200pt", "2026-03-07")]
+    [InlineData(0, 12, "竹", 0, 3, 7, "ja-JP", "-位", "0点", "-")]
+    [InlineData(1, 12, "竹", 0, 3, 7, "en-US", "-", "0pt", "-")]
+    [InlineData(0, 99999, "x", 80, 11, 23, "ja-JP", "-位", "80点", "2026/11/23")]
+    [InlineData(1, 99999, "x", 80, 11, 23, "en-US", "-", "80pt", "11/23/2026")]
+    [InlineData(1, 100, "x", 80, 10, 9, "en-US", "100", "80pt", "10/9/2026")]
+    public void Row_texts(int language, int rank, string name, int score, int month, int day, string locale, string rankText, string scoreText, string dayText)
     {
-        var (r, n, s, d) = RankigInfWirte.Texts(rank, new RankingInf(name, score, 0, new DateTime(2026, month, day)), language);
+        var culture = locale.Length == 0 ? System.Globalization.CultureInfo.InvariantCulture : new System.Globalization.CultureInfo(locale);
+        var (r, n, s, d) = RankigInfWirte.Texts(rank, new RankingInf(name, score, 0, new DateTime(2026, month, day)), language, culture);
         Assert.Equal((rankText, name, scoreText, dayText), (r, n, s, d));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void The_list_has_a_header_row_over_its_columns(int language, int other)
+    {
+        Assert.Equal(["RANK", "NAME", "SCORE", "SWORD", "DATE"], RankingContent.Columns.Select(c => RankingContent.HeaderText(c.Key, 1)));
+        Assert.All(RankingContent.Columns, c => Assert.NotEqual(RankingContent.HeaderText(c.Key, language), RankingContent.HeaderText(c.Key, other)));
+        // The columns sit side by side inside a row, left of the replay's mark.
+        for (int i = 1; i < RankingContent.Columns.Length; i++)
+            Assert.True(RankingContent.Columns[i].X >= RankingContent.Columns[i - 1].X + RankingContent.Columns[i - 1].W);
+        var last = RankingContent.Columns[^1];
+        Assert.True(last.X + last.W <= RankingReplayContent.MarkX);
+    }
+
+    [Theory]
+    [InlineData(0, 2, "焔")]
+    [InlineData(1, 2, "Homura")]
+    [InlineData(1, 9, "-")]
+    public void A_row_names_its_sword(int language, int sword, string shown)
+    {
+        Assert.Equal(shown, RankigInfWirte.SwordName(new RankingInf("x", 100, sword, DateTime.Today), language));
     }
 
     [Fact]

@@ -74,6 +74,27 @@ public class RunTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_continue_gives_its_ten_seconds_whatever_was_in_reach_when_the_time_ran_out(int area)
+    {
+        using var host = RunHost.Start(area: area);
+        Assert.True(host.RunUntilResult(120)); // no swipes: objects are in reach and at the player when the time runs out
+        host.RunGameSeconds(6);
+        int missed = ComboManager.Instance!.IgnoreCount;
+        RunHost.Button("Continue").OnClick.Invoke();
+        // Two seconds: what was in reach at the time-out has passed by then, and nothing that came into reach after.
+        host.RunGameSeconds(2);
+        Assert.Equal(ChallengeState.Playing, RunHost.Main.challengeState);
+        Assert.Equal(missed, ComboManager.Instance!.IgnoreCount);
+        Assert.InRange(TimeManager.Instance!.time, 7.9f, 8.1f);
+    }
+
+    [Theory]
     [InlineData(false, 2)]
     [InlineData(true, 3)]
     public void Retry_and_next_area_reload_the_run_with_the_right_stage(bool next, int expectedStage)

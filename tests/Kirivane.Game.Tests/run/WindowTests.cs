@@ -88,7 +88,7 @@ public class WindowTests
     [InlineData(true, false, "CLEAR", false)]
     [InlineData(true, true, "CLEAR", true)]
     [InlineData(false, false, "FINISH", false)]
-    [InlineData(false, true, "NEW RECORD", false)]
+    [InlineData(false, true, "FINISH", true)]  // a time-out that is a new best still says the area was not cleared
     public void The_result_heading_says_how_the_run_ended(bool goal, bool newBest, string heading, bool badge)
     {
         using var host = RunHost.Start(area: 1, targets: false);
@@ -110,10 +110,29 @@ public class WindowTests
         {
             "CLEAR" => Content.Pictures.Clear(false),
             "FINISH" => Content.Pictures.Finish(false),
-            _ => Content.Pictures.HiScore(false),
+            _ => throw new ArgumentException(heading),
         };
         Assert.Same(expected, sprite);
         Assert.Equal(badge, images["HiScoreBadge"].ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(0, false, 0, true)]
+    [InlineData(0, false, 1, true)]
+    [InlineData(0, true, 1, false)]
+    [InlineData(1, false, 1, false)]
+    public void A_time_out_with_Endless_still_shut_says_how_to_open_it(int cleared, bool goal, int language, bool said)
+    {
+        using var host = RunHost.Start(area: 0, targets: false);
+        GameSaveData.SetHighLevel(cleared, false);
+        GameSaveData.SetLanguage(language, false);
+        host.RunGameSeconds(5);
+        if (goal) RunHost.Main.sectionController!.PlayerArrivedGoal();
+        else TimeManager.Instance!.SubTime(1000f);
+        host.RunGameSeconds(2);
+        var note = host.AllSceneObjects().Single(o => o.Name == "EndlessNote");
+        Assert.Equal(said, note.ActiveInHierarchy);
+        if (said) Assert.Equal(EndlessRun.LockText(language), note.GetComponent<Text>()!.Value);
     }
 
     [Theory]

@@ -360,6 +360,31 @@ public class SettingsOnTitleTests
         Assert.True(TitleHost.Title.IsQuitConfirmOpen);
     }
 
+    [Theory]
+    [InlineData(1, "MUTED")]
+    [InlineData(0, "消音")]
+    public void The_mute_button_and_the_volumes_are_one_state(int language, string muted)
+    {
+        using var host = TitleHost.Start(closePopups: true, prefs: p => p.SetInt("PREF_JAPANESE", language));
+        var sound = TitleHost.Named<SoundController>("SoundSwitch");
+        host.Click(TitleHost.Centre(sound));
+        Assert.False(GameSaveData.IsPlaySound());
+        Open(host);
+        var music = Window.m_Rows.First(r => r.Name == "Music");
+        var effects = Window.m_Rows.First(r => r.Name == "Effects");
+        Assert.Equal((muted, muted), (music.ValueText!.Value, effects.ValueText!.Value));
+        Assert.Equal(0f, music.Slider!.Value);
+        // A volume moved up turns the sound on again, and the button shows it.
+        Key(host, KeyCode.RightArrow);
+        Assert.True(GameSaveData.IsPlaySound());
+        Assert.Equal(0.05f, GameSettings.Current.MusicVolume, 3);
+        Assert.Equal("5%", music.ValueText.Value);
+        Assert.Equal("100%", effects.ValueText.Value);
+        Key(host, KeyCode.Escape);
+        Assert.True(sound.soundOnImage!.SceneObject.ActiveSelf);
+        Assert.False(sound.soundOffImage!.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void Dragging_a_slider_sets_its_volume_as_it_moves()
     {

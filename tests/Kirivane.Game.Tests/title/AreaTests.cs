@@ -60,6 +60,46 @@ public class AreaTests
         host.RunGameSeconds(0.5);
         Assert.False(title.IsKatanaViewOpen);
         Assert.Same(locked.Frame, locked.FrameImg!.Sprite);
+        // It says how to open it.
+        var notice = host.AllSceneObjects().Single(o => o.Name == "NoticeCanvas");
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.Equal(Scene_Title.LockedAreaText(1, GameSaveData.GetLanguage()), notice.GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData(1, 2, 1, "Clear AREA 2 · Cherry to open this area")]
+    [InlineData(0, 1, 0, "エリア1・竹林をクリアすると開きます")]
+    public void A_locked_area_names_the_area_to_clear(int cleared, int area, int language, string said)
+    {
+        using var host = TitleHost.Start(cleared, prefs: p => p.SetInt("PREF_JAPANESE", language), closePopups: true);
+        host.OpenAreas();
+        var title = TitleHost.Title;
+        title.m_AreaScroll!.JumpTo(area);
+        host.Input.TapKey(KeyCode.Return);
+        host.RunGameSeconds(0.5);
+        Assert.False(title.IsKatanaViewOpen);
+        var notice = host.AllSceneObjects().Single(o => o.Name == "NoticeCanvas");
+        Assert.Equal(said, notice.GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(6, 6)]
+    [InlineData(7, 6)]
+    public void The_area_list_opens_on_the_area_marked_next(int cleared, int centred)
+    {
+        using var host = TitleHost.Start(cleared, closePopups: true);
+        host.OpenAreas();
+        var scroll = TitleHost.Title.m_AreaScroll!;
+        Assert.Equal(centred, scroll.SelectAreaNm);
+        Assert.Equal(scroll.AnchorPos[centred], ((RectTransform)scroll.Transform).AnchoredPosition.X, 0.01f);
+        // Closed after a look elsewhere, it opens on the next area again.
+        scroll.JumpTo(0);
+        host.Input.TapKey(KeyCode.Escape);
+        host.RunGameSeconds(0.6);
+        host.OpenAreas();
+        Assert.Equal(centred, scroll.SelectAreaNm);
     }
 
     [Fact]
@@ -87,14 +127,23 @@ public class AreaTests
         host.OpenAreas();
         var scroll = TitleHost.Title.m_AreaScroll!;
         var content = (RectTransform)scroll.Transform;
+        // Every area cleared: the list opens on the last one, and steps back to the first.
+        Assert.Equal(AreaLock.AREA_NUM - 1, scroll.SelectAreaNm);
+        Assert.False(scroll.ArrowObj[1]!.ActiveSelf);
+        for (int i = AreaLock.AREA_NUM - 2; i >= 0; i--)
+        {
+            host.Input.TapKey(KeyCode.LeftArrow);
+            host.RunGameSeconds(0.4);
+            Assert.Equal(i, scroll.SelectAreaNm);
+            Assert.Equal(scroll.AnchorPos[i], content.AnchoredPosition.X, 0.01f);
+        }
+        Assert.False(scroll.ArrowObj[0]!.ActiveSelf);
         for (int i = 1; i < AreaLock.AREA_NUM; i++)
         {
             host.Input.TapKey(KeyCode.RightArrow);
             host.RunGameSeconds(0.4);
             Assert.Equal(i, scroll.SelectAreaNm);
-            Assert.Equal(scroll.AnchorPos[i], content.AnchoredPosition.X, 0.01f);
         }
-        Assert.False(scroll.ArrowObj[1]!.ActiveSelf);
         host.Input.MousePosition = TitleHost.Centre(TitleHost.Title.m_AreaButtons[6]);
         host.Input.MouseScrollDelta = new Vector2(0f, 1f);
         host.RunFrames(1);

@@ -91,3 +91,37 @@ public class MenuLayoutTests
         Assert.Equal(WindowState.Def, move.State);
     }
 }
+
+public class MenuFitTests
+{
+    [Theory]
+    [InlineData(1100, 650)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void Every_title_button_stays_clear_of_the_windows_edges(int width, int height)
+    {
+        using var host = TitleHost.Start(closePopups: true);
+        host.ScreenWidth = width;
+        host.ScreenHeight = height;
+        host.RunFrames(2);
+        var buttons = host.AllSceneObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null
+            && o.Transform.Parent is { } && IsUnder(o, "MainMenu")).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons)
+        {
+            var r = ((RectTransform)b.Transform).ScreenRect;
+            // Those parked off screen (the panels' cards, the name button) are not on the title's face.
+            if (r.XMax < 0 || r.X > width || r.YMax < 0 || r.Y > height) continue;
+            Assert.True(r.X >= 4 && r.XMax <= width - 4 && r.Y >= 4 && r.YMax <= height - 4, $"{b.Name} at {r} in {width}x{height}");
+        }
+    }
+
+    private static bool IsUnder(SceneObject o, string name)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent) if (t.SceneObject.Name == name) return true;
+        return false;
+    }
+}

@@ -71,7 +71,8 @@ public class SwordTests
     private static void OpenSwords(EngineHost host)
     {
         host.OpenAreas();
-        host.Click(TitleHost.Centre(TitleHost.Title.m_AreaButtons[0]));
+        // The list opens on the next area to clear: the card in the middle.
+        host.Click(TitleHost.Centre(TitleHost.Title.m_AreaButtons[TitleHost.Title.m_AreaScroll!.SelectAreaNm]));
         host.RunGameSeconds(0.8);
         Assert.True(TitleHost.Title.IsKatanaViewOpen);
     }

@@ -24,12 +24,12 @@ internal static partial class CourseScenery
                     var c = Vary(r.Value < 0.3f ? Rgb(170, 160, 96) : Rgb(104, 140, 70), r, 0.1f);
                     var foot = new Vector3(x + r.Range(-0.4f, 0.4f), -0.2f, z + r.Range(-0.5f, 0.5f));
                     float roll = r.Range(-14f, 14f) - s * 6f;
-                    var pose = Matrix4x4.CreateTranslation(0, h * 0.5f, 0) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(r.Range(-10f, 10f), r.Range(-20f, 20f), roll)) * Matrix4x4.CreateTranslation(foot);
+                    var pose = Exact.Multiply(Matrix4x4.CreateTranslation(0, h * 0.5f, 0), Exact.CreateFromQuaternion(Euler.ToQuaternion(r.Range(-10f, 10f), r.Range(-20f, 20f), roll)), Matrix4x4.CreateTranslation(foot));
                     // blades lean away from the path
-                    if (MathF.Sign(roll) == s) pose = Matrix4x4.CreateTranslation(0, h * 0.5f, 0) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(0, 0, -roll)) * Matrix4x4.CreateTranslation(foot);
+                    if (MathF.Sign(roll) == s) pose = Exact.Multiply(Matrix4x4.CreateTranslation(0, h * 0.5f, 0), Exact.CreateFromQuaternion(Euler.ToQuaternion(0, 0, -roll)), Matrix4x4.CreateTranslation(foot));
                     k.Box((int)Mat.Leaves, pose, new Vector3(0.05f, h, 0.12f), c);
                     if (b == 0)
-                        k.Add((int)Mat.Cloth, Cyl6, Vector3.Transform(new Vector3(0, h * 0.5f, 0), pose), new Vector3(0.07f, 0.35f, 0.07f), Rgb(110, 74, 44));
+                        k.Add((int)Mat.Cloth, Cyl6, Exact.Transform(new Vector3(0, h * 0.5f, 0), pose), new Vector3(0.07f, 0.35f, 0.07f), Rgb(110, 74, 44));
                 }
             }
 
@@ -106,7 +106,7 @@ internal static partial class CourseScenery
             float x0 = -11f + 22f * i / segments, x1 = -11f + 22f * (i + 1) / segments;
             float y0 = DeckY(x0), y1 = DeckY(x1);
             var mid = new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, z);
-            float slope = MathF.Atan2(y1 - y0, x1 - x0) * 180f / MathF.PI;
+            float slope = ExactMath.Atan2(y1 - y0, x1 - x0) * 180f / MathF.PI;
             float w = MathF.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0)) + 0.05f;
             k.Box((int)Mat.Wood, MeshKit.Pose(mid, 0, 0, slope), new Vector3(w, 0.3f, 3f), wood, 0.8f);
             // side beams and rails in red

@@ -105,7 +105,7 @@ internal static class CourseTemplates
         for (int i = 0; i < n; i++)
         {
             float a = MathF.Tau * i / n;
-            var d = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            var d = new Vector3(ExactMath.Cos(a), ExactMath.Sin(a), 0f);
             v[2 * i] = d * inner;
             v[2 * i + 1] = d * outer;
             normals[2 * i] = normals[2 * i + 1] = -Vector3.UnitZ;

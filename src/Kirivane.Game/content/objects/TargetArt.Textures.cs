@@ -1,4 +1,4 @@
-// System.Random with fixed seeds: these pictures are drawn once at start and never feed a run.
+// Seeded System.Random and the C library's maths: these pictures are drawn once at start and never feed a run.
 #pragma warning disable RS0030
 using SkiaSharp;
 using static Kirivane.Game.Content.PictureKit;

@@ -1,3 +1,4 @@
+#pragma warning disable RS0030 // sounds and pictures never feed back into a run: they may use the C library
 using SkiaSharp;
 using static Kirivane.Game.Content.PictureKit;
 
@@ -13,7 +14,7 @@ internal static partial class TitlePictures
         ("SWIPE TO CUT", ["Hold the left mouse button and sweep it", "right across anything in reach.", "A quick stroke cuts; a slow drag does not."]),
         ("THE SLASH GAUGE", ["Swiping drains the gauge under the countdown.", "Let go of the button and it fills again.", "With an empty gauge the blade cuts nothing."]),
         ("TIME AND COMBO", ["Every cut adds seconds and one combo step:", "a longer combo multiplies each score.", "Whatever gets past you costs 10 seconds."]),
-        ("SPECIAL ATTACK", ["Cuts charge the bar at the bottom. When it is", "full, press the button that slides in: time", "slows and the gauge does not drain."]),
+        ("SPECIAL", ["Cuts charge the bar at the bottom. When it is", "full, press the button that slides in: time", "slows and the gauge does not drain."]),
         ("BOMBS AND FUSES", ["Never cut a bomb's body: it costs 20 seconds.", "Cut the burning fuse instead to defuse it", "and score its points."]),
     ];
 
@@ -133,13 +134,17 @@ internal static partial class TitlePictures
         c.DrawRoundRect(new SKRect(x + 4, y + 4, x + 4 + (w - 8) * fill, y + 22), 9, 9, bar);
     }
 
+    /// <summary>The slash gauge as the run draws it while it has charge.</summary>
+    internal static SKColor HelpGaugeColour => new(
+        (byte)Math.Round(SlashTime.ChargedColour.R * 255f), (byte)Math.Round(SlashTime.ChargedColour.G * 255f), (byte)Math.Round(SlashTime.ChargedColour.B * 255f));
+
     private static void HelpGauge(SKCanvas c, SKRect s, Func<string, string> w)
     {
         CenteredText(c, w("swiping"), s.Left + 150, s.Top + 40, 24, Vermilion, null, 0f);
-        Gauge(c, s.Left + 40, s.Top + 70, 220, 0.25f, new SKColor(0x40, 0xA8, 0xE8));
+        Gauge(c, s.Left + 40, s.Top + 70, 220, 0.25f, HelpGaugeColour);
         Trail(c, s.Left + 80, s.Top + 160, s.Left + 230, s.Top + 130);
         CenteredText(c, w("released"), s.Right - 150, s.Top + 40, 24, new SKColor(0x2E, 0x8A, 0x2E), null, 0f);
-        Gauge(c, s.Right - 260, s.Top + 70, 220, 0.95f, new SKColor(0x40, 0xA8, 0xE8));
+        Gauge(c, s.Right - 260, s.Top + 70, 220, 0.95f, HelpGaugeColour);
         using var up = Stroke(new SKColor(0x2E, 0x8A, 0x2E), 5f);
         up.StrokeCap = SKStrokeCap.Round;
         c.DrawLine(s.Right - 150, s.Top + 170, s.Right - 150, s.Top + 120, up);

@@ -1,0 +1,48 @@
+using Kirivane.Engine;
+using Kirivane.Game;
+
+namespace Kirivane.Desktop;
+
+/// <summary>The program's world-ranking client: made with the host, the command line's address and key commands, and its close.</summary>
+internal static class WorldSetup
+{
+    /// <summary>How long the program waits, as it ends, for runs being sent.</summary>
+    private static readonly TimeSpan DrainTime = TimeSpan.FromSeconds(3);
+
+    public static WorldClient Install(EngineHost host, DataPaths paths, LaunchOptions options)
+    {
+        // A copy that may not save keeps no world files either: the copy that owns the folder sends its runs.
+        var client = new WorldClient(options.ReadOnlyData ? null : paths.DataDirectory, options.Server, server => new WorldHttpApi(server));
+        host.AddSystem(client);
+        // Sending what earlier starts left is the first thing the client does, on its worker.
+        if (options.ExportKeyPath is null && options.ImportKeyPath is null) client.Start();
+        return client;
+    }
+
+    public static void TicketBeforeStart(WorldClient client)
+    {
+        client.RunRequested();
+        client.AwaitTicket();
+    }
+
+    public static int KeyCommand(WorldClient client, LaunchOptions options, Action<TextWriter, string> say)
+    {
+        string? why;
+        if (options.ExportKeyPath is { } export)
+        {
+            if (!client.ExportKey(export, out why)) { say(Console.Error, $"kirivane: could not export the key: {why}"); return 1; }
+            say(Console.Out, $"The world ranking's key pair is in {Path.GetFullPath(export)}; keep it private.");
+            return 0;
+        }
+        if (!client.ImportKey(options.ImportKeyPath!, out why)) { say(Console.Error, $"kirivane: could not import the key: {why}"); return 1; }
+        say(Console.Out, "The key pair is yours now: joining the world ranking again finds your place.");
+        return 0;
+    }
+
+    public static void Close(EngineHost host)
+    {
+        if (host.GetSystem<WorldClient>() is not { } client) return;
+        // The host stops the client with itself.
+        client.Drain(DrainTime);
+    }
+}
