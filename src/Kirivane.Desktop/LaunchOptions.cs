@@ -46,6 +46,9 @@ internal sealed class LaunchOptions
     /// <summary>How the bot plays: perfect unless `--bot human`.</summary>
     public BotProfile BotProfile { get; private set; }
 
+    /// <summary>The scribbling bot's aimed strokes a second at a boss.</summary>
+    public float BossStrokes { get; private set; } = SwipeBot.DefaultBossStrokes;
+
     /// <summary>Draw the frames, write a PNG of the last one here, and exit.</summary>
     public string? ScreenshotPath { get; private set; }
 
@@ -79,6 +82,14 @@ internal sealed class LaunchOptions
     /// <summary>The world ranking's server for this launch, in place of the saved setting.</summary>
     public string? Server { get; private set; }
 
+    /// <summary>Answer the join question ahead: take part under this name (shown, or hidden with --join-hidden).</summary>
+    public string? JoinName { get; private set; }
+
+    public bool JoinHidden { get; private set; }
+
+    /// <summary>Send the world outbox and wait for the verdicts, at most this many seconds, then exit.</summary>
+    public double? SendWorldSeconds { get; private set; }
+
     /// <summary>Write the world ranking's key pair to this file and exit.</summary>
     public string? ExportKeyPath { get; private set; }
 
@@ -104,9 +115,10 @@ internal sealed class LaunchOptions
           --area N            start a run in area N (0 bamboo grove ... 6 castle)
           --endless           start an Endless run (opens once area 0 is cleared)
           --summary           print one JSON line of run figures on exit
-          --bot [human]       let the swipe bot play (headless, it ends at the result
+          --bot [PROFILE]     let the swipe bot play (headless, it ends at the result
                               unless --tour); human: late, slower and less exact,
-                              as a person plays
+                              as a person plays; scribble[:STROKES]: the same, with
+                              aimed strokes at a boss, STROKES a second (default 2)
           --tour              with --bot: play every open area in order, over and over
           --screenshot FILE   draw the frames (--frames N, default 30), write a PNG, exit
           --size WxH          open the window at this size (not remembered)
@@ -124,6 +136,13 @@ internal sealed class LaunchOptions
                               only when every one was checked and verified
           --server URL        take part in the world ranking at URL for this launch
                               (the setting "World ranking" keeps one)
+          --join NAME         take part in the world ranking under NAME (1 to 6
+                              characters) before anything else; --join-hidden
+                              lists the runs as Anonymous
+          --send-world-runs [S]
+                              send the runs still waiting for the world ranking,
+                              wait for their verdicts (at most S seconds, default
+                              120), print them and exit (0 when none is left)
           --export-world-key FILE
                               write the world ranking's key pair to FILE (keep it
                               private: it is your place on the board), exit
@@ -162,8 +181,17 @@ internal sealed class LaunchOptions
                         {
                             "human" => BotProfile.Human,
                             "perfect" => BotProfile.Perfect,
-                            _ => throw new FormatException($"--bot takes 'human' or 'perfect', not '{profile}'"),
+                            "scribble" => BotProfile.Scribble,
+                            _ when profile.StartsWith("scribble:", StringComparison.Ordinal) => BotProfile.Scribble,
+                            _ => throw new FormatException($"--bot takes 'human', 'perfect' or 'scribble[:STROKES]', not '{profile}'"),
                         };
+                        if (profile.StartsWith("scribble:", StringComparison.Ordinal))
+                        {
+                            if (!float.TryParse(profile.AsSpan(9), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float rate)
+                                || !float.IsFinite(rate) || rate < 0.5f || rate > 10f)
+                                throw new FormatException($"--bot scribble:STROKES takes strokes a second from 0.5 to 10, not '{profile[9..]}'");
+                            o.BossStrokes = rate;
+                        }
                     }
                     break;
                 case "--help" or "-h": o.Help = true; break;
@@ -215,6 +243,12 @@ internal sealed class LaunchOptions
                     o.Server = WorldAccount.Normalise(server) ?? throw new FormatException($"--server takes an http or https address, not '{server}'");
                     break;
                 case "--export-world-key": o.ExportKeyPath = FileName(a, Value()); break;
+                case "--join": o.JoinName = Value(); break;
+                case "--join-hidden": o.JoinHidden = true; break;
+                case "--send-world-runs":
+                    o.SendWorldSeconds = 120;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.SendWorldSeconds = PositiveSeconds(a, args[++i]);
+                    break;
                 case "--import-world-key": o.ImportKeyPath = FileName(a, Value()); break;
                 case "--no-vsync": o.NoVSync = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
@@ -232,6 +266,9 @@ internal sealed class LaunchOptions
         // Both limits given: whichever comes first.
         if (minutes is { } m) o.Seconds = o.Seconds is { } sec ? Math.Min(sec, m) : m;
         if (o.Tour && !o.Bot) throw new FormatException("--tour needs --bot");
+        if (o.JoinName is { } join && (WorldNames.Bound(join) != join || join.Length == 0))
+            throw new FormatException($"--join takes a name of 1 to {WorldNames.MaxLength} characters without blanks or banned words, not '{join}'");
+        if ((o.JoinName is not null || o.JoinHidden) && o.Server is null) throw new FormatException("--join needs --server URL");
         if (o.Tour && o.Endless) throw new FormatException("--tour plays the areas one by one; drop --endless");
         if (o.Tour && o.RecordPath is { } folder && File.Exists(folder))
             throw new FormatException($"with --tour, --record names a folder (one replay per run), and {folder} is a file");

@@ -136,6 +136,7 @@ internal static class Program
         // Before the recorder: a world run's ticket reseeds the run before the recorder takes its start.
         var world = WorldSetup.Install(host, paths, options);
         if (options.ExportKeyPath is not null || options.ImportKeyPath is not null) return Stop(WorldSetup.KeyCommand(world, options, Say));
+        if (options.SendWorldSeconds is { } sendFor) return Stop(WorldSetup.Send(world, TimeSpan.FromSeconds(sendFor), Say));
         // A tour's runs each go to a file of their own in the folder --record names.
         host.AddSystem(new RunRecorder(options.Seed) { EachRunFolder = options.Tour ? options.RecordPath : null });
         if (options.ReplayPath is { } watchFile)
@@ -203,7 +204,7 @@ internal static class Program
 
     private static int RunHeadless(EngineHost host, LaunchOptions options, string scene)
     {
-        if (options.Bot) host.InputSource = options.Tour ? new SwipeTour(options.Seed, options.BotProfile) : new SwipeBot(options.Seed, quitAtResult: true, options.BotProfile);
+        if (options.Bot) host.InputSource = options.Tour ? new SwipeTour(options.Seed, options.BotProfile) : new SwipeBot(options.Seed, quitAtResult: true, options.BotProfile, options.BossStrokes);
         host.Start(scene);
         const double frame = 1.0 / 60.0;
         while (!host.QuitRequested && !StopSignals.Requested)

@@ -16,11 +16,20 @@ internal static class WorldSetup
         host.AddSystem(client);
         // Sending what earlier starts left is the first thing the client does, on its worker.
         if (options.ExportKeyPath is null && options.ImportKeyPath is null) client.Start();
+        if (options.JoinName is { } name)
+        {
+            // Asked for on the command line: waited for here, before any frame.
+            var joined = client.Join(name, !options.JoinHidden);
+            if (!joined.Wait(TimeSpan.FromSeconds(20)) || !joined.ResultNow())
+                Log.Warning($"Could not join the world ranking at {client.Server}: {client.JoinError ?? "no answer"}; this launch plays for the local ranking.");
+            else Log.Info($"Joined the world ranking at {client.Server} as {name} (player {client.Membership?.PlayerId}).");
+        }
         return client;
     }
 
     public static void TicketBeforeStart(WorldClient client)
     {
+        client.AwaitWarmUp();
         client.RunRequested();
         client.AwaitTicket();
     }
@@ -37,6 +46,26 @@ internal static class WorldSetup
         if (!client.ImportKey(options.ImportKeyPath!, out why)) { say(Console.Error, $"kirivane: could not import the key: {why}"); return 1; }
         say(Console.Out, "The key pair is yours now: joining the world ranking again finds your place.");
         return 0;
+    }
+
+    /// <summary>Sends the outbox and waits for the verdicts; prints every run's state at the end.</summary>
+    public static int Send(WorldClient client, TimeSpan most, Action<TextWriter, string> say)
+    {
+        var end = DateTime.UtcNow + most;
+        while (client.Uploader.Pending > 0 && DateTime.UtcNow < end) Thread.Sleep(100);
+        foreach (var r in client.History.All())
+        {
+            string where = r.Stage switch
+            {
+                WorldRunStage.Accepted => r.Rank is { } rank ? $"accepted, rank {rank}" : "accepted",
+                WorldRunStage.Refused => $"refused: {r.ReasonCode} ({WorldTexts.Reason(1, r.ReasonCode, r.Reason, r.ReasonArgs)})",
+                _ => r.Stage.ToString().ToLowerInvariant(),
+            };
+            say(Console.Out, $"run {r.RunId} {(r.Endless ? "endless" : "area " + r.Area)} score {r.Score}: {where}");
+        }
+        int left = client.Uploader.Pending;
+        if (left > 0) say(Console.Error, $"kirivane: {left} run(s) still wait for the world ranking");
+        return left == 0 ? 0 : 1;
     }
 
     public static void Close(EngineHost host)

@@ -31,9 +31,14 @@ public static class ReplayInspection
         catch (ReplayFormatException e) when (e.OtherVersion)
         {
             var header = Replay.Peek(data);
-            string theirs = header?.RulesVersion is { } r ? S(r) : "unknown";
-            return (null, new Refusal(422, "rules_version", $"The server plays rules version {Replay.RulesVersion}; {e.Message}.",
-                new Dictionary<string, string> { ["server"] = S(Replay.RulesVersion), ["serverProgram"] = Replay.ProgramVersion, ["replay"] = theirs, ["replayProgram"] = header?.ProgramVersion ?? "unknown" }));
+            string replayRules = header?.RulesVersion is { } rv ? S(rv) : "none";
+            return (null, new Refusal(422, "rules_version",
+                $"The server plays rules version {Replay.RulesVersion}; the replay was recorded under rules version {replayRules} (Kirivane {header?.ProgramVersion}, replay format {header?.Format}).",
+                new Dictionary<string, string>
+                {
+                    ["server"] = S(Replay.RulesVersion), ["replay"] = replayRules,
+                    ["serverProgram"] = Replay.ProgramVersion, ["replayProgram"] = header?.ProgramVersion ?? "",
+                }));
         }
         catch (ReplayFormatException e)
         {

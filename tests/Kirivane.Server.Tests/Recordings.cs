@@ -52,7 +52,7 @@ public static class Recordings
     public static byte[] WithScore(byte[] replay, int delta)
     {
         var r = Replay.Decode(replay);
-        return new Replay { Start = r.Start, Frames = r.Frames, Outcome = r.Outcome! with { Score = r.Outcome.Score + delta } }.Encode();
+        return new Replay { Start = r.Start, Frames = r.Frames, Checks = r.Checks, Outcome = r.Outcome! with { Score = r.Outcome.Score + delta } }.Encode();
     }
 
     /// <summary>The same run with the mouse let go for a stretch of frames, its check sum made right.</summary>
@@ -61,7 +61,7 @@ public static class Recordings
         var r = Replay.Decode(replay);
         var frames = r.Frames.ToArray();
         for (int i = from; i < Math.Min(frames.Length, from + count); i++) frames[i].Buttons &= unchecked((byte)~7);
-        return new Replay { Start = r.Start, Frames = frames, Outcome = r.Outcome }.Encode();
+        return new Replay { Start = r.Start, Frames = frames, Checks = r.Checks, Outcome = r.Outcome }.Encode();
     }
 
     /// <summary>The same run with every frame lasting the given seconds (a claim of a run longer than any).</summary>
@@ -70,26 +70,33 @@ public static class Recordings
         var r = Replay.Decode(replay);
         var frames = r.Frames.ToArray();
         for (int i = 0; i < frames.Length; i++) frames[i].Seconds = seconds;
-        return new Replay { Start = r.Start, Frames = frames, Outcome = r.Outcome }.Encode();
+        return new Replay { Start = r.Start, Frames = frames, Checks = r.Checks, Outcome = r.Outcome }.Encode();
     }
 
-    /// <summary>The file as another program version would have written it: the version text replaced, the check sum made right.</summary>
-    /// <summary>The same replay marked as made under rules version <paramref name="rules"/> (below 128), its check sum made right.</summary>
+    /// <summary>The file as a build of other rules would have written it: the rules number replaced, the check sum made right.</summary>
     public static byte[] WithRules(byte[] replay, int rules)
     {
-        // magic (8), format (2), the program version as a length and UTF-8 text, then the rules version
-        int i = 10, len = 0, shift = 0;
-        while (true)
+        // mark (8), format (2), the program version (a length and UTF-8), then the rules number
+        int i = 10;
+        int len = (int)VarU(replay, ref i);
+        i += len;
+        int at = i;
+        VarU(replay, ref i);
+        var w = new ReplayBytesWriter();
+        w.VarU((ulong)rules);
+        var body = replay[..at].Concat(w.ToArray()).Concat(replay[i..^4]).ToArray();
+        return body.Concat(BitConverter.GetBytes(ReplayCrc.Of(body))).ToArray();
+    }
+
+    private static ulong VarU(byte[] b, ref int i)
+    {
+        ulong v = 0;
+        for (int shift = 0; ; shift += 7)
         {
-            byte b = replay[i++];
-            len |= (b & 0x7F) << shift;
-            if ((b & 0x80) == 0) break;
-            shift += 7;
+            byte x = b[i++];
+            v |= (ulong)(x & 0x7F) << shift;
+            if ((x & 0x80) == 0) return v;
         }
-        var body = replay[..^4];
-        body[i + len] = (byte)rules;
-        var crc = BitConverter.GetBytes(ReplayCrc.Of(body));
-        return body.Concat(crc).ToArray();
     }
 
     public static int Seconds(byte[] replay) => (int)Math.Ceiling(ReplayInspection.RunSeconds(Replay.Decode(replay)));

@@ -10,13 +10,14 @@ internal static class WorldContent
 
     private static Sprite Get(string key, int w, int h, Action<SKCanvas> draw) => s_cache.Get(key, w, h, draw);
 
-    public static Sprite SpinnerPicture() => Get("WorldSpinner", 48, 48, c =>
+    /// <summary>The turning sign at one of twelve steps of its turn.</summary>
+    public static Sprite SpinnerPicture(int step) => Get("WorldSpinner_" + step, 48, 48, c =>
     {
         using var faint = PictureKit.Stroke(new SKColor(0x1B, 0x1B, 0x1B, 40), 6f);
         c.DrawCircle(24, 24, 18, faint);
         using var arc = PictureKit.Stroke(PictureKit.Vermilion, 6f);
         arc.StrokeCap = SKStrokeCap.Round;
-        c.DrawArc(new SKRect(6, 6, 42, 42), -90, 110, false, arc);
+        c.DrawArc(new SKRect(6, 6, 42, 42), -90 + step * 30, 110, false, arc);
     });
 
     public static Sprite TagPlate() => Get("WorldTag", 130, 26, c =>
@@ -33,7 +34,7 @@ internal static class WorldContent
         var plate = Rect("WorldTag", row, new Vector2(0f, 0.5f), new Vector2(262f + 65f, 0f), new Vector2(130f, 26f));
         Picture(plate, TagPlate());
         var text = Label(Fill("Text", plate), "", 14, Washi);
-        plate.SceneObject.SetActive(false);
+        WorldUi.Show(plate.SceneObject, false);
         row.SceneObject.AddComponentWith<WorldRowTag>(t =>
         {
             t.Label = text;
@@ -44,8 +45,8 @@ internal static class WorldContent
     /// <summary>The result window's world line, at the foot of its counters.</summary>
     public static void AddResultLine(RectTransform window)
     {
-        var rt = Rect("WorldLine", window, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(680f, 34f));
-        var text = Label(rt, "", 21, Ink, TextAnchor.MiddleCenter, bold: true);
+        var rt = Rect("WorldLine", window, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(680f, 40f));
+        var text = Label(rt, "", 25, Ink, TextAnchor.MiddleCenter, bold: true);
         rt.SceneObject.AddComponentWith<WorldResultLine>(l => l.Line = text);
     }
 
@@ -69,14 +70,15 @@ internal static class WorldContent
         board.WorldTab = Tab("WorldTab", "WORLD", "世界", 300f, true);
 
         // Over the local list and its own row, which it hides while it is in front.
-        var root = Rect("WorldBoard", panel, new Vector2(0.5f, 1f), new Vector2(0f, -346f), new Vector2(760f, 440f));
+        var root = Rect("WorldBoard", panel, new Vector2(0.5f, 1f), new Vector2(0f, -332f), new Vector2(760f, 408f));
         Picture(root, null, Washi, raycast: true);
         board.WorldRoot = root.SceneObject;
 
         var viewport = Rect("Viewport", root, new Vector2(0.5f, 1f), new Vector2(0f, -178f), new Vector2(RankingContent.RowWidth + 20f, 348f));
         Picture(viewport, null, new Color(0, 0, 0, 0), raycast: true);
         viewport.SceneObject.AddComponent<RectMask2D>();
-        var list = Rect("List", viewport, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(RankingContent.RowWidth, 0f), new Vector2(0.5f, 1f));
+        // As tall as a whole page whatever the page holds: the list scrolls the same with or without the server's rows.
+        var list = Rect("List", viewport, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(RankingContent.RowWidth, WorldClient.PageSize * RankingContent.RowHeight), new Vector2(0.5f, 1f));
         var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = list;
         scroll.Viewport = viewport;
@@ -89,25 +91,25 @@ internal static class WorldContent
             var rt = Rect("Row" + k, list, new Vector2(0.5f, 1f), new Vector2(0f, -RankingContent.RowHeight * k - RankingContent.RowHeight / 2f),
                 new Vector2(RankingContent.RowWidth, RankingContent.RowHeight - 4f));
             var row = Row(rt, board);
-            rt.SceneObject.SetActive(false);
+            WorldUi.Show(rt.SceneObject, false);
             board.Rows.Add(row);
         }
-        var ownRect = Rect("OwnRow", root, new Vector2(0.5f, 1f), new Vector2(0f, -382f), new Vector2(RankingContent.RowWidth, RankingContent.RowHeight - 4f));
+        var ownRect = Rect("OwnRow", root, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(RankingContent.RowWidth, RankingContent.RowHeight - 4f));
         board.OwnRow = Row(ownRect, board);
-        ownRect.SceneObject.SetActive(false);
+        WorldUi.Show(ownRect.SceneObject, false);
 
         var status = Label(Rect("Status", root, new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(700f, 90f)), "", 22, Ink, TextAnchor.MiddleCenter, bold: false);
         board.Status = status;
         var spinner = Rect("Spinner", root, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(48f, 48f));
-        Picture(spinner, SpinnerPicture());
-        spinner.SceneObject.SetActive(false);
-        board.Spinner = spinner;
+        board.Spinner = Picture(spinner, SpinnerPicture(0));
+        board.SpinnerFrames = Enumerable.Range(0, 12).Select(k => (Sprite?)SpinnerPicture(k)).ToArray();
+        WorldUi.Show(spinner.SceneObject, false);
 
         // Pages of the top 100, beside the close button.
         board.PrevPage = UiKit.Button("PrevPage", root, new Vector2(0.5f, 0f), new Vector2(-200f, -36f), new Vector2(64f, 48f), "◀", Pictures.ButtonStyle.Ink, () => board.Page(-1));
         board.NextPage = UiKit.Button("NextPage", root, new Vector2(0.5f, 0f), new Vector2(200f, -36f), new Vector2(64f, 48f), "▶", Pictures.ButtonStyle.Ink, () => board.Page(1));
-        board.PrevPage.SceneObject.SetActive(false);
-        board.NextPage.SceneObject.SetActive(false);
+        WorldUi.Show(board.PrevPage.SceneObject, false);
+        WorldUi.Show(board.NextPage.SceneObject, false);
         board.PageText = Label(Rect("PageText", root, new Vector2(0.5f, 0f), new Vector2(300f, -36f), new Vector2(140f, 40f)), "", 18, Ink, TextAnchor.MiddleCenter, bold: false);
         root.SceneObject.SetActive(false);
     }
@@ -117,7 +119,7 @@ internal static class WorldContent
         var plate = Picture(root, RankingContent.RowPlate(-1));
         var hl = Fill("Highlight", root);
         Picture(hl, RankingContent.HighlightPlate());
-        hl.SceneObject.SetActive(false);
+        WorldUi.Show(hl.SceneObject, false);
         float h = RankingContent.RowHeight;
         Text Cell(string n, float x, float w, TextAnchor a, int size, Color color, bool bold) =>
             Label(Rect(n, root, new Vector2(0f, 0.5f), new Vector2(x + w / 2f, 0f), new Vector2(w, h - 8f)), "", size, color, a, bold);
@@ -131,7 +133,7 @@ internal static class WorldContent
         watch.TargetGraphic = image;
         watch.Transition = Transition.SpriteSwap;
         watch.SpriteState = new SpriteState(RankingReplayContent.WatchPicture(true), RankingReplayContent.WatchPicture(true), null);
-        watchRect.SceneObject.SetActive(false);
+        WorldUi.Show(watchRect.SceneObject, false);
         var row = root.SceneObject.AddComponentWith<WorldRow>(r =>
         {
             r.RankText = rank;

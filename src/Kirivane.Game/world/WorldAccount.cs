@@ -110,7 +110,7 @@ public sealed class WorldAccount
         {
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.Number || f.GetInt32() != 1) return null;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.Number || !f.TryGetInt32(out int format) || format != 1) return null;
             var a = new WorldAccount();
             if (root.TryGetProperty("server", out var s) && s.ValueKind == JsonValueKind.String) a.Server = Normalise(s.GetString());
             if (root.TryGetProperty("servers", out var servers) && servers.ValueKind == JsonValueKind.Object)

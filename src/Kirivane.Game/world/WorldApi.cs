@@ -1,7 +1,11 @@
 namespace Kirivane.Game;
 
 /// <summary>What a ticket gives a run: its id on the server and the seed it is to be played with.</summary>
-public sealed record WorldTicket(string RunId, int Seed, int Area, bool Endless);
+public sealed record WorldTicket(string RunId, int Seed, int Area, bool Endless)
+{
+    /// <summary>When the game had the ticket in hand (its own clock, UTC).</summary>
+    public DateTime ReceivedUtc { get; init; } = DateTime.UtcNow;
+}
 
 /// <summary>The player as the server knows them.</summary>
 public sealed record WorldPlayer(string PlayerId, string Name, bool ShowName);
@@ -50,6 +54,9 @@ public interface IWorldApi
     Task<WorldBoardRow?> OwnRow(int area, string playerId, CancellationToken ct);
 
     Task<byte[]> Replay(string runId, CancellationToken ct);
+
+    /// <summary>Asks whether the server is there (and has the connection open and the code ready for the first ticket).</summary>
+    Task Ping(CancellationToken ct);
 }
 
 /// <summary>A call to the server that did not give its answer.</summary>

@@ -15,7 +15,9 @@ public class WorldBoardView : Behaviour
     [Stored] public Image? LocalTab;
     [Stored] public Image? WorldTab;
     [Stored] public Text? Status;
-    [Stored] public RectTransform? Spinner;
+    [Stored] public Image? Spinner;
+    /// <summary>The turning sign's pictures, a twelfth of a turn apart.</summary>
+    [Stored] public Sprite?[] SpinnerFrames = [];
     [Stored] public List<WorldRow> Rows = new();
     [Stored] public WorldRow? OwnRow;
     [Stored] public ScrollRect? Scroll;
@@ -78,8 +80,8 @@ public class WorldBoardView : Behaviour
         if (!m_World) return;
         var client = WorldClient.Current;
         if (Local != null && (Local.ShowAreaNm != m_List || client?.Server != m_Server)) Reload(0);
-        if (Spinner != null && Spinner.SceneObject.ActiveSelf)
-            Spinner.LocalEulerAngles = new Vector3(0f, 0f, -(Time.RealtimeSinceStartup * 300f % 360f));
+        if (Spinner != null && SpinnerFrames.Length > 0)
+            Spinner.Sprite = SpinnerFrames[(int)(Time.RealtimeSinceStartup * 12f) % SpinnerFrames.Length];
         int language = GameSaveData.GetLanguage();
         if (m_Load is { } load && load.Task.IsCompleted)
         {
@@ -124,7 +126,7 @@ public class WorldBoardView : Behaviour
         for (int i = 0; i < Rows.Count; i++)
         {
             bool on = i < n;
-            Rows[i].SceneObject.SetActive(on);
+            WorldUi.Show(Rows[i].SceneObject, on);
             if (!on) continue;
             var row = page!.Rows[i];
             bool mine = own is not null && row.PlayerId == own.PlayerId;
@@ -135,30 +137,25 @@ public class WorldBoardView : Behaviour
         {
             // The player's own place, when it is not among the rows in view.
             bool below = own is not null && !ownOnPage;
-            OwnRow.SceneObject.SetActive(below);
+            WorldUi.Show(OwnRow.SceneObject, below);
             if (below) OwnRow.Show(own!, true);
         }
         if (Scroll != null && Scroll.Content != null)
         {
             Scroll.StopMovement();
             Scroll.Content.AnchoredPosition = Vector2.Zero;
-            Scroll.Content.SizeDelta = new Vector2(Scroll.Content.SizeDelta.X, n * Content.RankingContent.RowHeight);
         }
         int total = Math.Min(page?.Total ?? 0, WorldClient.BoardRows);
-        PrevPage?.SceneObject.SetActive(page is not null && m_Offset > 0);
-        NextPage?.SceneObject.SetActive(page is not null && m_Offset + WorldClient.PageSize < total);
+        WorldUi.Show(PrevPage?.SceneObject, page is not null && m_Offset > 0);
+        WorldUi.Show(NextPage?.SceneObject, page is not null && m_Offset + WorldClient.PageSize < total);
         if (PageText != null)
             PageText.Value = page is null || n == 0 ? "" : WorldRow.Range(m_Offset, n) + " / " + (page.Total).ToString(CultureInfo.InvariantCulture);
     }
 
     private void SetStatus(string? text, bool busy)
     {
-        if (Status != null)
-        {
-            Status.SceneObject.SetActive(text is not null);
-            Status.Value = text ?? "";
-        }
-        Spinner?.SceneObject.SetActive(busy);
+        if (Status != null) Status.Value = text ?? "";
+        WorldUi.Show(Spinner?.SceneObject, busy);
     }
 
     public static string NoServerText(int language) => language == 0

@@ -7,6 +7,8 @@ public sealed partial class WorldClient
 
     public RunWorld? LastRun { get; private set; }
 
+    private double _runStartReal;
+
     /// <summary>The ticket of the run being played now, if it is played for the world ranking.</summary>
     public WorldTicket? Playing => _playing;
 
@@ -43,6 +45,9 @@ public sealed partial class WorldClient
         try { _pending?.Task.Wait(TicketTimeout); }
         catch (AggregateException) { }
     }
+
+    /// <summary>For a run started before any frame: waits (a few seconds at most) for the start's warm-up, before the ticket is asked for.</summary>
+    public void AwaitWarmUp() => _warm.Wait(TimeSpan.FromSeconds(5));
 
     private Task<WorldTicket> AskTicket(string server, string playerId, WorldKey key, int area, bool endless, TimeSpan limit) => Task.Run(async () =>
     {
@@ -88,6 +93,7 @@ public sealed partial class WorldClient
         {
             var t = p.Task.ResultNow();
             _playing = t;
+            _runStartReal = next.Host.Clock.RealTime;
             // Before the scene is built, as the recorder takes it: the run is the ticket's seed's.
             next.Host.Random.Reseed(t.Seed);
             if (next.Host.GetSystem<RunRecorder>() is { } recorder) recorder.Seed = t.Seed;
@@ -107,7 +113,7 @@ public sealed partial class WorldClient
         int area = main.sectionController != null ? main.sectionController.resultArea : GameSaveData.selectStageNo;
         if (t is null || Server is not { } server || Membership?.PlayerId is not { } playerId)
         {
-            PrefetchAfter(area, endless);
+            PrefetchAfter(area, endless, result.resultType);
             return;
         }
         var last = RankingStore.Current.LastRun;
@@ -115,9 +121,12 @@ public sealed partial class WorldClient
 #pragma warning disable RS0030
         var day = last is { } l && l.entry.HighScore == result.score ? l.entry.Day : DateTime.Now;
 #pragma warning restore RS0030
+        // The run's frames as the replay will sum them, and a margin for the frames to its end.
+        double seconds = Math.Max(0, main.Host!.Clock.RealTime - _runStartReal) + 2.0;
         var entry = new WorldOutboxEntry
         {
             RunId = t.RunId, Server = server, PlayerId = playerId, Area = t.Area, Endless = t.Endless, Score = result.score, Day = day,
+            NotBeforeUtc = t.ReceivedUtc.AddSeconds(seconds),
         };
         LastRun = new RunWorld(t.RunId, null);
         History.Set(new WorldRunState(entry.RunId, server, entry.Area, entry.Endless, entry.Score, day, WorldRunStage.Waiting));
@@ -129,17 +138,23 @@ public sealed partial class WorldClient
         WorldKey.PrivateFolder(Outbox.Folder);
         recorder.SaveAtFrameEnd(Outbox.ReplayPath(entry.RunId), ok =>
         {
-            if (ok) _uploader?.Add(entry, unwritten: SafeFile.WriteBehind);
+            if (ok)
+            {
+                Log.Info($"World run {entry.RunId} ({(entry.Endless ? "Endless" : "area " + entry.Area)}, score {entry.Score}) is in the outbox.");
+                _uploader?.Add(entry, unwritten: SafeFile.WriteBehind);
+            }
             else History.Set(new WorldRunState(entry.RunId, server, entry.Area, entry.Endless, entry.Score, day, WorldRunStage.Refused, null, WorldTexts.NotKeptCode));
         });
-        PrefetchAfter(area, endless);
+        PrefetchAfter(area, endless, result.resultType);
     }
 
-    private void PrefetchAfter(int area, bool endless)
+    /// <summary>One spare ticket, for the run the result window leads to most: the next area after a goal, else the same again.</summary>
+    private void PrefetchAfter(int area, bool endless, ResultType result)
     {
         if (!Joined) return;
-        PrefetchSpare(endless ? SectionController.Stage_Bamboo : area, endless);
-        if (!endless && area < SectionController.Stage_Castle) PrefetchSpare(area + 1, false);
+        if (endless) PrefetchSpare(SectionController.Stage_Bamboo, true);
+        else if (result == ResultType.Goal && area < SectionController.Stage_Castle) PrefetchSpare(area + 1, false);
+        else PrefetchSpare(area, false);
     }
 
     /// <summary>What the result window says of the last run (null: nothing, no server is set).</summary>

@@ -113,9 +113,28 @@ public sealed partial class WorldClient : IEngineSystem, IDisposable
             FirstPoll = FirstPoll,
         };
         _uploader.Start(Server);
+        _warm = WarmUp();
         // A join that did not reach the server, or a key brought from elsewhere: join again under the chosen name.
         if (Membership is { Asked: true, PlayerId: null, Name.Length: > 0 } m && Key is not null) _ = Join(m.Name, m.ShowName);
     }
+
+    private Task _warm = Task.CompletedTask;
+
+    /// <summary>
+    /// Opens the connection and readies the code a ticket needs (the HTTP stack, the signing) on a
+    /// worker at start, so the first run's ticket does not pay for them inside its second.
+    /// </summary>
+    private Task WarmUp() => Task.Run(async () =>
+    {
+        try
+        {
+            Key?.Sign("warm"u8);
+            if (Api(Server) is not { } api) return;
+            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            await api.Ping(cts.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is WorldApiException or OperationCanceledException) { }
+    });
 
     /// <summary>The setting: a new address (or none). The join question is asked again for a server not answered yet.</summary>
     public bool SetServer(string? address)

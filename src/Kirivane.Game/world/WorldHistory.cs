@@ -127,7 +127,7 @@ public sealed class WorldHistory
                 // A row this program cannot read is left out, not the whole history.
                 if (r.ValueKind != JsonValueKind.Object) continue;
                 string? Str(string k) => r.TryGetProperty(k, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-                int? Num(string k) => r.TryGetProperty(k, out var v) && v.TryGetInt32(out int n) ? n : null;
+                int? Num(string k) => r.TryGetProperty(k, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : null;
                 var id = Str("run");
                 if (!WorldOutbox.IsSafeId(id) || WorldAccount.Normalise(Str("server")) is not { } server) continue;
                 if (!DateTime.TryParseExact(Str("day"), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)) continue;

@@ -66,7 +66,7 @@ public sealed class WorldHttpApi : IWorldApi, IDisposable
         var body = Json(w => w.WriteString("board", board));
         using var doc = await Send(HttpMethod.Post, "/v1/runs", body, "application/json", key, playerId, ct).ConfigureAwait(false);
         var t = doc.RootElement;
-        if (!t.TryGetProperty("seed", out var s) || !s.TryGetInt64(out long seed) || seed is < int.MinValue or > uint.MaxValue)
+        if (!t.TryGetProperty("seed", out var s) || !(s.ValueKind == JsonValueKind.Number && s.TryGetInt64(out long seed)) || seed is < int.MinValue or > uint.MaxValue)
             throw new WorldApiException("the server's ticket has no seed the game can play");
         if (Str(t, "board") is { } b && b != board) throw new WorldApiException("the server's ticket is for another board");
         return new WorldTicket(Id(t, "runId"), unchecked((int)seed), endless ? 0 : area, endless);
@@ -89,7 +89,7 @@ public sealed class WorldHttpApi : IWorldApi, IDisposable
         using var doc = await Send(HttpMethod.Get, "/v1/runs/" + runId, null, null, null, null, ct).ConfigureAwait(false);
         var r = doc.RootElement;
         var state = Str(r, "state") ?? throw new WorldApiException("the server's answer has no state");
-        int? rank = r.TryGetProperty("rank", out var k) && k.TryGetInt32(out int n) ? n : null;
+        int? rank = r.TryGetProperty("rank", out var k) && k.ValueKind == JsonValueKind.Number && k.TryGetInt32(out int n) ? n : null;
         return state switch
         {
             "issued" => new WorldRunStatus(false, WorldRunStage.Waiting),
@@ -104,7 +104,7 @@ public sealed class WorldHttpApi : IWorldApi, IDisposable
     {
         using var doc = await Send(HttpMethod.Get, string.Create(CultureInfo.InvariantCulture, $"/v1/boards/{Board(area)}?offset={offset}&limit={limit}"), null, null, null, null, ct).ConfigureAwait(false);
         var b = doc.RootElement;
-        int total = b.TryGetProperty("total", out var t) && t.TryGetInt32(out int tt) ? tt : 0;
+        int total = b.TryGetProperty("total", out var t) && t.ValueKind == JsonValueKind.Number && t.TryGetInt32(out int tt) ? tt : 0;
         return new WorldBoardPage(area, offset, total, Rows(b, null));
     }
 
@@ -124,6 +124,12 @@ public sealed class WorldHttpApi : IWorldApi, IDisposable
         return await ReadCapped(answer, ct).ConfigureAwait(false);
     }
 
+    public async Task Ping(CancellationToken ct)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, _base + "/health/live");
+        using var answer = await Call(request, ct).ConfigureAwait(false);
+    }
+
     private static List<WorldBoardRow> Rows(JsonElement board, string? mine)
     {
         var rows = new List<WorldBoardRow>();
@@ -131,8 +137,8 @@ public sealed class WorldHttpApi : IWorldApi, IDisposable
             throw new WorldApiException("the server's board has no entries");
         foreach (var e in entries.EnumerateArray())
         {
-            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("rank", out var r) || !r.TryGetInt32(out int rank)
-                || !e.TryGetProperty("score", out var s) || !s.TryGetInt32(out int score)) continue;
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("rank", out var r) || !(r.ValueKind == JsonValueKind.Number && r.TryGetInt32(out int rank))
+                || !e.TryGetProperty("score", out var s) || !(s.ValueKind == JsonValueKind.Number && s.TryGetInt32(out int score))) continue;
             string? player = e.TryGetProperty("playerId", out var p) && p.ValueKind == JsonValueKind.Number ? p.GetRawText() : null;
             string? run = e.TryGetProperty("runId", out var id) && id.ValueKind == JsonValueKind.Number ? id.GetRawText() : null;
             var day = e.TryGetProperty("uploadedAt", out var u) && u.ValueKind == JsonValueKind.String && DateTimeOffset.TryParse(u.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var at)

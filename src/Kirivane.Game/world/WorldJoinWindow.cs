@@ -23,7 +23,7 @@ public class WorldJoinWindow : Behaviour
 
     public bool IsOpen => m_Open;
 
-    protected internal override void Start() => Root?.SetActive(false);
+    protected internal override void Start() => WorldUi.Show(Root, false);
 
     protected internal override void Update()
     {
@@ -33,8 +33,8 @@ public class WorldJoinWindow : Behaviour
         {
             var main = Scene_Main.Exists ? Scene_Main.Instance : null;
             if (main == null || main.challengeState != ChallengeState.Result || !client.ShouldAsk) return;
-            // A bot plays for tests and measurements; only a person is asked.
-            if (Host?.InputSource is SwipeBot or SwipeTour) return;
+            // A bot plays for tests and measurements; only a person is asked (a bot in the window hands the result to one).
+            if (Host?.InputSource is SwipeTour or SwipeBot { Fallback: null }) return;
             if (m_ResultAt < 0f) m_ResultAt = Time.RealtimeSinceStartup;
             if (Time.RealtimeSinceStartup - m_ResultAt >= Delay) Open(client);
             return;
@@ -60,7 +60,7 @@ public class WorldJoinWindow : Behaviour
     public void Open(WorldClient client)
     {
         m_Open = true;
-        Root?.SetActive(true);
+        WorldUi.Show(Root, true);
         if (NameField != null) NameField.SetTextWithoutNotify(WorldNames.Bound(SaveLoad.GetPlayerData().PlayerName));
         if (ServerText != null) ServerText.Value = client.Server ?? "";
         if (Message != null) Message.Value = "";
@@ -107,6 +107,6 @@ public class WorldJoinWindow : Behaviour
     {
         m_Open = false;
         m_Done = true;
-        Root?.SetActive(false);
+        WorldUi.Show(Root, false);
     }
 }

@@ -14,6 +14,8 @@ public sealed class WorldOutboxEntry
     public int Score { get; init; }
     /// <summary>When the run ended, as its local ranking row has it (local time).</summary>
     public DateTime Day { get; init; }
+    /// <summary>Not sent before this (UTC): the server takes no run sooner after its ticket than the run lasted.</summary>
+    public DateTime NotBeforeUtc { get; init; }
 }
 
 /// <summary>
@@ -71,6 +73,7 @@ public sealed class WorldOutbox
             w.WriteBoolean("endless", e.Endless);
             w.WriteNumber("score", e.Score);
             w.WriteString("day", e.Day.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
+            w.WriteString("notBefore", e.NotBeforeUtc.ToString("O", CultureInfo.InvariantCulture));
             w.WriteEndObject();
         }
         new SafeFile(MetaPath(e.RunId)).Write(buffer.ToArray(), Log.Warning);
@@ -78,7 +81,10 @@ public sealed class WorldOutbox
 
     public bool Has(string runId) => IsSafeId(runId) && File.Exists(ReplayPath(runId));
 
-    /// <summary>The replay's bytes, or null when the file is gone or not a replay this program reads.</summary>
+    /// <summary>
+    /// The replay's bytes, or null when the file is gone or is no replay at all. A replay of
+    /// another version of the program is sent as it is: the server judges it, and says why.
+    /// </summary>
     public byte[]? ReadReplay(string runId)
     {
         try
@@ -87,7 +93,7 @@ public sealed class WorldOutbox
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > 64 << 20) return null;
             var bytes = File.ReadAllBytes(path);
-            Replay.Decode(bytes);
+            if (!bytes.AsSpan().StartsWith("KRVREPLY"u8)) throw new ReplayFormatException("this is not a Kirivane replay file");
             return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
@@ -132,14 +138,16 @@ public sealed class WorldOutbox
                 using var doc = JsonDocument.Parse(bytes);
                 var r = doc.RootElement;
                 string? Str(string k) => r.TryGetProperty(k, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-                int Num(string k) => r.TryGetProperty(k, out var v) && v.TryGetInt32(out int n) ? n : 0;
+                int Num(string k) => r.TryGetProperty(k, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : 0;
                 if (Str("run") != runId || WorldAccount.Normalise(Str("server")) is not { } server) return null;
                 var player = Str("player");
                 DateTime.TryParseExact(Str("day"), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day);
+                DateTime.TryParse(Str("notBefore"), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var notBefore);
                 return new WorldOutboxEntry
                 {
                     RunId = runId, Server = server, PlayerId = IsSafeId(player) ? player : null, Area = Num("area"),
                     Endless = r.TryGetProperty("endless", out var en) && en.ValueKind == JsonValueKind.True, Score = Num("score"), Day = day,
+                    NotBeforeUtc = notBefore.ToUniversalTime(),
                 };
             }
             catch (JsonException) { return null; }
@@ -150,11 +158,18 @@ public sealed class WorldOutbox
     private WorldOutboxEntry? Describe(string runId, string? server)
     {
         if (server is null || ReadReplay(runId) is not { } bytes) return null;
-        var replay = Replay.Decode(bytes);
+        Replay? replay = null;
+        try { replay = Replay.Decode(bytes); }
+        catch (ReplayFormatException) { }
+        double seconds = replay is null ? 7200 : 0;
+        foreach (var f in replay?.Frames ?? []) seconds += f.Seconds;
+        var written = File.GetLastWriteTimeUtc(ReplayPath(runId));
         return new WorldOutboxEntry
         {
-            RunId = runId, Server = server, Area = replay.Start.Area, Endless = replay.Start.MainMode == (int)GameSaveData.MainGameMode.Endless,
-            Score = replay.Outcome?.Score ?? 0, Day = File.GetLastWriteTime(ReplayPath(runId)),
+            RunId = runId, Server = server, Area = replay?.Start.Area ?? 0, Endless = replay?.Start.MainMode == (int)GameSaveData.MainGameMode.Endless,
+            Score = replay?.Outcome?.Score ?? 0, Day = written.ToLocalTime(),
+            // The ticket's time is lost with the description: the run's length from the file's is surely after it.
+            NotBeforeUtc = written.AddSeconds(Math.Min(seconds, 7200)),
         };
     }
 

@@ -28,10 +28,10 @@ public class WorldRow : Behaviour
         if (NameText != null) NameText.Value = name;
         if (ScoreText != null) ScoreText.Value = score;
         if (DayText != null) DayText.Value = row.Day == default ? "" : day;
-        Highlight?.SetActive(highlight);
+        WorldUi.Show(Highlight, highlight);
         if (Plate != null) Plate.Sprite = Frames[row.Rank is >= 1 and <= 3 ? row.Rank : 0];
         m_RunId = row.RunId;
-        Watch?.SceneObject.SetActive(row.RunId.Length > 0);
+        WorldUi.Show(Watch?.SceneObject, row.RunId.Length > 0);
     }
 
     internal static string Range(int offset, int count) =>

@@ -15,7 +15,7 @@ public class WorldRowTag : Behaviour
     {
         m_Row = GetComponent<RankigInfWirte>();
         m_Window = GetComponentInParent<RankingControll>();
-        Plate?.SetActive(false);
+        WorldUi.Show(Plate, false);
     }
 
     protected internal override void Update()
@@ -29,7 +29,7 @@ public class WorldRowTag : Behaviour
         m_Entry = m_Row.RankInf;
         m_List = list;
         var state = client is not null && m_Entry is { } e ? client.History.ForRow(list, e.HighScore, e.Day) : null;
-        Plate.SetActive(state is not null);
+        WorldUi.Show(Plate, state is not null);
         if (state is not null) Label.Value = WorldTexts.Tag(GameSaveData.GetLanguage(), state);
     }
 }

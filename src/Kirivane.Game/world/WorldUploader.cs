@@ -68,7 +68,7 @@ public sealed class WorldUploader : IDisposable
         {
             lock (_items)
                 foreach (var i in _items)
-                    if (i.Stage != WorldRunStage.Checking && i.Failures == 0) return false;
+                    if (i.Stage != WorldRunStage.Checking && i.Failures == 0 && i.Entry.NotBeforeUtc <= DateTime.UtcNow) return false;
             return true;
         }
     }
@@ -148,6 +148,11 @@ public sealed class WorldUploader : IDisposable
             _outbox.WriteMeta(e);
             item.Unwritten = false;
         }
+        if (DateTime.UtcNow < e.NotBeforeUtc && item.Stage != WorldRunStage.Checking)
+        {
+            item.Due = e.NotBeforeUtc;
+            return;
+        }
         var api = _apiFor(e.Server);
         var key = _keyFor(e.Server);
         if (api is null || key is null || e.PlayerId is null)
@@ -225,6 +230,9 @@ public sealed class WorldUploader : IDisposable
         }
         _outbox.Remove(e.RunId);
         lock (_items) _items.Remove(item);
+        Log.Info(verdict.Stage == WorldRunStage.Accepted
+            ? $"World run {e.RunId} accepted{(verdict.Rank is { } r ? ", rank " + r : "")}."
+            : $"World run {e.RunId} refused: {verdict.ReasonCode} ({verdict.Reason}).");
     }
 
     private void Set(Item item, WorldRunStage stage)

@@ -53,16 +53,26 @@ internal sealed class FakeWorldApi : IWorldApi
         return Task.FromResult(Decided ? Verdict(runId) : new WorldRunStatus(true, WorldRunStage.Checking));
     }
 
+    /// <summary>The whole board the server holds, best first, and the player's own row there.</summary>
+    public List<WorldBoardRow> BoardRows = new();
+    public WorldBoardRow? Own;
+
     public Task<WorldBoardPage> Board(int area, int offset, int limit, CancellationToken ct)
     {
         Call("board");
-        return Task.FromResult(new WorldBoardPage(area, offset, 0, []));
+        return Task.FromResult(new WorldBoardPage(area, offset, BoardRows.Count, BoardRows.Skip(offset).Take(limit).ToList()));
     }
 
     public Task<WorldBoardRow?> OwnRow(int area, string playerId, CancellationToken ct)
     {
         Call("own");
-        return Task.FromResult<WorldBoardRow?>(null);
+        return Task.FromResult(Own);
+    }
+
+    public Task Ping(CancellationToken ct)
+    {
+        Call("ping");
+        return Task.CompletedTask;
     }
 
     public Task<byte[]> Replay(string runId, CancellationToken ct)

@@ -104,6 +104,22 @@ public sealed class WorldUploaderTests : IDisposable
         public Task<WorldBoardPage> Board(int a, int o, int l, CancellationToken ct) => inner.Board(a, o, l, ct);
         public Task<WorldBoardRow?> OwnRow(int a, string p, CancellationToken ct) => inner.OwnRow(a, p, ct);
         public Task<byte[]> Replay(string id, CancellationToken ct) => inner.Replay(id, ct);
+        public Task Ping(CancellationToken ct) => inner.Ping(ct);
+    }
+
+    [Fact]
+    public void A_replay_this_version_cannot_read_is_still_sent_for_the_server_to_judge()
+    {
+        // Made by another build of the game (here: a replay header and nothing this version reads).
+        var other = "KRVREPLY"u8.ToArray().Concat(new byte[] { 9, 0, 1, 2, 3 }).ToArray();
+        Box.Add(WorldOutboxTests.Entry("r1"), other);
+        _api.Verdict = _ => new WorldRunStatus(true, WorldRunStage.Refused, null, "rules_version", "server 3, replay 2");
+        var history = new WorldHistory(_dir.Path);
+        using var up = Uploader(history);
+        up.Start(null);
+        Until(() => history.Find("r1") is { Final: true }, "the verdict");
+        Assert.Equal(other, _api.Received["r1"]);
+        Assert.Equal("rules_version", history.Find("r1")!.ReasonCode);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
-// Seeded System.Random and the C library's maths: these pictures are drawn once at start and never feed a run.
-#pragma warning disable RS0030
+#pragma warning disable RS0030 // pictures never feed back into a run: the C library and System.Random with fixed seeds are fine here
 using SkiaSharp;
 using static Kirivane.Game.Content.PictureKit;
 
