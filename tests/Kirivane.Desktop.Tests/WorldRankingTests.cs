@@ -123,7 +123,8 @@ public sealed class WorldRankingTests : IClassFixture<WorldRankingFixture>
         File.WriteAllBytes(file, new Replay { Start = replay.Start, Frames = replay.Frames, Outcome = claim with { Score = claim.Score + 1 } }.Encode());
         var (code, output) = Send("Ren");
         Assert.True(code == 0, output);
-        Assert.Contains("refused: claim_mismatch", output);
+        // The claim parts from what the re-play shows at its end: the server may name either.
+        Assert.Matches("refused: (claim_mismatch|did_not_reproduce)", output);
         var history = new WorldHistory(Path.Combine(folder, "world"));
         var state = Assert.Single(history.All());
         Assert.Equal(WorldRunStage.Refused, state.Stage);

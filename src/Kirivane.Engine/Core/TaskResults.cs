@@ -1,16 +1,21 @@
 namespace Kirivane.Engine;
 
-/// <summary>Results of tasks a frame has seen finish: read without ever waiting.</summary>
+/// <summary>
+/// Reading a worker's answer from a frame without blocking it: the one place that touches
+/// <see cref="Task{TResult}.Result"/>, and only once the task has finished well.
+/// </summary>
 public static class TaskResults
 {
-    /// <summary>
-    /// The result of a task that has finished (its fault or cancellation thrown as the task's own);
-    /// one still running is a mistake that would stall the frame, and throws at once instead.
-    /// </summary>
-    public static T ResultNow<T>(this Task<T> task)
+    public static bool TryGet<T>(this Task<T>? task, out T result)
     {
-        ArgumentNullException.ThrowIfNull(task);
-        if (!task.IsCompleted) throw new InvalidOperationException("The task has not finished: reading its result would wait for it.");
-        return task.GetAwaiter().GetResult();
+        if (task is { IsCompletedSuccessfully: true })
+        {
+#pragma warning disable RS0030 // finished: reading it cannot block
+            result = task.Result;
+#pragma warning restore RS0030
+            return true;
+        }
+        result = default!;
+        return false;
     }
 }

@@ -53,7 +53,7 @@ public static class ShareService
         var host = EngineHost.RequireCurrent;
         var window = ScreenShotPreviewWindow.Built ?? Content.SharePreviewContent.Build();
         var dir = host.Paths.PicturesDirectory;
-        // Named by the player's own clock, as pictures are; it decides nothing in a run.
+        // A file name a person reads carries their own clock's time; play never reads it.
 #pragma warning disable RS0030
         string path = Path.Combine(dir, "kirivane-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png");
 #pragma warning restore RS0030

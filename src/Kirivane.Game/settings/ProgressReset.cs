@@ -27,7 +27,7 @@ public static class ProgressReset
             host.Preferences.Save();
             SaveLoad.Save();
             if (!SafeFile.FlushWrites(TimeSpan.FromSeconds(10))) throw new IOException("The saves could not be written before the backup was made.");
-            // The folder's name is the player's own clock, so that they find it by the time they reset.
+            // A folder name a person reads carries their own clock's time; play never reads it.
 #pragma warning disable RS0030
             backup = Path.Combine(host.Paths.DataDirectory, "backup-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
 #pragma warning restore RS0030

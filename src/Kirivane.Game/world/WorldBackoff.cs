@@ -1,5 +1,4 @@
-// System.Random: the jitter of retries to the server, which never feeds a run.
-#pragma warning disable RS0030
+#pragma warning disable RS0030 // System.Random: jitter between network retries, never part of a run
 namespace Kirivane.Game;
 
 /// <summary>

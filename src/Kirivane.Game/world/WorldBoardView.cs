@@ -86,21 +86,21 @@ public class WorldBoardView : Behaviour
         if (m_Load is { } load && load.Task.IsCompleted)
         {
             m_Load = null;
-            if (load.Task.IsCompletedSuccessfully)
+            if (load.Task.TryGet(out var board))
             {
-                Shown = load.Task.ResultNow();
-                ShowRows(load.Task.ResultNow().Page, load.Task.ResultNow().Own);
-                SetStatus(load.Task.ResultNow().Page.Rows.Count == 0 ? (language == 0 ? "まだ記録がありません" : "No runs on this board yet") : null, false);
+                Shown = board;
+                ShowRows(board.Page, board.Own);
+                SetStatus(board.Page.Rows.Count == 0 ? (language == 0 ? "まだ記録がありません" : "No runs on this board yet") : null, false);
             }
             else SetStatus(OfflineText(language), false);
         }
         if (m_Download is { } d && d.IsCompleted)
         {
             m_Download = null;
-            if (d.IsCompletedSuccessfully)
+            if (d.TryGet(out var bytes))
             {
                 SetStatus(null, false);
-                ReplayWatch.Request(d.ResultNow());
+                ReplayWatch.Request(bytes);
             }
             else
             {

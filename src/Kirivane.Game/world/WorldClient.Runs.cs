@@ -73,7 +73,7 @@ public sealed partial class WorldClient
         var task = AskTicket(server, Membership!.PlayerId!, Key!, area, endless, TimeSpan.FromSeconds(10));
         _ = task.ContinueWith(t =>
         {
-            if (t.IsCompletedSuccessfully) lock (_spares) _spares[(area, endless)] = (t.ResultNow(), DateTime.UtcNow);
+            if (t.TryGet(out var spare)) lock (_spares) _spares[(area, endless)] = (spare, DateTime.UtcNow);
         }, TaskScheduler.Default);
     }
 
@@ -89,9 +89,8 @@ public sealed partial class WorldClient
         int area = endless ? SectionController.Stage_Bamboo : GameSaveData.selectStageNo;
         bool inTime = p.Task.IsCompleted && p.AnsweredMs <= TicketTimeout.TotalMilliseconds;
         if (p.Area != area || p.Endless != endless) return;
-        if (inTime && p.Task.IsCompletedSuccessfully)
+        if (inTime && p.Task.TryGet(out var t))
         {
-            var t = p.Task.ResultNow();
             _playing = t;
             _runStartReal = next.Host.Clock.RealTime;
             // Before the scene is built, as the recorder takes it: the run is the ticket's seed's.
@@ -117,7 +116,7 @@ public sealed partial class WorldClient
             return;
         }
         var last = RankingStore.Current.LastRun;
-        // The run's local day, as its ranking row shows it; a record, never read by play.
+        // The row shows the player's own calendar day, as the local ranking's rows do; play never reads it.
 #pragma warning disable RS0030
         var day = last is { } l && l.entry.HighScore == result.score ? l.entry.Day : DateTime.Now;
 #pragma warning restore RS0030

@@ -28,8 +28,7 @@ public sealed class WorldUploader : IDisposable
     private readonly List<Item> _items = new();
     private readonly SemaphoreSlim _signal = new(0);
     private readonly CancellationTokenSource _stop = new();
-    // The retries' jitter, which never feeds a run.
-#pragma warning disable RS0030
+#pragma warning disable RS0030 // jitter between network retries, never part of a run
     private readonly System.Random _random = new();
 #pragma warning restore RS0030
     private Task? _worker;

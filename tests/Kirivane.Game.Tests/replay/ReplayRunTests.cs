@@ -151,7 +151,7 @@ public sealed class ReplayRunTests
         }
         // A start written before the field existed ends where it used to: its sensitivity is the standard one.
         var bytes = replay.Start.Encode();
-        var older = ReplayStart.Decode(bytes.AsSpan(0, bytes.Length - 4), new ReplayHeader(Replay.FormatVersion, replay.Start.ProgramVersion, Replay.RulesVersion, null));
+        var older = ReplayStart.Decode(bytes.AsSpan(0, bytes.Length - 4), new ReplayHeader(Replay.FormatVersion, replay.Start.ProgramVersion, Replay.RulesVersion, replay.Start.Machine));
         Assert.Equal(1f, older.SwipeSensitivity);
     }
 
