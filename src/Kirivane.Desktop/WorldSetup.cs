@@ -11,7 +11,8 @@ internal static class WorldSetup
 
     public static WorldClient Install(EngineHost host, DataPaths paths, LaunchOptions options)
     {
-        var client = new WorldClient(paths.DataDirectory, options.Server, server => new WorldHttpApi(server));
+        // A copy that may not save keeps no world files either: the copy that owns the folder sends its runs.
+        var client = new WorldClient(options.ReadOnlyData ? null : paths.DataDirectory, options.Server, server => new WorldHttpApi(server));
         host.AddSystem(client);
         // Sending what earlier starts left is the first thing the client does, on its worker.
         if (options.ExportKeyPath is null && options.ImportKeyPath is null) client.Start();

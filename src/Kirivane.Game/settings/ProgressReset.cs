@@ -20,11 +20,13 @@ public static class ProgressReset
     public static string? Run(EngineHost host)
     {
         string? backup = null;
-        if (host.KeepsFiles)
+        if (host.KeepsFiles && !host.ReadOnlyFiles)
         {
-            // Written out first, so the backup holds what the player sees now.
+            // Written out first, so the backup holds what the player sees now: the program's saves
+            // go behind the frames, so they are waited for (a reset is rare, and asked for).
             host.Preferences.Save();
             SaveLoad.Save();
+            if (!SafeFile.FlushWrites(TimeSpan.FromSeconds(10))) throw new IOException("The saves could not be written before the backup was made.");
             // A folder name a person reads carries their own clock's time; play never reads it.
 #pragma warning disable RS0030
             backup = Path.Combine(host.Paths.DataDirectory, "backup-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
