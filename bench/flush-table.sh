@@ -4,7 +4,8 @@
 # window at 1334 x 750 without vsync for FLUSH_SECONDS (default 15) game seconds, three times in
 # turn: no flush (KIRIVANE_FLUSH_TRIANGLES=0), the fixed 8,000-triangle step, and the step chosen
 # from the free processors (the game as it ships). One line a run: the load average before it,
-# the median fps, the pixel threads' CPU per frame and the share of frames drawn flushing.
+# the free processors the game measured (median), the median fps, the pixel threads' CPU per
+# frame and the share of frames drawn flushing.
 # Uses DISPLAY when set (it needs one).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -22,8 +23,8 @@ printf '{"format":1,"ints":{"PREF_PLAY_TUTORIAL":1}}\n' > "$data/preferences.jso
 field() { grep -o "\"$1\":[0-9.]*" <<<"$2" | head -1 | cut -d: -f2; }
 # Each busy loop ends by itself even if this script is killed.
 limit=$(( (seconds + 15) * 3 + 30 ))
-echo "| added load | mode | load average before | fps | rasterCpuMs | flushShare |"
-echo "|---|---|---|---|---|---|"
+echo "| added load | mode | load average before | free processors (median) | fps | rasterCpuMs | flushShare |"
+echo "|---|---|---|---|---|---|---|"
 for n in "${loads[@]}"; do
   for _ in $(seq "$n"); do timeout "$limit" bash -c 'while :; do :; done' & busy+=($!); done
   [ "$n" -gt 0 ] && sleep 10
@@ -32,7 +33,7 @@ for n in "${loads[@]}"; do
     before=$(cut -d' ' -f1 /proc/loadavg)
     out=$(env "${env[@]}" dotnet "$dll" --area "$area" --bot --no-vsync --size 1334x750 --seconds "$seconds" \
           --data-dir "$data" --summary 2>"$data/err") || { cat "$data/err" >&2; exit 1; }
-    echo "| +$n | $mode | $before | $(field fps "$out") | $(field rasterCpuMs "$out") | $(field flushShare "$out") |"
+    echo "| +$n | $mode | $before | $(field freeProcessors "$out") | $(field fps "$out") | $(field rasterCpuMs "$out") | $(field flushShare "$out") |"
   done
   stop_busy
 done

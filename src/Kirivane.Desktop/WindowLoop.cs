@@ -399,6 +399,7 @@ internal static partial class WindowLoop
         }
         // The share of frames drawn with the flush on (it follows the free processors).
         host.SetSummaryField("flushShare", Math.Round((double)flushing / Math.Max(1, drawn), 3));
+        if (RasterFeed.FreeProcessorsMedian() is var free && !double.IsNaN(free)) host.SetSummaryField("freeProcessors", Math.Round(free, 1));
         host.SetSummaryField("drawnFrames", drawn);
         host.SetSummaryField("fps", Math.Round(frameTimes.MedianFps(), 1));
         if (resultShown) host.SetSummaryField("resultFps", Math.Round(resultTimes.MedianFps(), 1));

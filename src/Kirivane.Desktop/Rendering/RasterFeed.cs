@@ -27,7 +27,25 @@ internal static unsafe class RasterFeed
         var chooser = new FlushChooser();
         free.Read();
         // The first choice after half a second, so the start is measured too; then every two seconds.
-        s_probe = new Timer(_ => s_chosen = chooser.Update(free.Read()), null, 500, 2000);
+        s_probe = new Timer(_ =>
+        {
+            double f = free.Read();
+            s_chosen = chooser.Update(f);
+            if (!double.IsNaN(f)) lock (s_readings) s_readings.Add(f);
+        }, null, 500, 2000);
+    }
+
+    private static readonly List<double> s_readings = new();
+
+    /// <summary>The median of the free processors measured so far (NaN before the first), for the summary.</summary>
+    public static double FreeProcessorsMedian()
+    {
+        lock (s_readings)
+        {
+            if (s_readings.Count == 0) return double.NaN;
+            var sorted = s_readings.Order().ToArray();
+            return sorted[sorted.Length / 2];
+        }
     }
 
     private static readonly delegate* unmanaged<void> GlFlush = Resolve();
