@@ -35,6 +35,7 @@ internal static partial class RunSceneBuilder
         new SceneObject("Music").AddComponentWith<SceneMusic>(m => m.track = SoundBank.RunMusic);
         var ad = new SceneObject("AdManager");
         ad.AddComponent<AdManager>();
+        TargetFeed.AddIfAsked();
 
         // Started directly (a tool, a test), the run plays the first area.
         if (GameSaveData.selectStageNo < 0) GameSaveData.selectStageNo = 0;

@@ -30,6 +30,8 @@ public class PopManager : SingletonComponent<PopManager>
 
     /// <summary>Room kept clear at the layer's top and bottom for the plates and gauges, in its units.</summary>
     public const float TopClear = 170f, BottomClear = 150f, SideClear = 80f;
+    /// <summary>The lane under the countdown kept for its time pop-ups: half its width, and its depth below the plates' band.</summary>
+    public static readonly Vector2 TimeLane = new(190f, 90f);
     /// <summary>How far apart two numbers on screen at once are kept.</summary>
     public const float Apart = 84f;
 
@@ -122,6 +124,10 @@ public class PopManager : SingletonComponent<PopManager>
         }
         float x0 = r.X + SideClear, x1 = r.XMax - SideClear, y0 = r.Y + BottomClear, y1 = r.YMax - TopClear;
         at = new Vector2(Math.Clamp(at.X, x0, x1), Math.Clamp(at.Y, y0, y1));
+        // Nor in the lane under the countdown where its seconds pop up.
+        float laneTop = r.YMax - TopClear - TimeLane.Y;
+        float Ceiling(float x) => MathF.Abs(x) < TimeLane.X ? laneTop : y1;
+        at.Y = Math.Min(at.Y, Ceiling(at.X));
         for (int i = m_Live.Count - 1; i >= 0; i--)
             if (m_Live[i] == null || !m_Live[i]) m_Live.RemoveAt(i);
         // Step up (or, at the top, down) until clear of every number still showing.
@@ -132,8 +138,12 @@ public class PopManager : SingletonComponent<PopManager>
                 if (MathF.Abs(n.At.X - at.X) < Apart * 1.4f && MathF.Abs(n.At.Y - at.Y) < Apart) near = n;
             if (near == null) break;
             float up = near.At.Y + Apart;
-            at.Y = up <= y1 ? up : near.At.Y - Apart;
-            if (at.Y < y0) { at.X = Math.Clamp(near.At.X + Apart * 1.6f * (near.At.X < 0 ? 1 : -1), x0, x1); at.Y = near.At.Y; }
+            at.Y = up <= Ceiling(at.X) ? up : near.At.Y - Apart;
+            if (at.Y < y0)
+            {
+                at.X = Math.Clamp(near.At.X + Apart * 1.6f * (near.At.X < 0 ? 1 : -1), x0, x1);
+                at.Y = Math.Min(near.At.Y, Ceiling(at.X));
+            }
         }
         foreach (var n in m_Live) n.Leave(0.2f);
         var pop = Instantiate(LayerPopObj!, layer, false);

@@ -71,10 +71,21 @@ public class PopAndPauseTests
         // A cut high up stays under the plates' band.
         var high = Pop(Ahead(3f, 4.5f));
         Assert.True(high.At.Y <= r.YMax - PopManager.TopClear + 0.01f, $"{high.At.Y} in a layer up to {r.YMax}");
+        // Nor over the countdown's time pop-ups.
+        var mid = Pop(Ahead(0f, 4.5f));
+        Assert.True(mid.At.Y <= r.YMax - PopManager.TopClear - PopManager.TimeLane.Y + 0.01f, $"{mid.At.Y}");
+        host.RunGameSeconds(1.2);
         // Two at one place in a row do not sit on each other.
         var b = Pop(Ahead(0f, 0f));
         var c = Pop(Ahead(0f, 0f));
         Assert.True(Vector2.Distance(b.At, c.At) >= PopManager.Apart - 0.01f);
+        // Stepping clear of one another never climbs into the countdown's lane.
+        host.RunGameSeconds(1.2);
+        var top1 = Pop(Ahead(0f, 4.5f));
+        var top2 = Pop(Ahead(0f, 4.5f));
+        foreach (var n in new[] { top1, top2 })
+            Assert.True(n.At.Y <= r.YMax - PopManager.TopClear - PopManager.TimeLane.Y + 0.01f, $"{n.At.Y}");
+        Assert.True(Vector2.Distance(top1.At, top2.At) >= PopManager.Apart - 0.01f);
         // The earlier one goes a moment later; the last one by itself, all within a second.
         host.RunGameSeconds(0.3);
         Assert.True(b == null || !b);
