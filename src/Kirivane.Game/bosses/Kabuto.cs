@@ -9,7 +9,7 @@ public class Kabuto : SliceableObject, IPlayerApproach
     public const int Hp = 100;
 
     /// <summary>Seconds each hit after the first gives back (the first gives <see cref="time"/>).</summary>
-    public const float HitTime = 0.15f;
+    public const float HitTime = 0.2f;
 
     [Stored] public float m_ApproachDistance = 12f;
     public CustomSliceable? CustomS;

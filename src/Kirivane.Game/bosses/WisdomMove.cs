@@ -49,7 +49,7 @@ public partial class WisdomMove : Behaviour
     public int AttackNum = 1;
 
     /// <summary>Seconds between the shots of a burst: about as often as an aiming hand can answer them.</summary>
-    public const float ShotGap = 1f;
+    public const float ShotGap = 1.2f;
     public float SuccessionWaitetime;
     public bool StrongFlag;
     public State MoveState = State.Waite;

@@ -10,11 +10,13 @@ internal sealed class CameraClearance : Behaviour
 {
     /// <summary>The box, in camera space: from a little behind the eye to this far ahead.</summary>
     public const float Behind = 0.3f;
-    public const float Ahead = 1.6f;
+    public const float Ahead = 2f;
     public static readonly Vector2 HalfWidthHeight = new(0.9f, 0.7f);
+    /// <summary>How far below the eye the box reaches: down to the floor, where a cut board lying in the path would fill the lower view.</summary>
+    public const float Below = 1.7f;
 
-    private static Vector3 Center => new(0f, 0f, (Ahead - Behind) / 2f);
-    private static Vector3 HalfSize => new(HalfWidthHeight.X, HalfWidthHeight.Y, (Ahead + Behind) / 2f);
+    private static Vector3 Center => new(0f, (HalfWidthHeight.Y - Below) / 2f, (Ahead - Behind) / 2f);
+    private static Vector3 HalfSize => new(HalfWidthHeight.X, (HalfWidthHeight.Y + Below) / 2f, (Ahead + Behind) / 2f);
 
     private Camera? m_Camera;
 

@@ -21,6 +21,7 @@ internal static partial class RunSceneBuilder
         public PauseWindow PauseWindow = null!;
         public Button PauseButton = null!;
         public ParticleSystem Drift = null!;
+        public PopManager Pops = null!;
         public readonly Dictionary<string, Button> Buttons = new(StringComparer.Ordinal);
     }
 
@@ -34,6 +35,7 @@ internal static partial class RunSceneBuilder
         new SceneObject("Music").AddComponentWith<SceneMusic>(m => m.track = SoundBank.RunMusic);
         var ad = new SceneObject("AdManager");
         ad.AddComponent<AdManager>();
+        TargetFeed.AddIfAsked();
 
         // Started directly (a tool, a test), the run plays the first area.
         if (GameSaveData.selectStageNo < 0) GameSaveData.selectStageNo = 0;
@@ -137,7 +139,7 @@ internal static partial class RunSceneBuilder
         // The pop-ups of the run live in front of the camera.
         var popRoot = new SceneObject("PopRoot", camObj.Transform);
         var pops = new SceneObject("PopManager");
-        pops.AddComponentWith<PopManager>(p =>
+        parts.Pops = pops.AddComponentWith<PopManager>(p =>
         {
             p.MotherObj = popRoot;
             p.PopObj = Fx.ComboPopTemplate("ComboPop", false);
@@ -208,6 +210,30 @@ internal static partial class RunSceneBuilder
         return m;
     }
 
+    /// <summary>
+    /// The combo numbers' own layer over the scenery and under the plates: a bold number in the
+    /// streak's colour with an ink outline, and a small caption under it.
+    /// </summary>
+    private static void BuildComboLayer(PopManager pops)
+    {
+        var canvas = Canvas("ComboCanvas", 9);
+        var layer = Fill("ComboPops", canvas);
+        var item = Rect("ComboNumber", layer, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 90f));
+        var number = Label(Rect("Number", item, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(220f, 64f)), "1", 54, Washi);
+        number.OutlineColor = new Color(0.11f, 0.09f, 0.07f, 0.9f);
+        var caption = Label(Rect("Caption", item, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(220f, 24f)), "COMBO", 16, Washi);
+        caption.OutlineColor = new Color(0.11f, 0.09f, 0.07f, 0.85f);
+        RankingContent.Localise(caption, "コンボ", "COMBO");
+        item.SceneObject.AddComponentWith<ComboNumber>(c =>
+        {
+            c.Number = number;
+            c.Caption = caption;
+        });
+        item.SceneObject.SetActive(false);
+        pops.PopLayer = layer;
+        pops.LayerPopObj = item.SceneObject;
+    }
+
     /// <summary>The hint a first miss brings in the first areas: a plate low in the middle of the view.</summary>
     private static void BuildMissHint(RectTransform main)
     {
@@ -273,7 +299,8 @@ internal static partial class RunSceneBuilder
         var danger = Fill("Danger", main);
         Picture(danger, Pictures.DangerOverlay(), new Color(1, 1, 1, 0));
 
-        var insPos = Rect("TimePops", main, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(10f, 10f));
+        // Below the plate: a pop-up rises about 30 px while it shows and must not reach it.
+        var insPos = Rect("TimePops", main, new Vector2(0.5f, 1f), new Vector2(0f, -172f), new Vector2(10f, 10f));
 
         var timerObj = new SceneObject("TimeManager");
         timerObj.AddComponent<Pauser>();
@@ -289,6 +316,7 @@ internal static partial class RunSceneBuilder
             t.m_AddSmallPop = TimePopTemplate(gain: true, twoDigits: false);
             t.m_AddLargePop = TimePopTemplate(gain: true, twoDigits: true);
             t.m_SubPop = TimePopTemplate(gain: false, twoDigits: true);
+            t.m_SubSmallPop = TimePopTemplate(gain: false, twoDigits: false);
             t.PlayerControllerCs = parts.Player;
         });
 
@@ -337,6 +365,7 @@ internal static partial class RunSceneBuilder
 
         BuildBossGauge(main);
         BuildMissHint(main);
+        BuildComboLayer(parts.Pops);
         BuildCheckPointBanner(main);
         BuildDamageEffect(main, parts.Player.Transform.Find("Main Camera")!.SceneObject);
 
@@ -353,7 +382,7 @@ internal static partial class RunSceneBuilder
 
     private static SceneObject TimePopTemplate(bool gain, bool twoDigits)
     {
-        var root = RectTransform.CreateTemplate(gain ? (twoDigits ? "TimeGainLarge" : "TimeGainSmall") : "TimeLoss");
+        var root = RectTransform.CreateTemplate(gain ? (twoDigits ? "TimeGainLarge" : "TimeGainSmall") : twoDigits ? "TimeLoss" : "TimeLossSmall");
         root.SizeDelta = new Vector2(200f, 60f);
         var color = gain ? GainGreen : Vermilion;
         int count = twoDigits ? 4 : 3;

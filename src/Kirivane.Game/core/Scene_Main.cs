@@ -100,6 +100,9 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
         if (m_ChallengeState != ChallengeState.Playing) return;
         Pauser.Pause();
         m_ChallengeState = ChallengeState.Result;
+        // The result speaks now: no more numbers, marks or seconds on top of it.
+        PopManager.Instance?.Hush();
+        TimeManager.Instance?.HushPops();
         var result = GetPlayResult(type);
         lastResult = result;
         RunRecords.Finished(this, result);
@@ -164,7 +167,9 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
     public void Restart()
     {
         Pauser.Resume();
+        if (PopManager.Instance is { } pops) pops.Quiet = false;
         var timer = TimeManager.Instance;
+        timer?.HushPops(false);
         if (timer != null)
         {
             timer.AddContinueTime(10f);

@@ -8,6 +8,8 @@ public class TimeManager : SingletonComponent<TimeManager>
 {
     public const float FadeTime = 0.7f;
     public const float flashTime = 0.3f;
+    /// <summary>Seconds between two time pop-ups: one shows for 0.6 s (0.3 in, 0.3 out).</summary>
+    public const float PopGap = 0.62f;
 
     private float m_TIme = -1f;
     public bool CountFlag = true;
@@ -24,6 +26,10 @@ public class TimeManager : SingletonComponent<TimeManager>
     [Stored] public SceneObject? m_AddSmallPop;
     [Stored] public SceneObject? m_AddLargePop;
     [Stored] public SceneObject? m_SubPop;
+    /// <summary>The loss pop-up of one digit (a loss under ten seconds); the two-digit one when unset.</summary>
+    [Stored] public SceneObject? m_SubSmallPop;
+    // The seconds of each pop-up still waiting, in the order of Pop.
+    private readonly List<float> m_PopSeconds = new();
     public List<SceneObject> Pop = new();
     public float InsInterval;
     [Stored] public PlayerController? PlayerControllerCs;
@@ -46,13 +52,14 @@ public class TimeManager : SingletonComponent<TimeManager>
 
     protected internal override void Update()
     {
-        // 1. release the oldest pop-up, one every 0.3 s
+        // 1. release the oldest pop-up once the one before it has gone, so two never show at once
         InsInterval -= Time.DeltaTime;
         if (InsInterval < 0f && Pop.Count > 0)
         {
-            InsInterval = 0.3f;
+            InsInterval = PopGap;
             var pop = Pop[0];
             Pop.RemoveAt(0);
+            if (m_PopSeconds.Count > 0) m_PopSeconds.RemoveAt(0);
             if (pop != null)
             {
                 var effect = pop.GetComponent<TimePopEffect>();
@@ -130,12 +137,41 @@ public class TimeManager : SingletonComponent<TimeManager>
         AddPopIns(-seconds, false);
     }
 
+    // No pop-ups once the run has ended, until a continue.
+    private bool m_Hushed;
+
+    /// <summary>Drops the pop-ups still waiting and those showing, and shows no more (the run's end); false shows them again.</summary>
+    public void HushPops(bool hush = true)
+    {
+        m_Hushed = hush;
+        if (!hush) return;
+        foreach (var p in Pop)
+            if (p != null) Destroy(p);
+        Pop.Clear();
+        m_PopSeconds.Clear();
+        if (InsPos != null)
+            foreach (var c in InsPos.Transform.Children.ToArray())
+                Destroy(c.SceneObject);
+    }
+
     public void AddPopIns(float seconds, bool add)
     {
-        var template = add ? (seconds < 10f ? m_AddSmallPop : m_AddLargePop) : m_SubPop;
+        if (m_Hushed) return;
+        // Seconds of the same sign that arrive while the last pop-up still waits join it: one
+        // number for a flurry of cuts, never a pile of them.
+        if (Pop.Count > 0 && m_PopSeconds.Count == Pop.Count && seconds != 0f && (m_PopSeconds[^1] > 0f) == add && m_PopSeconds[^1] != 0f)
+        {
+            seconds += m_PopSeconds[^1];
+            if (Pop[^1] != null) Destroy(Pop[^1]);
+            Pop.RemoveAt(Pop.Count - 1);
+            m_PopSeconds.RemoveAt(m_PopSeconds.Count - 1);
+        }
+        float size = MathF.Abs(seconds);
+        var template = add ? (size < 10f ? m_AddSmallPop : m_AddLargePop) : (size < 10f && m_SubSmallPop != null ? m_SubSmallPop : m_SubPop);
         if (template == null) return;
         var pop = Instantiate(template, InsPos != null ? InsPos.Transform : null, false);
         Pop.Add(pop);
+        m_PopSeconds.Add(seconds);
         if (seconds != 0f)
         {
             var effect = pop.GetComponent<TimePopEffect>();

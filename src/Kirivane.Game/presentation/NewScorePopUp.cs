@@ -5,7 +5,7 @@ namespace Kirivane.Game;
 /// <summary>A cut's score pop-up: slides in, counts to its amount, hands it to the score, fades, goes.</summary>
 public class NewScorePopUp : Behaviour
 {
-    public const string DefaultText = "0";
+    public const string DefaultText = "";
     public const string ToStringFormat = "+#;-#;##0";
 
     [Stored] public Text? m_ScoreView;
@@ -32,11 +32,11 @@ public class NewScorePopUp : Behaviour
         m_ShownText = m_ScoreView.Value;
     }
 
-    // Before it counts (and in its first frames) a pop-up reads "+0" or "-0", not a bare "0" that looks
-    // like a cut worth nothing; an amount of 0 reads "0".
+    // Before it counts (and in its first frames) a pop-up shows nothing: a "+0" reads as a cut worth
+    // nothing. An amount of 0 reads "0".
     public static string Label(int value, float to)
     {
-        if (value == 0 && to != 0f) return to > 0f ? "+0" : "-0";
+        if (value == 0 && to != 0f) return "";
         return value.ToString(ToStringFormat, CultureInfo.InvariantCulture);
     }
 

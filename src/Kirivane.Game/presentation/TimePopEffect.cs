@@ -30,6 +30,8 @@ public class TimePopEffect : Behaviour
     {
         float s = seconds;
         if (s > 0f && s < 10f) s *= 10f;
+        // A one-digit loss pop-up reads its digit the same way.
+        else if (s < 0f && s > -10f && AddorSubIm.Length <= 3) s *= 10f;
         int a = (int)MathF.Abs(s);
         if (a == 0) return;
         SetDigit(1, a / 10 % 10);

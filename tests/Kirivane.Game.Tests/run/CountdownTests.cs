@@ -82,22 +82,44 @@ public class CountdownTests
     }
 
     [Fact]
-    public void Pop_ups_are_released_a_third_of_a_second_apart_from_the_next_frame()
+    public void Pop_ups_wait_for_the_one_before_to_go_and_gains_waiting_together_show_as_one()
     {
         var (host, timer, ins) = Timer(60f);
         using var _h = host;
         timer.AddTime(2f);
         timer.AddTime(10f);
         timer.SubTime(3f);
+        timer.SubTime(4f);
+        timer.AddTime(1f);
+        // +2 and +10 wait as one +12, -3 and -4 as one -7, then +1.
         Assert.Equal(3, timer.Pop.Count);
-        Assert.Equal(["Small", "Large", "Loss"], ins.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal(["Large", "Loss", "Small"], timer.Pop.Select(p => p.Name));
         host.RunFrames(1);
         Assert.Equal(2, timer.Pop.Count);
-        host.RunGameSeconds(0.25);
+        // Each shows for 0.6 s: the next comes only once it has gone.
+        host.RunGameSeconds(TimeManager.PopGap - 0.05);
         Assert.Equal(2, timer.Pop.Count);
         host.RunGameSeconds(0.1);
         Assert.Single(timer.Pop);
-        Assert.Equal(69f, timer.time, 0.5f);
+        Assert.Equal(66f, timer.time, 0.8f);
+    }
+
+    [Fact]
+    public void The_runs_end_takes_the_waiting_pop_ups_away_and_a_continue_brings_them_back()
+    {
+        var (host, timer, ins) = Timer(60f);
+        using var _h = host;
+        timer.AddTime(2f);
+        timer.SubTime(10f);
+        timer.HushPops();
+        host.RunFrames(1);
+        Assert.Empty(timer.Pop);
+        Assert.Empty(ins.Transform.Children);
+        timer.SubTime(10f);
+        Assert.Empty(timer.Pop);
+        timer.HushPops(false);
+        timer.AddTime(10f);
+        Assert.Single(timer.Pop);
     }
 
     [Theory]
@@ -184,7 +206,8 @@ public class CountdownTests
             shown.Add(timer.time - before);
         }
         Assert.Equal([0f, 1f, 1f, 1f, 1f], shown.Select(x => MathF.Round(x, 3)));
-        Assert.Equal(4, timer.Pop.Count);
+        // Given in one flurry, the four seconds wait as one pop-up.
+        Assert.Single(timer.Pop);
         timer.CutTimeShare = 1f;
         timer.AddCutTime(2f);
         Assert.Equal(36f, timer.time, 3);

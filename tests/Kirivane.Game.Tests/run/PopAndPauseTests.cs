@@ -47,6 +47,77 @@ public class PopAndPauseTests
         Assert.Equal(new Vector3(-0.85f, 0, 7), mark.LocalPosition);
     }
 
+    [Fact]
+    public void Combo_numbers_show_over_the_scenery_where_the_cut_was_clear_of_the_plates_and_of_each_other()
+    {
+        using var host = RunHost.Start(0, targets: false);
+        host.RunFrames(2);
+        var pops = PopManager.Instance!;
+        var layer = pops.PopLayer!;
+        Assert.True(layer.SceneObject.GetComponentInParent<Canvas>()!.RenderMode == CanvasRenderMode.ScreenSpaceOverlay);
+        var cam = Camera.Main!.Transform;
+        Vector3 Ahead(float x, float y) => cam.Position + cam.Forward * 8f + cam.Right * x + cam.Up * y;
+        ComboNumber Pop(Vector3 at)
+        {
+            pops.DisJudg = true;
+            pops.PopUp(at);
+            return pops.NowPopObj!.GetComponent<ComboNumber>()!;
+        }
+        var r = layer.Rect;
+        // Where the cut was: a cut left of the middle shows left of the middle, not pinned to the edge.
+        var a = Pop(Ahead(-1.5f, 0f));
+        Assert.InRange(a.At.X, r.X + PopManager.SideClear, -40f);
+        Assert.InRange(a.At.Y, -150f, 150f);
+        // A cut high up stays under the plates' band.
+        var high = Pop(Ahead(3f, 4.5f));
+        Assert.True(high.At.Y <= r.YMax - PopManager.TopClear + 0.01f, $"{high.At.Y} in a layer up to {r.YMax}");
+        // Nor over the countdown's time pop-ups.
+        var mid = Pop(Ahead(0f, 4.5f));
+        Assert.True(mid.At.Y <= r.YMax - PopManager.TopClear - PopManager.TimeLane.Y + 0.01f, $"{mid.At.Y}");
+        host.RunGameSeconds(1.2);
+        // Two at one place in a row do not sit on each other.
+        var b = Pop(Ahead(0f, 0f));
+        var c = Pop(Ahead(0f, 0f));
+        Assert.True(Vector2.Distance(b.At, c.At) >= PopManager.Apart - 0.01f);
+        // Stepping clear of one another never climbs into the countdown's lane.
+        host.RunGameSeconds(1.2);
+        var top1 = Pop(Ahead(0f, 4.5f));
+        var top2 = Pop(Ahead(0f, 4.5f));
+        foreach (var n in new[] { top1, top2 })
+            Assert.True(n.At.Y <= r.YMax - PopManager.TopClear - PopManager.TimeLane.Y + 0.01f, $"{n.At.Y}");
+        Assert.True(Vector2.Distance(top1.At, top2.At) >= PopManager.Apart - 0.01f);
+        // The earlier one goes a moment later; the last one by itself, all within a second.
+        host.RunGameSeconds(0.3);
+        Assert.True(b == null || !b);
+        host.RunGameSeconds(1);
+        Assert.True(c == null || !c);
+    }
+
+    [Fact]
+    public void At_the_runs_end_no_number_or_mark_stays_on_the_result()
+    {
+        using var host = RunHost.Start(0, targets: false);
+        host.RunFrames(2);
+        var pops = PopManager.Instance!;
+        pops.DisJudg = true;
+        pops.PopUp(Camera.Main!.Transform.Position + Camera.Main.Transform.Forward * 8f);
+        pops.MissPopUp(new Vector3(0f, 1f, 10f));
+        pops.MissPopUp(new Vector3(0f, 1f, 10f));
+        var marks = pops.MotherObj!.Transform.Children.ToList();
+        Assert.Equal(2, marks.Count);
+        Assert.True(MathF.Abs(marks[0].LocalPosition.Y - marks[1].LocalPosition.Y) >= 0.5f, "two misses together are marked one above the other");
+        TimeManager.Instance!.SubTime(100f);
+        host.RunFrames(3);
+        Assert.Equal(ChallengeState.Result, RunHost.Main.challengeState);
+        Assert.True(pops.Quiet);
+        pops.MissPopUp(new Vector3(0f, 1f, 10f));
+        pops.DisJudg = true;
+        pops.PopUp(new Vector3(0f, 1f, 10f));
+        host.RunFrames(2);
+        Assert.DoesNotContain(pops.MotherObj.Transform.Children, c => !c.SceneObject.IsDestroyed);
+        Assert.DoesNotContain(pops.PopLayer!.Children, c => c.SceneObject.ActiveSelf && !c.SceneObject.IsDestroyed);
+    }
+
     private sealed class Mover : Behaviour
     {
         protected override void Update() => Transform.Position += new Vector3(0, Time.DeltaTime, 0);

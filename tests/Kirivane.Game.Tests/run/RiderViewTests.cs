@@ -82,6 +82,34 @@ public class RiderViewTests
 
     // The near plane's neighbourhood: a box a metre deep in front of the eye, a little wider than
     // the view there.
+    // A cut gate board once lay in the path just ahead and filled the lower third of the view.
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(3, 4)]
+    public void No_cut_piece_lies_in_the_lower_view_just_ahead_of_the_rider(int area, int seed)
+    {
+        using var host = RunHost.Start(area, seed);
+        host.InputSource = new SwipeBot(seed, quitAtResult: false);
+        var eye = MainCamera(host).Transform;
+        var problems = new List<string>();
+        int pieces = 0;
+        while (host.Clock.GameTime < 40 && RunHost.Main.challengeState != ChallengeState.Result && problems.Count < 5)
+        {
+            host.RunFrame(1 / 60.0);
+            // Below the eye down to the floor, a short way ahead, across the middle of the view.
+            var low = new Bounds(eye.TransformPoint(new Vector3(-0.6f, -1.5f, 0.2f)), Vector3.Zero);
+            low.Encapsulate(eye.TransformPoint(new Vector3(0.6f, -0.5f, 1.5f)));
+            foreach (var r in host.Local<PresentationRegistry>().Renderers)
+            {
+                if (r is not MeshRenderer m || !IsPiece(m.SceneObject)) continue;
+                pieces++;
+                if (m.Bounds.Intersects(low)) problems.Add($"piece {m.SceneObject.Name} at {m.Bounds.Center}, the eye at {eye.Position}");
+            }
+        }
+        Assert.True(pieces > 0, "the run cut something");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     private static Bounds NearBox(Transform eye, out Func<Vector3, bool> inCamera)
     {
         var b = new Bounds(eye.TransformPoint(new Vector3(-0.6f, -0.45f, -0.1f)), Vector3.Zero);

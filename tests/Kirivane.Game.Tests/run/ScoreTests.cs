@@ -196,21 +196,24 @@ public class ScoreTests
     }
 
     [Theory]
-    [InlineData(0, 7f, "+0")]
-    [InlineData(0, -30f, "-0")]
+    [InlineData(0, 7f, "")]
+    [InlineData(0, -30f, "")]
     [InlineData(0, 0f, "0")]
     [InlineData(12, 12f, "+12")]
     [InlineData(-30, -30f, "-30")]
-    public void A_score_pop_up_never_reads_a_bare_zero_for_an_amount(int value, float to, string label) =>
+    public void A_score_pop_up_shows_nothing_until_its_count_leaves_zero(int value, float to, string label) =>
         Assert.Equal(label, NewScorePopUp.Label(value, to));
 
     [Fact]
-    public void A_score_pop_up_sliding_in_shows_its_sign()
+    public void A_score_pop_up_sliding_in_shows_nothing_then_counts_to_its_amount()
     {
         var (host, s, parent, item, _) = ScoreFixture();
         using var _h = host;
         s.AddScore(7);
         host.RunFrames(2); // still sliding, not counting yet
-        Assert.Equal("+0", Pops(parent, item).Single().GetComponentInChildren<Text>()!.Value);
+        var text = Pops(parent, item).Single().GetComponentInChildren<Text>()!;
+        Assert.Equal("", text.Value);
+        for (int i = 0; i < 180 && text.Value != "+7"; i++) host.RunFrame(1.0 / 60.0);
+        Assert.Equal("+7", text.Value);
     }
 }

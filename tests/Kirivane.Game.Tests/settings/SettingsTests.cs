@@ -284,7 +284,7 @@ public class SettingsInRunTests
         {
             pops.DisJudg = true;
             pops.PopUp(new Vector3(0f, 0f, 5f));
-            return pops.NowPopObj!.GetComponent<ParticleSystem>()!.StartColor;
+            return pops.LastColor;
         }
         var usualBar = bar.Color;
         var usualStreak = StreakColour();

@@ -16,12 +16,16 @@ internal static partial class CourseScenery
         foreach (int s in new[] { -1, 1 })
         {
             // the wall in stretches of different heights
-            float z = 0;
+            float z = 0, lastH = 0f;
             while (z < len)
             {
                 float w = MathF.Min(r.Range(14f, 26f), len - z);
                 float h = r.Range(7f, 10f);
                 BatteredWall(k, s, z, z + w, h, Vary(stone, r, 0.05f));
+                // Two stretches of different heights curve back differently and leave a sliver
+                // of sky between them: a squared corner block stands in the joint.
+                if (lastH > 0f) JointBlock(k, s, z, MathF.Max(lastH, h), stone);
+                lastH = h;
                 // capstones along the top edge, moss where the wall meets the ground
                 k.Box((int)Mat.Stone, new Vector3(s * (5.5f + h * 0.32f + 0.3f), h + 0.18f, z + w * 0.5f), new Vector3(0.9f, 0.36f, w), Rgb(196, 194, 182), 0, 1f);
                 k.Ground((int)Mat.Grass, new(s * 4.9f, 0.02f, z), new(s * 5.7f, 0.02f, z), new(s * 5.7f, 0.02f, z + w), new(s * 4.9f, 0.02f, z + w), Rgb(70, 96, 56), 2f);
@@ -59,6 +63,13 @@ internal static partial class CourseScenery
         foreach (int s in new[] { -1, 1 })
             for (float hz = 0f; hz < len; hz += 35f)
                 Hill(k, Mat.Leaves, new Vector3(s * 62f, -2f, hz + 10f), new Vector3(22f, 20f, 20f), Rgb(90, 110, 86));
+    }
+
+    /// <summary>A block of squared stones in the joint of two stretches, as tall as the taller one, from the foot back into the wall.</summary>
+    private static void JointBlock(MeshKit k, int s, float z, float h, Color stone)
+    {
+        float front = 5.55f, back = 5.5f + h * 0.32f + 1f;
+        k.Box((int)Mat.Stone, new Vector3(s * (front + back) * 0.5f, h * 0.5f + 0.1f, z), new Vector3(back - front, h + 0.2f, 0.9f), Rgb(150, 148, 138), 0, 1f);
     }
 
     /// <summary>A curving stone face from the path's edge up to a flat top, and the top itself.</summary>

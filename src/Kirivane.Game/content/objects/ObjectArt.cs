@@ -171,7 +171,14 @@ internal static class ObjectArt
 
     // ---- materials ----
 
-    public static Material BambooSkin() => Get("M_Bamboo", () => new Material(ShaderKind.Lit, "Bamboo"));
+    // A warm rim lifts the stalk off the shaded grove behind it.
+    public static Material BambooSkin() => Get("M_Bamboo", () =>
+    {
+        var m = new Material(ShaderKind.RimLit, "Bamboo");
+        m.SetColor("_RimColor", new Color(1f, 0.93f, 0.62f));
+        m.SetFloat("_RimPower", 2.2f);
+        return m;
+    });
 
     public static Material BambooFlesh() => Get("M_BambooCut", () => new Material(ShaderKind.Lit, "BambooCut") { Color = new Color(0.95f, 0.9f, 0.7f) });
 
@@ -221,8 +228,9 @@ internal static class ObjectArt
         {
             float f = v.Y / h;
             float d = MathF.Abs(v.Y / node - MathF.Round(v.Y / node));
-            var body = Color.Lerp(new Color(0.32f, 0.5f, 0.2f), new Color(0.5f, 0.72f, 0.3f), f);
-            return d < 0.09f ? Color.Lerp(body, new Color(0.78f, 0.8f, 0.48f), 0.65f) : body;
+            // Sun-yellowed cane, lighter than the grove's green walls, so a target reads from afar.
+            var body = Color.Lerp(new Color(0.6f, 0.66f, 0.26f), new Color(0.84f, 0.84f, 0.42f), f);
+            return d < 0.09f ? Color.Lerp(body, new Color(0.95f, 0.9f, 0.6f), 0.7f) : body;
         });
         return mesh;
     });
