@@ -44,6 +44,12 @@ public class KeyFocus : Behaviour
     protected internal override void Update()
     {
         if (m_Active != null && !m_Active()) { Hide(); return; }
+        // Back from a window with keys of its own (settings, a share preview): the focus is where it was.
+        if (m_Resume is { } resume)
+        {
+            m_Resume = null;
+            if (!Gone(resume) && !m_Shown) Select(resume);
+        }
         if (FadeManager.Exists && FadeManager.Instance is { isFading: true }) return;
         var input = Host!.Input;
         bool typing = EventSystem.Current.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true };
@@ -148,10 +154,12 @@ public class KeyFocus : Behaviour
 
     private void Hide()
     {
-        if (m_Shown && EventSystem.Current.CurrentSelected is { } s && s.GetComponent<InputField>() is null) EventSystem.Current.SetSelected(null);
+        if (m_Shown) m_Resume = EventSystem.Current.CurrentSelected;
         m_Shown = false;
         PlaceRing();
     }
+
+    private SceneObject? m_Resume;
 
     private void Collect()
     {
