@@ -45,10 +45,11 @@ public class KeyFocus : Behaviour
     {
         if (m_Active != null && !m_Active()) { Hide(); return; }
         // Back from a window with keys of its own (settings, a share preview): the focus is where it was.
-        if (m_Resume is { } resume)
+        // (A window that focused a button of its own meanwhile keeps it; the way back is kept for when it goes.)
+        if (m_Resume is { } resume && !m_Shown)
         {
             m_Resume = null;
-            if (!Gone(resume) && !m_Shown) Select(resume);
+            if (!Gone(resume)) Select(resume);
         }
         if (FadeManager.Exists && FadeManager.Instance is { isFading: true }) return;
         var input = Host!.Input;
@@ -154,7 +155,7 @@ public class KeyFocus : Behaviour
 
     private void Hide()
     {
-        if (m_Shown) m_Resume = EventSystem.Current.CurrentSelected;
+        if (m_Shown) m_Resume ??= EventSystem.Current.CurrentSelected;
         m_Shown = false;
         PlaceRing();
     }
