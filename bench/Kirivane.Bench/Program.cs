@@ -26,6 +26,7 @@ internal static class Program
             if (Wants("bot")) BotRunQuick.Run(Report);
             if (Wants("bosses")) BossRunQuick.Run(Report);
             if (Wants("replay")) ReplayQuick.Run(Report);
+            if (Wants("math")) MathQuick.Run(Report);
             return 0;
         }
         if (args.Length >= 3 && args[0] == "--cuts")

@@ -36,9 +36,9 @@ internal static class ReplayQuick
         report("replay.area0.encode", encodeMs, "ms");
 
         t0 = Stopwatch.GetTimestamp();
-        var outcome = RankingVerifier.Play(Replay.Decode(bytes));
+        var verdict = RankingVerifier.Play(Replay.Decode(bytes));
         report("replay.area0.play.headless", Stopwatch.GetElapsedTime(t0).TotalSeconds, "s");
-        report("replay.area0.same.score", outcome?.Score == replay.Outcome?.Score ? 1 : 0, "(1 = same)");
+        report("replay.area0.same.score", verdict.Reproduced ? 1 : 0, "(1 = same)");
     }
 
     private static Replay Record()

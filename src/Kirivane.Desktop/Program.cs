@@ -36,6 +36,12 @@ internal static class Program
         if (options.IconPath is { } iconPath) return IconFile.Write(iconPath, options.IconSize, Console.Error);
 
         var paths = options.DataDir is null ? DataPaths.ForUser() : DataPaths.InOne(options.DataDir);
+        using var folderLock = LockDataFolder(options, paths);
+        if (folderLock is null && !options.ReadOnlyData)
+        {
+            Say(Console.Error, $"kirivane: already running with this data folder ({paths.DataDirectory}); close the other copy, or add --no-save to play without saving");
+            return 1;
+        }
         if (options.Headless || options.VerifyRanking)
         {
             var start = Prepare(options, paths);
@@ -56,6 +62,31 @@ internal static class Program
         }
     }
 
+    /// <summary>
+    /// Takes the data folder for this copy of the game, or decides that it writes nothing there:
+    /// asked with --no-save, or a headless replay (which only reads, and may run many at once).
+    /// Null when another copy holds the folder and this one may not run.
+    /// </summary>
+    private static IDisposable? LockDataFolder(LaunchOptions options, DataPaths paths)
+    {
+        var none = new NoLock();
+        if (options.NoSave || (options.Headless && options.ReplayPath is not null))
+        {
+            options.ReadOnlyData = true;
+            return none;
+        }
+        if (DataFolderLock.TryTake(paths.DataDirectory, out bool held, out string? problem) is { } taken) return taken;
+        if (held) return null;
+        // A folder that cannot be written cannot be fought over either; its saves will say that they failed.
+        Say(Console.Error, $"kirivane: {problem}");
+        return none;
+    }
+
+    private sealed class NoLock : IDisposable
+    {
+        public void Dispose() { }
+    }
+
     /// <summary>The host and the game made, and the scene to start in; or, when the program is to
     /// stop before any frame (a refused option, a finished command), no host and the exit code.</summary>
     internal sealed record GameStart(EngineHost? Host, string Scene, int Code, RunMeasure? Measure = null);
@@ -70,6 +101,7 @@ internal static class Program
             LogToConsole = true,
             LogFile = Path.Combine(paths.LogDirectory, "kirivane.log"),
             Paths = paths,
+            ReadOnlyFiles = options.ReadOnlyData,
             Platform = platform,
         });
         try
@@ -91,6 +123,7 @@ internal static class Program
         // Generic code that play needs and no precompiled image holds compiles beside the start.
         WarmUp.StartGenerics();
         if (paths.FallbackReason is not null) Log.Warning(paths.FallbackReason);
+        if (options.NoSave) Log.Warning($"Playing without saving (--no-save): no progress, ranking or setting is written to {paths.DataDirectory} or {paths.ConfigDirectory}.");
 
         StartTrace.Mark("host made");
         GameSetup.Install(host);
@@ -100,7 +133,12 @@ internal static class Program
         if (options.DebugKeys) DebugKeys.Enabled = true;
         if (options.VerifyRanking) return Stop(ReplayCommands.VerifyRanking(Say));
         if (options.ReplayPath is { } replayFile && options.Headless) return Stop(ReplayCommands.PlayHeadless(replayFile, options, Say));
-        host.AddSystem(new RunRecorder(options.Seed));
+        // Before the recorder: a world run's ticket reseeds the run before the recorder takes its start.
+        var world = WorldSetup.Install(host, paths, options);
+        if (options.ExportKeyPath is not null || options.ImportKeyPath is not null) return Stop(WorldSetup.KeyCommand(world, options, Say));
+        if (options.SendWorldSeconds is { } sendFor) return Stop(WorldSetup.Send(world, TimeSpan.FromSeconds(sendFor), Say));
+        // A tour's runs each go to a file of their own in the folder --record names.
+        host.AddSystem(new RunRecorder(options.Seed) { EachRunFolder = options.Tour ? options.RecordPath : null });
         if (options.ReplayPath is { } watchFile)
         {
             if (!ReplayCommands.CanPlay(watchFile, Say)) return Stop(ReplayCommands.Refused);
@@ -126,6 +164,8 @@ internal static class Program
         }
 
         if (!options.Headless && scene == GameSetup.FirstScene) GameSetup.PrefetchTitle();
+        // A run started from the command line asks for its ticket before its first frame.
+        if (scene == GameSetup.RunScene) WorldSetup.TicketBeforeStart(world);
         StopSignals.Watch();
         var measure = new RunMeasure();
         if (options.Summary) host.AddSystem(new SteadyMeasure());
@@ -140,9 +180,17 @@ internal static class Program
         var host = start.Host!;
         host.GetSystem<SteadyMeasure>()?.Stop(host);
         start.Measure!.Stop();
+        // A run stopped before its result (--seconds, a closed window, a stop signal) is told as cut short, with what it reached.
+        if (host.InputSource is SwipeTour tour) tour.NoteCutShort(host);
+        RunFigures.NoteCutShort(host);
+        if (options.Tour && options.RecordPath is { } folder)
+        {
+            if (!ReplayCommands.WriteTourRecords(host, folder, Say)) code = code == 0 ? 1 : code;
+        }
         if (!SafeFile.FlushWrites(TimeSpan.FromSeconds(10))) Log.Warning("Saves were still being written when the program stopped waiting for them.");
+        WorldSetup.Close(host);
         if (options.Summary) Say(Console.Out, Summary.Build(host, start.Measure));
-        if (options.RecordPath is { } record && !ReplayCommands.WriteRecord(host, record, Say)) code = code == 0 ? 1 : code;
+        if (!options.Tour && options.RecordPath is { } record && !ReplayCommands.WriteRecord(host, record, Say)) code = code == 0 ? 1 : code;
         GameSetup.FinishPrefetch(TimeSpan.FromSeconds(5));
         return code;
     }
@@ -156,7 +204,7 @@ internal static class Program
 
     private static int RunHeadless(EngineHost host, LaunchOptions options, string scene)
     {
-        if (options.Bot) host.InputSource = options.Tour ? new SwipeTour(options.Seed, options.BotProfile) : new SwipeBot(options.Seed, quitAtResult: true, options.BotProfile);
+        if (options.Bot) host.InputSource = options.Tour ? new SwipeTour(options.Seed, options.BotProfile) : new SwipeBot(options.Seed, quitAtResult: true, options.BotProfile, options.BossStrokes);
         host.Start(scene);
         const double frame = 1.0 / 60.0;
         while (!host.QuitRequested && !StopSignals.Requested)

@@ -54,7 +54,8 @@ internal static partial class WindowLoop
                 if (input.WasPressed(KeyboardKey.F) || input.WasPressed(KeyboardKey.Two)) speed = speed == 1 ? 2 : 1;
                 if (!paused && !stop) pace.Run(() => player.NextFrameSeconds, player.Step);
                 else pace.Take(pace.Owed); // time spent paused is not made up afterwards
-                if (player.Finished && ++held > EndHoldFrames) stop = true;
+                // A run that parted from its recording is not the recorded one: it ends there.
+                if ((player.Finished || player.PartedAt is not null) && ++held > EndHoldFrames) stop = true;
                 session.Audio!.Pump(mixer);
                 session.Fonts!.Refresh(player.Host.Clock.RealTime);
 
@@ -88,9 +89,12 @@ internal static partial class WindowLoop
         {
             var outcome = player.Outcome;
             main.Logger.Write(LogLevel.Info, $"replay watched: {player.Frame} of {player.FrameCount} frames, score {outcome?.Score ?? 0}");
+            var verdict = player.Verdict;
+            if (verdict is { Reproduced: false }) main.Logger.Write(LogLevel.Warning, "The replay " + verdict.Describe());
             if (hasTarget) Raylib.UnloadRenderTexture(target);
             player.Dispose();
             main.MakeCurrent();
+            if (verdict is { Reproduced: false }) ReplayWatch.Parted();
             ReplayWatch.Return();
         }
     }

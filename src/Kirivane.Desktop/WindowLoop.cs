@@ -62,7 +62,7 @@ internal static partial class WindowLoop
         fonts.PrepareInBackground();
         StartTrace.Mark("font atlases begun");
         // The scene is built at the size the window is asked for; Load gives the host the real one.
-        var asked = WindowSettings.Load(paths.ConfigDirectory);
+        var asked = WindowSettings.Load(paths.ConfigDirectory, options.ReadOnlyData);
         StartTrace.Mark("window settings read");
         var build = SceneBuildAhead.Begin(prepare, host =>
         {
@@ -121,7 +121,7 @@ internal static partial class WindowLoop
 
     private static Session? Open(string configDir, LaunchOptions options)
     {
-        var settings = WindowSettings.Load(configDir);
+        var settings = WindowSettings.Load(configDir, options.ReadOnlyData);
         bool vsync = settings.VSync && !options.NoVSync;
         // Hidden until it has a size that fits its monitor, which is known only once it exists.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
@@ -176,6 +176,7 @@ internal static partial class WindowLoop
         StartTrace.Mark("fonts");
         session.World = new WorldRenderer(session.Gpu) { BakeInBackground = options.ScreenshotPath is null && !options.FixedStep };
         session.World.Init();
+        if (Environment.GetEnvironmentVariable("KIRIVANE_FRAGMENTS") == "1") FragmentCount.Init();
         StartTrace.Mark("shaders");
         session.Ui = new UiRenderer(session.Gpu, session.Fonts);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -216,7 +217,7 @@ internal static partial class WindowLoop
         session.Input.Buttons = X11ButtonWatch.TryOpen();
         if (session.Input.Buttons is null) Log.Debug("No raw button events from the display; clicks shorter than a frame may be missed.");
         host.InputSource = session.Input;
-        if (options.Bot) host.InputSource = options.Tour ? new Kirivane.Game.SwipeTour(options.Seed, options.BotProfile) : new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile) { Fallback = session.Input };
+        if (options.Bot) host.InputSource = options.Tour ? new Kirivane.Game.SwipeTour(options.Seed, options.BotProfile) : new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile, options.BossStrokes) { Fallback = session.Input };
         // The bot hands the input over at the result: the first reading is made now, not on the result's first frame.
         if (options.Bot) session.Input.Fill(new InputState(), 0f);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -248,6 +249,8 @@ internal static partial class WindowLoop
         bool resultShown = false;
         long last = Stopwatch.GetTimestamp();
         double rasterCpu0 = DrawCpu.ThreadsMilliseconds("llvmpipe");
+        RasterFeed.Watch();
+        int flushing = 0;
         int w, h;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested && !StopSignals.Requested)
         {
@@ -301,8 +304,10 @@ internal static partial class WindowLoop
                 world.Render(host, w, h);
                 if (session.Drawn == 0) StartTrace.Drawn("world", world.Profile);
                 long d0 = Stopwatch.GetTimestamp(), k0 = DrawCpu.ThreadNanoseconds();
+                FragmentCount.Begin(FragmentCount.Stage.Ui);
                 ui.Render(host, w, h);
-                GlFinish.Stage();
+                FragmentCount.End();
+                GlFinish.Stage(4);
                 if (session.Drawn == 0) StartTrace.Drawn("interface", null);
                 world.Profile[4] += Stopwatch.GetTimestamp() - d0;
                 world.CpuProfile[4] += DrawCpu.ThreadNanoseconds() - k0;
@@ -312,8 +317,10 @@ internal static partial class WindowLoop
                 Raylib.BeginTextureMode(target);
                 world.Render(host, w, h);
                 long u0 = Stopwatch.GetTimestamp(), k0 = DrawCpu.ThreadNanoseconds();
+                FragmentCount.Begin(FragmentCount.Stage.Ui);
                 ui.Render(host, w, h);
-                GlFinish.Stage();
+                FragmentCount.End();
+                GlFinish.Stage(4);
                 Raylib.EndTextureMode();
                 long u1 = Stopwatch.GetTimestamp();
                 world.Profile[4] += u1 - u0;
@@ -324,7 +331,7 @@ internal static partial class WindowLoop
                 // Render textures are stored upside down: a negative source height flips them back.
                 Raylib.SetTextureFilter(target.Texture, oneToOne ? TextureFilter.Point : TextureFilter.Bilinear);
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
-                GlFinish.Stage();
+                GlFinish.Stage(4);
             }
             var captured = (host.Platform as DesktopPlatform)?.CaptureDrawnFrame();
             long e0 = Stopwatch.GetTimestamp(), k1 = DrawCpu.ThreadNanoseconds();
@@ -332,6 +339,8 @@ internal static partial class WindowLoop
             captured?.Invoke();
             world.Profile[5] += Stopwatch.GetTimestamp() - e0;
             world.CpuProfile[5] += DrawCpu.ThreadNanoseconds() - k1;
+            FragmentCount.Read(w, h);
+            if (RasterFeed.Triangles > 0) flushing++;
             drawWatch.Stop();
             session.Drawn++;
             if (session.Drawn == 1)
@@ -373,6 +382,23 @@ internal static partial class WindowLoop
             ["collect"] = Cpu(0), ["opaque"] = Cpu(1), ["sky"] = Cpu(2), ["transparent"] = Cpu(3), ["ui"] = Cpu(4), ["swap"] = Cpu(5),
         });
         host.SetSummaryField("rasterCpuMs", Math.Round((DrawCpu.ThreadsMilliseconds("llvmpipe") - rasterCpu0) / Math.Max(1, drawn), 3));
+        if (FragmentCount.Enabled)
+        {
+            // Fragments per pixel by stage; the lit share of the screen is what the sky did not fill.
+            var fragments = FragmentCount.PerPixel();
+            host.SetSummaryField("fragmentsPerPixel", fragments);
+            host.SetSummaryField("coverage", Math.Round(Math.Clamp(1 - fragments["sky"], 0, 1), 3));
+        }
+        if (GlFinish.Enabled)
+        {
+            double R(int i) => Math.Round(GlFinish.RasterMs[i] / Math.Max(1, drawn), 3);
+            host.SetSummaryField("rasterCpuStageMs", new Dictionary<string, double>
+            {
+                ["opaque"] = R(1), ["sky"] = R(2), ["transparent"] = R(3), ["ui"] = R(4),
+            });
+        }
+        // The share of frames drawn with the flush on (it follows the free processors).
+        host.SetSummaryField("flushShare", Math.Round((double)flushing / Math.Max(1, drawn), 3));
         host.SetSummaryField("drawnFrames", drawn);
         host.SetSummaryField("fps", Math.Round(frameTimes.MedianFps(), 1));
         if (resultShown) host.SetSummaryField("resultFps", Math.Round(resultTimes.MedianFps(), 1));

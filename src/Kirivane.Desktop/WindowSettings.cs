@@ -41,14 +41,15 @@ internal sealed class WindowSettings
     public bool PauseOnFocusLoss { get; set; } = true;
 
     private SafeFile? _file;
+    private bool _readOnly;
 
     /// <summary>
     /// Reads the file; a missing or broken file gives the defaults (and says so). A broken file is
     /// kept aside under a new name, as the save files are, so the next save does not overwrite it.
     /// </summary>
-    public static WindowSettings Load(string folder)
+    public static WindowSettings Load(string folder, bool readOnly = false)
     {
-        var file = new SafeFile(Path.Combine(folder, FileName));
+        var file = new SafeFile(Path.Combine(folder, FileName)) { ReadOnly = readOnly };
         WindowSettings? s;
         try
         {
@@ -62,6 +63,7 @@ internal sealed class WindowSettings
         s ??= new WindowSettings();
         s.Clamp();
         s._file = file;
+        s._readOnly = readOnly;
         return s;
     }
 
@@ -145,6 +147,7 @@ internal sealed class WindowSettings
     /// <summary>Writes to a temporary file, then renames it over the old one, so a crash never leaves half a file.</summary>
     public void Save(string folder)
     {
+        if (_readOnly) return;
         var path = Path.Combine(folder, FileName);
         if (_file is null || _file.FilePath != Path.GetFullPath(path)) _file = new SafeFile(path);
         try

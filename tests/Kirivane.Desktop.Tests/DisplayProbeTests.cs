@@ -1,8 +1,10 @@
+using Kirivane.Tests.Shared;
+
 namespace Kirivane.Desktop.Tests;
 
 public sealed class DisplayProbeTests
 {
-    [Theory]
+    [LinuxTheory]
     [InlineData(null, null, true, "DISPLAY is not set")]
     [InlineData("", null, true, "DISPLAY is not set")]
     [InlineData("  ", "", true, "DISPLAY is not set")]
@@ -12,16 +14,14 @@ public sealed class DisplayProbeTests
     [InlineData(":5", "wayland-0", true, null)]
     public void The_reason_names_what_is_missing(string? display, string? wayland, bool serverAnswers, string? reason)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var why = DisplayProbe.WhyNoDisplay(display, wayland, () => serverAnswers);
         if (reason is null) Assert.Null(why);
         else Assert.Contains(reason, why, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [LinuxFact]
     public void A_server_that_refuses_for_a_moment_is_asked_again()
     {
-        if (!OperatingSystem.IsLinux()) return;
         int asked = 0;
         Assert.Null(DisplayProbe.WhyNoDisplay(":5", null, () => ++asked >= 3));
         Assert.Equal(3, asked);

@@ -1,3 +1,5 @@
+using Kirivane.Tests.Shared;
+
 namespace Kirivane.Desktop.Tests;
 
 /// <summary>The program under a failing machine: no display, closed outputs, a full disk, bad paths.</summary>
@@ -27,23 +29,21 @@ public sealed class FaultTests : IDisposable
         return n;
     }
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(NoDisplays))]
     public void Without_a_display_the_window_mode_says_so_and_exits_with_an_error(string? display, string? wayland)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
         var (code, output) = Program.Run(TimeSpan.FromSeconds(60), env, "--data-dir", _dir, "--frames", "3");
         Assert.True(code == 1, $"exit {code}: {output}");
         Assert.Contains("try --headless", output, StringComparison.Ordinal);
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("under a file")]
     [InlineData("in /proc")]
     public void A_screenshot_into_a_folder_that_cannot_be_made_gives_a_message_and_an_error_code(string where)
     {
-        if (!OperatingSystem.IsLinux()) return;
         File.WriteAllText(Path.Combine(_dir, "plain"), "x");
         string shot = where == "under a file" ? Path.Combine(_dir, "plain", "sub", "x.png") : "/proc/kirivane-none/x.png";
         var (code, output) = Program.Run(TimeSpan.FromSeconds(60), "--data-dir", _dir, "--screenshot", shot);
@@ -52,10 +52,9 @@ public sealed class FaultTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", output, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [LinuxFact]
     public void With_its_outputs_closed_a_bot_run_still_reaches_its_result_and_saves()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var (code, output) = Program.RunInShell(TimeSpan.FromSeconds(120),
             $"exec >&- 2>&-; {{kirivane}} --headless --area 0 --bot --seed 3 --summary --data-dir '{_dir}'");
         Assert.True(code == 0, $"exit {code}: {output}");
@@ -63,10 +62,9 @@ public sealed class FaultTests : IDisposable
         Assert.Contains("PREF_HIGH_SCORE0", File.ReadAllText(Path.Combine(_dir, "preferences.json")), StringComparison.Ordinal);
     }
 
-    [Fact]
+    [LinuxFact("/dev/full")]
     public void A_log_on_a_full_disk_is_given_up_with_a_warning_and_the_run_goes_on()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full")) return;
         // Every write to /dev/full fails as a full disk does.
         File.CreateSymbolicLink(Path.Combine(_dir, "kirivane.log"), "/dev/full");
         var (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--area", "0", "--bot", "--seed", "3", "--summary", "--data-dir", _dir);

@@ -1,3 +1,4 @@
+using Kirivane.Tests.Shared;
 using System.Diagnostics;
 using System.Reflection;
 using System.Text.Json;
@@ -72,13 +73,15 @@ public sealed class TourOptionTests : IDisposable
     [Fact]
     public void A_headless_tour_summary_lists_each_area_played_and_what_lived_after_it()
     {
+        var records = Path.Combine(_dir, "runs");
         var (code, output) = Program.Run(TimeSpan.FromSeconds(240),
-            "--headless", "--area", "1", "--bot", "--tour", "--seed", "5", "--seconds", "75", "--summary", "--data-dir", _dir);
+            "--headless", "--area", "1", "--bot", "--tour", "--seed", "5", "--seconds", "75", "--summary", "--data-dir", _dir, "--record", records);
         Assert.True(code == 0, output);
         using var doc = JsonDocument.Parse(output.Trim().Split('\n')[^1]);
         var root = doc.RootElement;
         var legs = root.GetProperty("tour").EnumerateArray().ToList();
-        var leg = Assert.Single(legs);
+        Assert.Equal(2, legs.Count);
+        var leg = legs[0];
         Assert.Equal(1, leg.GetProperty("area").GetInt32());
         Assert.Equal("Goal", leg.GetProperty("result").GetString());
         Assert.True(leg.GetProperty("score").GetInt32() > 0);
@@ -87,16 +90,57 @@ public sealed class TourOptionTests : IDisposable
         Assert.True(leg.GetProperty("seconds").GetDouble() > 20);
         Assert.True(leg.GetProperty("sceneObjects").GetInt32() > 10);
         Assert.True(leg.GetProperty("heapMB").GetDouble() > 1);
+        Assert.False(leg.TryGetProperty("cutShort", out _));
         Assert.Equal(1, root.GetProperty("tours").GetInt32());
-        // The run after it had begun when the time was up: the last run's fields are area 2's.
+        // The run after it had begun when the time was up: it is told as cut short, with the score it had reached.
+        var cut = legs[1];
+        Assert.Equal(2, cut.GetProperty("area").GetInt32());
+        Assert.True(cut.GetProperty("cutShort").GetBoolean());
+        Assert.True(cut.GetProperty("score").GetInt32() > 0, cut.ToString());
         Assert.Equal(2, root.GetProperty("area").GetInt32());
+        Assert.True(root.GetProperty("cutShort").GetBoolean());
+        Assert.Equal(cut.GetProperty("score").GetInt32(), root.GetProperty("score").GetInt32());
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+
+        // One replay per run, each giving its run again: the cut-short one to the score it had reached.
+        Assert.Equal(["001-a1.krr", "002-a2.krr"], Directory.GetFiles(records).Select(Path.GetFileName).Order());
+        for (int i = 0; i < 2; i++)
+        {
+            var (c, o) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--replay", Path.Combine(records, $"00{i + 1}-a{i + 1}.krr"), "--summary");
+            Assert.True(c == 0, o);
+            using var replayed = JsonDocument.Parse(o.Trim().Split('\n')[^1]);
+            Assert.Equal(legs[i].GetProperty("score").GetInt32(), replayed.RootElement.GetProperty("score").GetInt32());
+            Assert.Equal(i == 1, replayed.RootElement.TryGetProperty("cutShort", out _));
+        }
     }
 
     [Fact]
+    public void A_run_cut_short_by_seconds_reports_the_score_it_reached_and_its_replay_gives_it_again()
+    {
+        var file = Path.Combine(_dir, "short.krr");
+        var (code, output) = Program.Run(TimeSpan.FromSeconds(120),
+            "--headless", "--area", "0", "--bot", "--seed", "3", "--seconds", "20", "--summary", "--data-dir", _dir, "--record", file);
+        Assert.True(code == 0, output);
+        using var doc = JsonDocument.Parse(output.Trim().Split('\n')[^1]);
+        var root = doc.RootElement;
+        Assert.True(root.GetProperty("cutShort").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("result").ValueKind);
+        int score = root.GetProperty("score").GetInt32();
+        Assert.True(score > 0, root.ToString());
+        var replay = Kirivane.Game.Replay.Load(file);
+        Assert.Equal((score, (string?)null), (replay.Outcome!.Score, replay.Outcome.Result));
+        Assert.Equal(root.GetProperty("cuts").GetInt32(), replay.Outcome.Cuts);
+
+        var (c, o) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--replay", file, "--summary");
+        Assert.True(c == 0, o);
+        using var replayed = JsonDocument.Parse(o.Trim().Split('\n')[^1]);
+        Assert.Equal(score, replayed.RootElement.GetProperty("score").GetInt32());
+        Assert.True(replayed.RootElement.GetProperty("cutShort").GetBoolean());
+    }
+
+    [LinuxFact]
     public async Task A_term_signal_ends_an_endless_tour_at_a_frame_with_its_summary()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Program.Dll, "--headless", "--area", "1", "--bot", "--tour", "--seed", "2", "--summary", "--data-dir", _dir })
             psi.ArgumentList.Add(a);

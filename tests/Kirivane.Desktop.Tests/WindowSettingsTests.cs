@@ -1,3 +1,5 @@
+using Kirivane.Tests.Shared;
+
 namespace Kirivane.Desktop.Tests;
 
 public sealed class WindowSettingsTests : IDisposable
@@ -103,10 +105,9 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Equal(WindowLoop.DefaultWidth, WindowSettings.Load(_dir).Width);
     }
 
-    [Fact]
+    [LinuxFact]
     public async Task A_fifo_in_place_of_the_file_is_not_read()
     {
-        if (!OperatingSystem.IsLinux()) return;
         Directory.CreateDirectory(_dir);
         string path = Path.Combine(_dir, WindowSettings.FileName);
         using (var p = System.Diagnostics.Process.Start("mkfifo", new[] { path })!) await p.WaitForExitAsync();

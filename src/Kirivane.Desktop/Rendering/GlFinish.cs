@@ -18,10 +18,27 @@ internal static partial class GlFinish
     /// <summary>Waits for the rasteriser whether or not the stages wait.</summary>
     public static void Force() => Finish();
 
-    public static void Stage()
+    /// <summary>The rasteriser threads' CPU milliseconds spent on each stage (the renderer's profile slots), summed over frames.</summary>
+    public static readonly double[] RasterMs = new double[8];
+
+    private static double s_last;
+
+    /// <summary>Waits for what came before the frame, so its first stage is charged only its own pixels.</summary>
+    public static void BeginFrame()
     {
         if (!Enabled) return;
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         Finish();
+        s_last = DrawCpu.ThreadsMilliseconds("llvmpipe");
+    }
+
+    public static void Stage(int slot)
+    {
+        if (!Enabled) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Finish();
+        double now = DrawCpu.ThreadsMilliseconds("llvmpipe");
+        RasterMs[slot] += now - s_last;
+        s_last = now;
     }
 }

@@ -210,6 +210,9 @@ internal static class ShowcaseScene
         driver.Water = water;
 
         if (stress) AddStressField(bamboo, stone, lacquer, wood);
+        // For the pieces bench: so many live cut pieces lying by the path.
+        if (int.TryParse(Environment.GetEnvironmentVariable("KIRIVANE_SHOWCASE_PIECES"), out int pieces) && pieces > 0)
+            AddPieces(pieces, [bamboo, stone, lacquer, wood], wood);
 
         BuildCanvas(driver);
     }
@@ -226,6 +229,32 @@ internal static class ShowcaseScene
                 var p = new Vector3(side * (7f + (n * 7 % 13)), 0.6f, 4f + (n * 11 % 97) * 0.8f);
                 Place("Stress " + n, meshes[k], materials[(k + i) % materials.Length], p).Transform.LocalEulerAngles = new Vector3(0, n * 37 % 360, 0);
             }
+    }
+
+    /// <summary>Spheres cut in two, each half with its own mesh and a collider, as a cut leaves them.</summary>
+    private static void AddPieces(int count, Material[] skins, Material inside)
+    {
+        var whole = Primitives.Sphere(0.35f, 32, 24);
+        for (int n = 0; n < count; n += 2)
+        {
+            var normal = Vector3.Normalize(new Vector3(MathF.Sin(n), 1f, MathF.Cos(n * 0.7f)));
+            var split = MeshSplitter.Split(whole, Vector3.Zero, normal);
+            if (split is null) continue;
+            var skin = skins[n / 2 % skins.Length];
+            // Rows along both sides of the path, from near the camera into the fog.
+            float side = n / 2 % 2 == 0 ? -1f : 1f;
+            var at = new Vector3(side * (1.6f + n / 2 % 5 * 0.9f), 0.4f, -4f + n / 10 * 2.2f);
+            int k = 0;
+            foreach (var half in new[] { split.Above, split.Below })
+            {
+                var o = new SceneObject("Piece " + (n + k));
+                o.Transform.Position = at + normal * (k == 0 ? 0.12f : -0.12f);
+                o.AddComponent<MeshFilter>().SharedMesh = half;
+                o.AddComponent<MeshRenderer>().SharedMaterials = [skin, inside];
+                o.AddComponent<SphereCollider>().Radius = 0.35f;
+                k++;
+            }
+        }
     }
 
     private static Mesh Shade(Mesh m, Color bottom, Color top)

@@ -210,7 +210,7 @@ public sealed class AnimationController : Behaviour
             if (_previous >= 0 && w < 1f)
             {
                 var from = Sample(_states[_previous].Clip, _trackOf[_previous][b], _previousTime, binding.Rest);
-                value = Vector4.Lerp(from, value, w);
+                value = Exact.Lerp(from, value, w);
             }
             binding.Write(value);
         }

@@ -72,10 +72,13 @@ public sealed class EngineHost : IDisposable
     /// running side by side never share a file.
     /// </summary>
     public PreferenceStore Preferences => _preferences ??= new PreferenceStore(
-        KeepsFiles ? Path.Combine(Paths.DataDirectory, PreferenceStore.DefaultFileName) : null, Logger);
+        KeepsFiles ? Path.Combine(Paths.DataDirectory, PreferenceStore.DefaultFileName) : null, Logger, ReadOnlyFiles);
 
     /// <summary>Whether stores of this host live in files (it was given its data folders).</summary>
     public bool KeepsFiles => Options.Paths is not null;
+
+    /// <summary>Whether this host's stores are read from their files but never written.</summary>
+    public bool ReadOnlyFiles => KeepsFiles && Options.ReadOnlyFiles;
 
     internal Lifecycle Lifecycle { get; }
 
@@ -267,6 +270,7 @@ public sealed class EngineHost : IDisposable
         }
         Lifecycle.Sweep();
         Input.EndFrame();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].FrameEnded(this);
         Stage(FrameStage.None);
 
         double frameMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;

@@ -9,29 +9,29 @@ public static class Euler
     private const float Rad = MathF.PI / 180f;
 
     public static Quaternion ToQuaternion(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * Rad, degrees.X * Rad, degrees.Z * Rad);
+        Exact.CreateFromYawPitchRoll(degrees.Y * Rad, degrees.X * Rad, degrees.Z * Rad);
 
     public static Quaternion ToQuaternion(float x, float y, float z) => ToQuaternion(new Vector3(x, y, z));
 
     /// <summary>Angles in [0, 360) that rebuild <paramref name="q"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        var f = Vector3.Transform(Vector3.UnitZ, q);
-        var r = Vector3.Transform(Vector3.UnitX, q);
-        var u = Vector3.Transform(Vector3.UnitY, q);
+        var f = Exact.Transform(Vector3.UnitZ, q);
+        var r = Exact.Transform(Vector3.UnitX, q);
+        var u = Exact.Transform(Vector3.UnitY, q);
         float sx = Math.Clamp(-f.Y, -1f, 1f);
-        float x = MathF.Asin(sx);
+        float x = ExactMath.Asin(sx);
         float y, z;
         if (MathF.Abs(sx) < 0.99999f)
         {
-            y = MathF.Atan2(f.X, f.Z);
-            z = MathF.Atan2(r.Y, u.Y);
+            y = ExactMath.Atan2(f.X, f.Z);
+            z = ExactMath.Atan2(r.Y, u.Y);
         }
         else
         {
             // Looking straight up or down: yaw and roll share one axis, put it all in yaw.
             z = 0f;
-            y = MathF.Atan2(-r.Z, r.X);
+            y = ExactMath.Atan2(-r.Z, r.X);
         }
         return new Vector3(Wrap(x * Deg), Wrap(y * Deg), Wrap(z * Deg));
     }

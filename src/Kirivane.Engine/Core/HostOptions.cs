@@ -16,6 +16,9 @@ public sealed class HostOptions
 
     public DataPaths? Paths { get; set; }
 
+    /// <summary>Read the stores in <see cref="Paths"/> but never write them (another copy of the game owns the folder).</summary>
+    public bool ReadOnlyFiles { get; set; }
+
     public string? ContentRoot { get; set; }
 
     public int ScreenWidth { get; set; } = 1334;

@@ -86,7 +86,7 @@ public class Transform : EngineObject
         get
         {
             Refresh();
-            return Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
+            return Exact.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
         }
     }
 
@@ -113,18 +113,18 @@ public class Transform : EngineObject
 
     public Vector3 Forward
     {
-        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        get => Exact.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = LookRotation(value, Vector3.UnitY);
     }
 
     public Vector3 Up
     {
-        get => Vector3.Transform(Vector3.UnitY, Rotation);
+        get => Exact.Transform(Vector3.UnitY, Rotation);
     }
 
     public Vector3 Right
     {
-        get => Vector3.Transform(Vector3.UnitX, Rotation);
+        get => Exact.Transform(Vector3.UnitX, Rotation);
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -134,7 +134,7 @@ public class Transform : EngineObject
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
-        Position += worldSpace ? delta : Vector3.Transform(delta, Rotation);
+        Position += worldSpace ? delta : Exact.Transform(delta, Rotation);
 
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
@@ -145,8 +145,8 @@ public class Transform : EngineObject
 
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * (MathF.PI / 180f));
-        Position = point + Vector3.Transform(Position - point, q);
+        var q = Exact.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * (MathF.PI / 180f));
+        Position = point + Exact.Transform(Position - point, q);
         Rotation = q * Rotation;
     }
 
@@ -182,19 +182,19 @@ public class Transform : EngineObject
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => Exact.Transform(local, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world) => Exact.Transform(world, WorldToLocalMatrix);
 
     /// <summary>Rotates a direction into world space (no scale).</summary>
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 TransformDirection(Vector3 local) => Exact.Transform(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => Exact.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Transforms a vector into world space with rotation and scale, without translation.</summary>
-    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorldMatrix);
+    public Vector3 TransformVector(Vector3 local) => Exact.TransformNormal(local, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocalMatrix);
+    public Vector3 InverseTransformVector(Vector3 world) => Exact.TransformNormal(world, WorldToLocalMatrix);
 
     public Transform? Find(string name)
     {
@@ -311,7 +311,7 @@ public class Transform : EngineObject
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = Exact.CreateTrs(_localPosition, _localRotation, _localScale);
         if (_parent is null)
         {
             _world = local;
@@ -319,7 +319,7 @@ public class Transform : EngineObject
         }
         else
         {
-            _world = local * _parent.LocalToWorldMatrix;
+            _world = Exact.Multiply(local, _parent.LocalToWorldMatrix);
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _dirty = false;

@@ -23,6 +23,6 @@ public sealed class BoxCollider : Collider
     internal override (Vector3, float) MassEstimate(in ShapeFrame frame)
     {
         var s = Vector3.Abs(_size) * frame.Scale;
-        return (Vector3.Transform(_center, frame.ToBody), s.X * s.Y * s.Z);
+        return (Exact.Transform(_center, frame.ToBody), s.X * s.Y * s.Z);
     }
 }

@@ -55,10 +55,10 @@ public sealed class CapsuleCollider : Collider
         {
             // The library's capsule runs along Y: turn it onto the chosen axis first.
             var turn = _direction == CapsuleDirection.X
-                ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f)
-                : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+                ? Exact.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f)
+                : Exact.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
             var rot = frame.Rotation * turn;
-            var t = Vector3.Transform(_center, frame.ToBody);
+            var t = Exact.Transform(_center, frame.ToBody);
             return new TransformedShape(shape, t.ToJ(), JMatrix.CreateFromQuaternion(rot.ToJ()));
         }
         return frame.Place(shape, _center);
@@ -67,6 +67,6 @@ public sealed class CapsuleCollider : Collider
     internal override (Vector3, float) MassEstimate(in ShapeFrame frame)
     {
         var (r, len) = Scaled(frame);
-        return (Vector3.Transform(_center, frame.ToBody), MathF.PI * r * r * (len + 4f / 3f * r));
+        return (Exact.Transform(_center, frame.ToBody), MathF.PI * r * r * (len + 4f / 3f * r));
     }
 }

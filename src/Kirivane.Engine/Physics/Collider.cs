@@ -80,7 +80,7 @@ public abstract partial class Collider : Component
 
     internal static Bounds TransformBounds(Bounds local, in Matrix4x4 m)
     {
-        var c = Vector3.Transform(local.Center, m);
+        var c = Exact.Transform(local.Center, m);
         var e = local.Extents;
         var ext = new Vector3(
             MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
@@ -112,7 +112,7 @@ internal readonly struct ShapeFrame
     /// <summary>Places a shape built around its own origin at a collider-space point.</summary>
     public RigidBodyShape Place(RigidBodyShape shape, Vector3 localCenter)
     {
-        var t = Vector3.Transform(localCenter, ToBody);
+        var t = Exact.Transform(localCenter, ToBody);
         bool turned = MathF.Abs(Rotation.W) < 0.999999f;
         if (!turned && t.LengthSquared() < 1e-12f) return shape;
         if (!turned) return new TransformedShape(shape, t.ToJ());

@@ -11,7 +11,7 @@ public static class HullReduction
 
     // Sixteen directions round a circle, for flat point sets.
     private static readonly Vector2[] s_planar = Enumerable.Range(0, 16)
-        .Select(d => new Vector2(MathF.Cos(MathF.PI * 2f * d / 16), MathF.Sin(MathF.PI * 2f * d / 16))).ToArray();
+        .Select(d => new Vector2(ExactMath.Cos(MathF.PI * 2f * d / 16), ExactMath.Sin(MathF.PI * 2f * d / 16))).ToArray();
 
     private static Vector3[] BuildDirections()
     {

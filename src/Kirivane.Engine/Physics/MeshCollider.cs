@@ -94,7 +94,7 @@ public sealed class MeshCollider : Collider
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < pts.Length; i++)
         {
-            var p = Vector3.Transform(pts[i], frame.ToBody);
+            var p = Exact.Transform(pts[i], frame.ToBody);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
             shifted[i] = p.ToJ();
@@ -131,9 +131,9 @@ public sealed class MeshCollider : Collider
         if (_volume <= 1e-12f)
         {
             var b = LocalBounds;
-            return (Vector3.Transform(b.Center, m), MathF.Max(b.Size.X * b.Size.Y * b.Size.Z * det, 1e-9f));
+            return (Exact.Transform(b.Center, m), MathF.Max(b.Size.X * b.Size.Y * b.Size.Z * det, 1e-9f));
         }
-        return (Vector3.Transform(_centroid, m), _volume * det);
+        return (Exact.Transform(_centroid, m), _volume * det);
     }
 
     /// <summary>Centroid and volume of a closed mesh (the bounds' centre when it encloses nothing).</summary>

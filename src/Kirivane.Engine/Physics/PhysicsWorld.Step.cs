@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
             if (rb.IsKinematic)
             {
                 var rot = t.Rotation;
-                var target = t.Position + Vector3.Transform(rb.CenterOfMass, rot);
+                var target = t.Position + Exact.Transform(rb.CenterOfMass, rot);
                 var cur = body.Position.ToV();
                 if (rb.SnapNextStep || Vector3.DistanceSquared(cur, target) > TeleportDistance * TeleportDistance)
                 {
@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
                 float s = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
                 if (s > 1e-7f)
                 {
-                    float angle = 2f * MathF.Atan2(s, dq.W);
+                    float angle = 2f * ExactMath.Atan2(s, dq.W);
                     w = new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt);
                 }
                 bool moving = v.LengthSquared() > 1e-12f || w.LengthSquared() > 1e-12f;
@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld
             {
                 // Someone placed the body by its transform.
                 var rot = t.Rotation;
-                body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, rot)).ToJ();
+                body.Position = (t.Position + Exact.Transform(rb.CenterOfMass, rot)).ToJ();
                 body.Orientation = rot.ToJ();
                 rb.WrittenVersion = t.Version;
                 if (!rb.IsSleeping) body.SetActivationState(true);
@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld
             }
             var t = rb.Transform;
             t.Rotation = q;
-            t.Position = p - Vector3.Transform(rb.CenterOfMass, q);
+            t.Position = p - Exact.Transform(rb.CenterOfMass, q);
             rb.WrittenVersion = t.Version;
         }
     }

@@ -268,7 +268,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var t = rb.Transform;
         var rot = t.Rotation;
         var pos = t.Position;
-        var toBodyFrame = Matrix4x4.CreateTranslation(-pos) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rot));
+        var toBodyFrame = Exact.Multiply(Matrix4x4.CreateTranslation(-pos), Exact.CreateFromQuaternion(Quaternion.Conjugate(rot)));
         var invRot = Quaternion.Conjugate(rot);
 
         // Centre of mass from the solid colliders, so the body turns about it.
@@ -323,8 +323,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private static ShapeFrame FrameOf(Collider c, in Matrix4x4 toBodyFrame, Quaternion invBodyRot, Vector3 com)
     {
         var ct = c.Transform;
-        var m = ct.LocalToWorldMatrix * toBodyFrame;
-        if (com != Vector3.Zero) m *= Matrix4x4.CreateTranslation(-com);
+        var m = Exact.Multiply(ct.LocalToWorldMatrix, toBodyFrame);
+        if (com != Vector3.Zero) m = Exact.Multiply(m, Matrix4x4.CreateTranslation(-com));
         return new ShapeFrame(m, Vector3.Abs(ct.LossyScale), Quaternion.Normalize(invBodyRot * ct.Rotation));
     }
 
@@ -339,7 +339,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var t = c.Transform;
         var rot = t.Rotation;
         var pos = t.Position;
-        var toBodyFrame = Matrix4x4.CreateTranslation(-pos) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rot));
+        var toBodyFrame = Exact.Multiply(Matrix4x4.CreateTranslation(-pos), Exact.CreateFromQuaternion(Quaternion.Conjugate(rot)));
         var shape = c.CreateShape(FrameOf(c, toBodyFrame, Quaternion.Conjugate(rot), Vector3.Zero));
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
@@ -354,7 +354,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = rb.Body!;
         var t = rb.Transform;
         var rot = t.Rotation;
-        body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, rot)).ToJ();
+        body.Position = (t.Position + Exact.Transform(rb.CenterOfMass, rot)).ToJ();
         body.Orientation = rot.ToJ();
         rb.WrittenVersion = t.Version;
     }

@@ -21,6 +21,6 @@ public sealed class SphereCollider : Collider
     internal override (Vector3, float) MassEstimate(in ShapeFrame frame)
     {
         float r = ScaledRadius(frame);
-        return (Vector3.Transform(_center, frame.ToBody), 4.18879f * r * r * r);
+        return (Exact.Transform(_center, frame.ToBody), 4.18879f * r * r * r);
     }
 }

@@ -7,7 +7,7 @@ public static class BoundsMath
     /// <summary>The box around a box after a transform (the box of its eight corners).</summary>
     public static Bounds Transformed(this Bounds b, in Matrix4x4 m)
     {
-        var c = Vector3.Transform(b.Center, m);
+        var c = Exact.Transform(b.Center, m);
         var x = b.Extents;
         // Each world half-axis is the sum of the absolute matrix rows scaled by the extents.
         var e = new Vector3(

@@ -96,8 +96,8 @@ public sealed class Camera : Behaviour, ISliceView
         get
         {
             var t = Transform;
-            var pose = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            return Matrix4x4.Invert(pose, out var inv) ? inv : Matrix4x4.Identity;
+            var pose = Exact.CreateTrs(t.Position, t.Rotation, Vector3.One);
+            return Exact.Invert(pose, out var inv) ? inv : Matrix4x4.Identity;
         }
     }
 
@@ -119,7 +119,7 @@ public sealed class Camera : Behaviour, ISliceView
                     0, 0, 2f / (f - n), 0,
                     0, 0, -(f + n) / (f - n), 1);
             }
-            float y = 1f / MathF.Tan(_fieldOfView * (MathF.PI / 360f));
+            float y = 1f / ExactMath.Tan(_fieldOfView * (MathF.PI / 360f));
             return new Matrix4x4(
                 y / a, 0, 0, 0,
                 0, y, 0, 0,
@@ -133,7 +133,7 @@ public sealed class Camera : Behaviour, ISliceView
     {
         float a = Aspect;
         if (_orthographic) return new Vector2(_orthographicSize * a, _orthographicSize);
-        float t = MathF.Tan(_fieldOfView * (MathF.PI / 360f));
+        float t = ExactMath.Tan(_fieldOfView * (MathF.PI / 360f));
         return new Vector2(t * a, t);
     }
 
@@ -147,7 +147,7 @@ public sealed class Camera : Behaviour, ISliceView
     /// <summary>A world point as viewport coordinates: (0, 0) bottom-left, (1, 1) top-right, z = depth.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var v = Vector3.Transform(world, WorldToCameraMatrix);
+        var v = Exact.Transform(world, WorldToCameraMatrix);
         var h = HalfView();
         float dx, dy;
         if (_orthographic) { dx = v.X / h.X; dy = v.Y / h.Y; }
@@ -173,7 +173,7 @@ public sealed class Camera : Behaviour, ISliceView
             ? new Vector3(dx * h.X, dy * h.Y, viewport.Z)
             : new Vector3(dx * h.X * viewport.Z, dy * h.Y * viewport.Z, viewport.Z);
         var t = Transform;
-        return t.Position + Vector3.Transform(view, t.Rotation);
+        return t.Position + Exact.Transform(view, t.Rotation);
     }
 
     /// <summary>The ray from the camera through a screen pixel.</summary>

@@ -273,14 +273,14 @@ public sealed class ParticleSystem : Component, IPausableParticles
             {
                 var disc = r.InsideUnitCircle * _shapeRadius;
                 pos = new Vector3(disc.X, disc.Y, 0f);
-                float spread = MathF.Tan(_shapeAngle * MathF.PI / 180f);
+                float spread = ExactMath.Tan(_shapeAngle * MathF.PI / 180f);
                 var d = _shapeRadius > 1e-5f ? disc / _shapeRadius : r.InsideUnitCircle;
                 dir = Vector3.Normalize(new Vector3(d.X * spread, d.Y * spread, 1f));
                 break;
             }
             case ParticleShape.Sphere:
                 dir = r.OnUnitSphere;
-                pos = dir * (_shapeRadius * MathF.Cbrt(r.Value));
+                pos = dir * (_shapeRadius * ExactMath.Cbrt(r.Value));
                 break;
             case ParticleShape.Box:
                 pos = new Vector3((r.Value - 0.5f) * _shapeBox.X, (r.Value - 0.5f) * _shapeBox.Y, (r.Value - 0.5f) * _shapeBox.Z);
@@ -353,12 +353,12 @@ public sealed class ParticleSystem : Component, IPausableParticles
         ArgumentNullException.ThrowIfNull(space);
         if (_count == 0) return 0;
         var toSpace = space.WorldToLocalMatrix;
-        if (_space == ParticleSimulationSpace.Local) toSpace = Transform.LocalToWorldMatrix * toSpace;
+        if (_space == ParticleSimulationSpace.Local) toSpace = Exact.Multiply(Transform.LocalToWorldMatrix, toSpace);
         int removed = 0;
         var ps = _particles;
         for (int i = 0; i < _count; i++)
         {
-            var d = Vector3.Abs(Vector3.Transform(ps[i].Position, toSpace) - center);
+            var d = Vector3.Abs(Exact.Transform(ps[i].Position, toSpace) - center);
             if (d.X > halfSize.X || d.Y > halfSize.Y || d.Z > halfSize.Z) continue;
             ps[i] = ps[--_count];
             i--;

@@ -452,18 +452,18 @@ internal sealed class SplitScratch
         float t = da / (da - db);
         if (!(t >= 0f)) t = 0f;
         else if (t > 1f) t = 1f;
-        int cut = CutPoint(Vector3.Lerp(V[a], V[b], t));
+        int cut = CutPoint(Exact.Lerp(V[a], V[b], t));
         var p = CutPos[cut];
         Vector3 n = default;
         Vector2 uv = default;
         Color c = default;
         if (HasN)
         {
-            n = Vector3.Lerp(N[a], N[b], t);
+            n = Exact.Lerp(N[a], N[b], t);
             float l = n.Length();
             n = l > 1e-12f ? n / l : N[a];
         }
-        if (HasUV) uv = Vector2.Lerp(UV[a], UV[b], t);
+        if (HasUV) uv = Exact.Lerp(UV[a], UV[b], t);
         if (HasC) c = Color.Lerp(C[a], C[b], t);
         int above = Above.AddVertex(p, n, uv, c);
         int below = Below.AddVertex(p, n, uv, c);
@@ -482,8 +482,9 @@ internal sealed class SplitScratch
         for (int sm = 0; sm < SubMeshes; sm++)
         {
             var tris = Mesh.RawTriangles(sm).AsSpan(0, Mesh.TriangleCount(sm));
-            // Earlier cut faces are whole flat polygons: cut as such, not triangle by triangle.
-            if (sm == CapSubMesh && HasN)
+            // Earlier cut faces are whole flat polygons: cut as such, not triangle by triangle,
+            // in whichever sub-mesh they are (a new one for each cut when no cap sub-mesh is given).
+            if ((sm == CapSubMesh || Mesh.HoldsCutFaces(sm)) && HasN)
             {
                 _faces.Split(this, sm, tris);
                 continue;

@@ -59,12 +59,12 @@ public static class Primitives
         for (int r = 0; r <= rings; r++)
         {
             float phi = MathF.PI * r / rings; // 0 at the bottom pole
-            float y = -MathF.Cos(phi);
-            float s = MathF.Sin(phi);
+            float y = -ExactMath.Cos(phi);
+            float s = ExactMath.Sin(phi);
             for (int j = 0; j <= segments; j++)
             {
                 float th = 2f * MathF.PI * (j % segments) / segments; // the seam repeats the first column exactly
-                var n = new Vector3(s * MathF.Cos(th), y, s * MathF.Sin(th));
+                var n = new Vector3(s * ExactMath.Cos(th), y, s * ExactMath.Sin(th));
                 if (r == 0 || r == rings) n = new Vector3(0, y, 0);
                 b.Add(n * radius, n, new Vector2((float)j / segments, (float)r / rings));
             }
@@ -81,11 +81,11 @@ public static class Primitives
         for (int s = 0; s <= sides; s++)
         {
             float ph = 2f * MathF.PI * (s % sides) / sides;
-            float cr = MathF.Cos(ph), cy = MathF.Sin(ph);
+            float cr = ExactMath.Cos(ph), cy = ExactMath.Sin(ph);
             for (int j = 0; j <= segments; j++)
             {
                 float th = 2f * MathF.PI * (j % segments) / segments; // the seam repeats the first column exactly
-                var radial = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
+                var radial = new Vector3(ExactMath.Cos(th), 0, ExactMath.Sin(th));
                 var n = radial * cr + Vector3.UnitY * cy;
                 b.Add(radial * radius + n * tube, n, new Vector2((float)j / segments, (float)s / sides));
             }
@@ -146,7 +146,7 @@ public static class Primitives
             for (int j = 0; j <= segments; j++)
             {
                 float th = 2f * MathF.PI * (j % segments) / segments; // the seam repeats the first column exactly
-                float c = MathF.Cos(th), s = MathF.Sin(th);
+                float c = ExactMath.Cos(th), s = ExactMath.Sin(th);
                 float u = (float)j / segments;
                 b.Add(new Vector3(p0.X * c, p0.Y, p0.X * s), new Vector3(n0.X * c, n0.Y, n0.X * s), new Vector2(u, v0));
                 b.Add(new Vector3(p1.X * c, p1.Y, p1.X * s), new Vector3(n1.X * c, n1.Y, n1.X * s), new Vector2(u, v1));

@@ -18,9 +18,9 @@ public sealed class PreferenceStore
     private bool _loaded;
     private int _laterFailed;
 
-    public PreferenceStore(string? filePath = null, Logger? log = null)
+    public PreferenceStore(string? filePath = null, Logger? log = null, bool readOnly = false)
     {
-        File = filePath is null ? null : new SafeFile(filePath);
+        File = filePath is null ? null : new SafeFile(filePath) { ReadOnly = readOnly };
         _warn = log is null ? Log.Warning : m => log.Write(LogLevel.Warning, m);
     }
 
@@ -111,6 +111,8 @@ public sealed class PreferenceStore
             HasUnsavedChanges = false;
             return true;
         }
+        // The start said once that nothing is saved; every save saying it again would only be noise.
+        if (File.ReadOnly) return false;
         if (WritesLater ?? SafeFile.WriteBehind)
         {
             File.WriteLater(Serialize(_values), _warn, () => Interlocked.Exchange(ref _laterFailed, 1));
@@ -198,7 +200,7 @@ public sealed class PreferenceStore
             // Editors on some systems start a UTF-8 file with a byte-order mark.
             var json = bytes.AsMemory();
             if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
-            using var doc = JsonDocument.Parse(json);
+            using var doc = JsonDocument.Parse(json, JsonText.Strict);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
             if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out int version) || version != FormatVersion)
@@ -215,19 +217,7 @@ public sealed class PreferenceStore
         }
     }
 
-    private static object? ReadText(JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.String) return null;
-        try
-        {
-            return e.GetString();
-        }
-        catch (InvalidOperationException)
-        {
-            // A lone surrogate written as an escape: the reader refuses to decode it, so decode it here.
-            return UnescapeJsonString(e.GetRawText());
-        }
-    }
+    private static object? ReadText(JsonElement e) => e.ValueKind == JsonValueKind.String ? JsonText.GetText(e) : null;
 
     private static bool IsWellFormed(string s)
     {
@@ -251,38 +241,6 @@ public sealed class PreferenceStore
             else sb.Append(c);
         }
         return sb.Append('"').ToString();
-    }
-
-    /// <summary>Decodes a JSON string literal (quotes included) without checking surrogate pairs.</summary>
-    private static string? UnescapeJsonString(string raw)
-    {
-        if (raw.Length < 2 || raw[0] != '"' || raw[^1] != '"') return null;
-        var sb = new System.Text.StringBuilder(raw.Length);
-        for (int i = 1; i < raw.Length - 1; i++)
-        {
-            char c = raw[i];
-            if (c != '\\') { sb.Append(c); continue; }
-            if (++i >= raw.Length - 1) return null;
-            switch (raw[i])
-            {
-                case '"': sb.Append('"'); break;
-                case '\\': sb.Append('\\'); break;
-                case '/': sb.Append('/'); break;
-                case 'b': sb.Append('\b'); break;
-                case 'f': sb.Append('\f'); break;
-                case 'n': sb.Append('\n'); break;
-                case 'r': sb.Append('\r'); break;
-                case 't': sb.Append('\t'); break;
-                case 'u':
-                    if (i + 4 >= raw.Length - 1 || !int.TryParse(raw.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code))
-                        return null;
-                    sb.Append((char)code);
-                    i += 4;
-                    break;
-                default: return null;
-            }
-        }
-        return sb.ToString();
     }
 
     private static object? ReadFloat(JsonElement e)

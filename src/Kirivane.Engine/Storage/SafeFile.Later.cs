@@ -14,6 +14,7 @@ public sealed partial class SafeFile
     private Func<byte[]>? _pendingMake;
     private Action<string>? _pendingWarn;
     private Action? _pendingFailed;
+    private List<SaveCompletion>? _pendingDone;
 
     /// <summary>
     /// When set, stores write through <see cref="WriteLater"/>: the disk's flushes (tens of
@@ -39,26 +40,30 @@ public sealed partial class SafeFile
     /// Queues <paramref name="content"/> to replace the file, as <see cref="Write"/> does, on one
     /// worker thread that writes files in the order they were queued. Content queued again before
     /// the worker reaches the file replaces what waited, so only the newest is written.
-    /// <paramref name="failed"/> hears (on the worker) of a write that could not be made.
+    /// <paramref name="failed"/> hears (on the worker) of a write that could not be made. The
+    /// answer completes once the content (or newer content queued after it) is on the disk, or
+    /// the write failed.
     /// </summary>
-    public void WriteLater(byte[] content, Action<string>? warn = null, Action? failed = null)
+    public SaveCompletion WriteLater(byte[] content, Action<string>? warn = null, Action? failed = null)
     {
         ArgumentNullException.ThrowIfNull(content);
-        Queue(content, null, warn, failed);
+        return Queue(content, null, warn, failed);
     }
 
     /// <summary>
     /// As <see cref="WriteLater(byte[], Action{string}?, Action?)"/>, with the content made on the
     /// worker: for content that takes a while to make (a long replay's encoding), not the frame's time.
     /// </summary>
-    public void WriteLater(Func<byte[]> make, Action<string>? warn = null, Action? failed = null)
+    public SaveCompletion WriteLater(Func<byte[]> make, Action<string>? warn = null, Action? failed = null)
     {
         ArgumentNullException.ThrowIfNull(make);
-        Queue(null, make, warn, failed);
+        return Queue(null, make, warn, failed);
     }
 
-    private void Queue(byte[]? content, Func<byte[]>? make, Action<string>? warn, Action? failed)
+    private SaveCompletion Queue(byte[]? content, Func<byte[]>? make, Action<string>? warn, Action? failed)
     {
+        if (ReadOnly) return SaveCompletion.Failed(ReadOnlyFailure);
+        var done = SaveCompletion.Pending();
         bool queue;
         lock (_pendingLock)
         {
@@ -67,11 +72,14 @@ public sealed partial class SafeFile
             _pendingMake = make;
             _pendingWarn = warn;
             _pendingFailed = failed;
+            // A newer content stands for the older: whoever waited for that hears of this one.
+            (_pendingDone ??= new()).Add(done);
         }
-        if (!queue) return;
+        if (!queue) return done;
         Interlocked.Increment(ref s_outstanding);
         StartWorker();
         s_queue.Add(this);
+        return done;
     }
 
     /// <summary>Waits until every queued write is done, or the timeout passes; answers whether all were done.</summary>
@@ -106,15 +114,19 @@ public sealed partial class SafeFile
         Func<byte[]>? make;
         Action<string>? warn;
         Action? failed;
+        List<SaveCompletion>? done;
         lock (_pendingLock)
         {
             content = _pending;
             make = _pendingMake;
             warn = _pendingWarn;
             failed = _pendingFailed;
+            done = _pendingDone;
             _pending = null;
             _pendingMake = null;
+            _pendingDone = null;
         }
+        string? failure = null;
         try
         {
             content ??= make?.Invoke();
@@ -122,19 +134,37 @@ public sealed partial class SafeFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn?.Invoke($"Could not write {FilePath}: {e.Message}");
+            failure = $"Could not write {FilePath}: {e.Message}";
+            warn?.Invoke(failure);
             failed?.Invoke();
         }
         catch (Exception e) when (make is not null)
         {
             // The content could not be made: the file stays as it was, and the writer goes on.
-            warn?.Invoke($"Could not make the content of {FilePath}: {e.Message}");
+            failure = $"Could not make the content of {FilePath}: {e.Message}";
+            warn?.Invoke(failure);
             failed?.Invoke();
         }
         finally
         {
+            // Told before the flush at exit counts the write as done, so what a completion sets going is queued in time.
+            if (done is not null)
+                foreach (var d in done) CompleteQuietly(d, failure);
             if (Interlocked.Decrement(ref s_outstanding) == 0)
                 lock (s_idle) Monitor.PulseAll(s_idle);
+        }
+    }
+
+    // A listener's fault must not stop the writer, which serves every file of the process.
+    private void CompleteQuietly(SaveCompletion done, string? failure)
+    {
+        try
+        {
+            done.Complete(failure);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"A listener of the save of {FilePath} failed: {e.GetType().Name}: {e.Message}");
         }
     }
 }

@@ -27,6 +27,14 @@ public sealed partial class SafeFile
 
     public string BackupPath { get; }
 
+    /// <summary>
+    /// A file this program reads but never changes: another copy of the game owns its folder.
+    /// Writes fail (with <see cref="ReadOnlyFailure"/>), and a load moves nothing aside.
+    /// </summary>
+    public bool ReadOnly { get; init; }
+
+    public const string ReadOnlyFailure = "saving is off: another copy of the game is using this data folder";
+
     /// <summary>Wraps the stream that new content is written through (tests use it to make the
     /// disk fail at a chosen byte).</summary>
     public Func<Stream, Stream>? WriteStreamWrapper { get; set; }
@@ -43,7 +51,7 @@ public sealed partial class SafeFile
     {
         LastSource = SafeFileSource.None;
         _mainKnownGood = false;
-        RemoveStaleTemporaries();
+        if (!ReadOnly) RemoveStaleTemporaries();
         if (!Exists(FilePath)) return null;
         var main = TryRead(FilePath, parse, out string? why);
         if (main is not null)
@@ -51,6 +59,12 @@ public sealed partial class SafeFile
             _mainKnownGood = true;
             LastSource = SafeFileSource.Main;
             return main;
+        }
+        if (ReadOnly)
+        {
+            // Not ours to move: the copy that owns the folder will deal with it.
+            warn($"Could not read {FilePath} ({why})");
+            return Exists(BackupPath) ? TryRead(BackupPath, parse, out _) : null;
         }
         var aside = SetAside(FilePath, warn);
         warn(aside is null
@@ -83,6 +97,7 @@ public sealed partial class SafeFile
     /// </summary>
     public void Write(ReadOnlySpan<byte> content, Action<string>? warn = null)
     {
+        if (ReadOnly) throw new IOException(ReadOnlyFailure);
         string dir = Path.GetDirectoryName(FilePath)!;
         Directory.CreateDirectory(dir);
         string name = Path.GetFileName(FilePath);
@@ -136,6 +151,10 @@ public sealed partial class SafeFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
+
+    /// <summary>The bytes of a regular file of at most <see cref="MaxReadBytes"/>; null when it is missing,
+    /// not a regular file, too large or cannot be read.</summary>
+    public static byte[]? ReadRegular(string path) => TryRead(path, static b => b, out _);
 
     private static T? TryRead<T>(string path, Func<byte[], T?> parse, out string? why) where T : class
     {

@@ -30,8 +30,8 @@ public sealed class EasingCurve
 
     /// <summary>16t⁵ up to the middle, mirrored after; keyed finely enough to stay within 0.002 of it.</summary>
     public static EasingCurve QuinticInOut { get; } = FromFunction(
-        static t => t < 0.5f ? 16f * MathF.Pow(t, 5) : 1f - 16f * MathF.Pow(1f - t, 5),
-        static t => t < 0.5f ? 80f * MathF.Pow(t, 4) : 80f * MathF.Pow(1f - t, 4),
+        static t => t < 0.5f ? 16f * ExactMath.Pow(t, 5) : 1f - 16f * ExactMath.Pow(1f - t, 5),
+        static t => t < 0.5f ? 80f * ExactMath.Pow(t, 4) : 80f * ExactMath.Pow(1f - t, 4),
         16);
 
     /// <summary>A curve through a function's values and slopes at evenly spaced times on [0, 1].</summary>

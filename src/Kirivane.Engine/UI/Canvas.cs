@@ -55,7 +55,7 @@ public sealed class Canvas : Component
         get
         {
             var pivot = RectTransform?.Pivot ?? new Vector2(0.5f);
-            return Matrix3x2.CreateTranslation(pivot * CanvasSize) * Matrix3x2.CreateScale(ScaleFactor);
+            return Exact.Multiply(Matrix3x2.CreateTranslation(pivot * CanvasSize), Matrix3x2.CreateScale(ScaleFactor));
         }
     }
 

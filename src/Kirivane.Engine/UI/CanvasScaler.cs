@@ -24,8 +24,8 @@ public sealed class CanvasScaler : Component
     {
         if (_mode == CanvasScaleMode.ConstantPixelSize) return _scaleFactor;
         // Blend in log space so halving one axis and doubling the other cancel out.
-        float w = MathF.Log2(screen.X / _referenceResolution.X);
-        float h = MathF.Log2(screen.Y / _referenceResolution.Y);
-        return MathF.Pow(2f, w + (h - w) * _match);
+        float w = ExactMath.Log2(screen.X / _referenceResolution.X);
+        float h = ExactMath.Log2(screen.Y / _referenceResolution.Y);
+        return ExactMath.Pow(2f, w + (h - w) * _match);
     }
 }

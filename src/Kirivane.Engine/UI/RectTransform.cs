@@ -87,7 +87,7 @@ public sealed class RectTransform : Transform
         {
             Sync();
             var local = LocalMatrix2D(this);
-            if (Parent is RectTransform p && SceneObject.GetComponent<Canvas>() is not { IsRootCanvas: true }) return local * p.LocalToScreen;
+            if (Parent is RectTransform p && SceneObject.GetComponent<Canvas>() is not { IsRootCanvas: true }) return Exact.Multiply(local, p.LocalToScreen);
             var canvas = SceneObject.GetComponent<Canvas>();
             if (canvas is not null) return canvas.RootMatrix;
             return local;
@@ -99,10 +99,10 @@ public sealed class RectTransform : Transform
     {
         var r = Rect;
         var m = LocalToScreen;
-        corners[0] = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        corners[1] = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        corners[0] = Exact.Transform(new Vector2(r.X, r.Y), m);
+        corners[1] = Exact.Transform(new Vector2(r.X, r.YMax), m);
+        corners[2] = Exact.Transform(new Vector2(r.XMax, r.YMax), m);
+        corners[3] = Exact.Transform(new Vector2(r.XMax, r.Y), m);
     }
 
     /// <summary>The axis-aligned screen rectangle around the element.</summary>
@@ -121,21 +121,21 @@ public sealed class RectTransform : Transform
     /// <summary>Is a screen point inside the element's rectangle (rotation and scale included)?</summary>
     public bool ContainsScreenPoint(Vector2 screen)
     {
-        if (!Matrix3x2.Invert(LocalToScreen, out var inv)) return false;
-        return Rect.Contains(Vector2.Transform(screen, inv));
+        if (!Exact.Invert(LocalToScreen, out var inv)) return false;
+        return Rect.Contains(Exact.Transform(screen, inv));
     }
 
     /// <summary>A screen point in this element's space, or false when the element is degenerate.</summary>
     public bool ScreenToLocal(Vector2 screen, out Vector2 local)
     {
-        if (!Matrix3x2.Invert(LocalToScreen, out var inv)) { local = default; return false; }
-        local = Vector2.Transform(screen, inv);
+        if (!Exact.Invert(LocalToScreen, out var inv)) { local = default; return false; }
+        local = Exact.Transform(screen, inv);
         return true;
     }
 
     internal static Matrix3x2 LocalMatrix2D(Transform t)
     {
-        var m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        var m = Exact.CreateTrs(t.LocalPosition, t.LocalRotation, t.LocalScale);
         // The view is straight on: drop depth, keep the plane's 2D part.
         return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
     }
@@ -157,7 +157,7 @@ public sealed class RectTransform : Transform
     private Vector2 AnchorReference()
     {
         var p = ParentRect();
-        var anchor = Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
+        var anchor = Exact.Lerp(_anchorMin, _anchorMax, _pivot);
         return p.Min + p.Size * anchor;
     }
 
@@ -172,7 +172,7 @@ public sealed class RectTransform : Transform
     internal void Sync() => SyncAt(AnchorReference());
 
     /// <summary>As <see cref="Sync"/>, with the parent's rectangle already known.</summary>
-    internal void SyncWith(Rect parent) => SyncAt(parent.Min + parent.Size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot));
+    internal void SyncWith(Rect parent) => SyncAt(parent.Min + parent.Size * Exact.Lerp(_anchorMin, _anchorMax, _pivot));
 
     private void SyncAt(Vector2 reference)
     {

@@ -76,12 +76,12 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     {
         range = offset = 0f;
         var view = ViewRect;
-        if (_content is null || view is null || !Matrix3x2.Invert(view.LocalToScreen, out var inv)) return false;
+        if (_content is null || view is null || !Exact.Invert(view.LocalToScreen, out var inv)) return false;
         var vr = view.Rect;
         var cr = _content.Rect;
-        var m = _content.LocalToScreen * inv;
-        var min = Vector2.Transform(cr.Min, m);
-        var max = Vector2.Transform(cr.Max, m);
+        var m = Exact.Multiply(_content.LocalToScreen, inv);
+        var min = Exact.Transform(cr.Min, m);
+        var max = Exact.Transform(cr.Max, m);
         float cmin = axis == 0 ? min.X : min.Y, cmax = axis == 0 ? max.X : max.Y;
         float vmin = axis == 0 ? vr.X : vr.Y, vmax = axis == 0 ? vr.XMax : vr.YMax;
         range = (cmax - cmin) - (vmax - vmin);
@@ -184,7 +184,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
                 }
                 else if (_inertia)
                 {
-                    v *= MathF.Pow(_decelerationRate, dt);
+                    v *= ExactMath.Pow(_decelerationRate, dt);
                     if (MathF.Abs(v) < 1f) v = 0f;
                     p += v * dt;
                 }
@@ -205,7 +205,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         {
             var now = _content.AnchoredPosition;
             var v = (now - _prevPosition) / dt;
-            _velocity = Vector2.Lerp(_velocity, v, Math.Min(1f, dt * 10f));
+            _velocity = Exact.Lerp(_velocity, v, Math.Min(1f, dt * 10f));
         }
         _prevPosition = _content.AnchoredPosition;
     }
@@ -230,10 +230,10 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         var vr = view.Rect;
         // The content's rectangle in the view's space.
         var cr = _content.Rect;
-        if (!Matrix3x2.Invert(view.LocalToScreen, out var inv)) return Vector2.Zero;
-        var m = _content.LocalToScreen * inv;
-        var min = Vector2.Transform(cr.Min, m) + delta;
-        var max = Vector2.Transform(cr.Max, m) + delta;
+        if (!Exact.Invert(view.LocalToScreen, out var inv)) return Vector2.Zero;
+        var m = Exact.Multiply(_content.LocalToScreen, inv);
+        var min = Exact.Transform(cr.Min, m) + delta;
+        var max = Exact.Transform(cr.Max, m) + delta;
         var o = Vector2.Zero;
         if (_horizontal) o.X = Axis(min.X, max.X, vr.X, vr.XMax, startAtMin: true);
         if (_vertical) o.Y = Axis(min.Y, max.Y, vr.Y, vr.YMax, startAtMin: false);

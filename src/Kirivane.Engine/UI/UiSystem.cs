@@ -140,16 +140,16 @@ public sealed class UiSystem : IEngineSystem
             if (children[i] is not RectTransform child) continue;
             // A canvas nested in this one still lays out under it.
             child.SyncWith(rect);
-            Walk(child, child.RectIn(rect), RectTransform.LocalMatrix2D(child) * toScreen, alpha, blocks, clip, clipped, list);
+            Walk(child, child.RectIn(rect), Exact.Multiply(RectTransform.LocalMatrix2D(child), toScreen), alpha, blocks, clip, clipped, list);
         }
     }
 
     internal static Rect ScreenBox(Rect r, Matrix3x2 m)
     {
-        var a = Vector2.Transform(r.Min, m);
-        var b = Vector2.Transform(r.Max, m);
-        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        var d = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var a = Exact.Transform(r.Min, m);
+        var b = Exact.Transform(r.Max, m);
+        var c = Exact.Transform(new Vector2(r.X, r.YMax), m);
+        var d = Exact.Transform(new Vector2(r.XMax, r.Y), m);
         return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
@@ -171,8 +171,8 @@ public sealed class UiSystem : IEngineSystem
                 var item = list[i];
                 if (!item.BlocksRaycasts || !item.Graphic.RaycastTarget) continue;
                 if (item.Clipped && !item.Clip.Contains(screen)) continue;
-                if (!Matrix3x2.Invert(item.ToScreen, out var inv)) continue;
-                var local = Vector2.Transform(screen, inv);
+                if (!Exact.Invert(item.ToScreen, out var inv)) continue;
+                var local = Exact.Transform(screen, inv);
                 if (!item.LocalRect.Contains(local)) continue;
                 results.Add(new RaycastResult(item.Graphic.SceneObject, item.Graphic, canvas, canvas.SortingOrder, i, screen));
             }

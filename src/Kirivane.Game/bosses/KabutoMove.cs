@@ -90,7 +90,7 @@ public partial class KabutoMove : Behaviour
         if (UpDownWaiteTime > 0f) return;
         Angle += dt;
         // Once a frame, as the warrior has always bobbed; not scaled by the frame time.
-        pos.Y += MathF.Sin(Angle) / WidthKeep;
+        pos.Y += ExactMath.Sin(Angle) / WidthKeep;
         MoveTimeCounter += dt;
         if (MoveTimeCounter <= MoveInterval) return;
 
@@ -124,7 +124,7 @@ public partial class KabutoMove : Behaviour
         mtime += dt;
         float t = minterval > 0f ? mtime / minterval : 1f;
         float u = (Anime ?? EasingCurve.Linear).Evaluate(MathF.Abs(onece - t));
-        pos = Vector3.Lerp(beforepos, targetpos, u);
+        pos = Exact.Lerp(beforepos, targetpos, u);
         if (MoveKind == 1)
         {
             var e = Transform.LocalEulerAngles;

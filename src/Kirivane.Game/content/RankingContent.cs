@@ -114,6 +114,7 @@ internal static class RankingContent
         tween.Duration = 0.3f;
         tween.Curve = EasingCurve.EaseOut;
         tween.Enabled = false;
+        WorldContent.AddTabs(view);
         return (tween, view, close);
     }
 
@@ -183,7 +184,7 @@ internal static class RankingContent
         var sword = Cell(3, 20, Ink, false);
         var day = Cell(4, 18, Ink, false);
         RankingReplayContent.AddTo(root);
-        return root.SceneObject.AddComponentWith<RankigInfWirte>(w =>
+        var write = root.SceneObject.AddComponentWith<RankigInfWirte>(w =>
         {
             w.RankText = rank;
             w.NameText = nameText;
@@ -192,6 +193,8 @@ internal static class RankingContent
             w.SwordText = sword;
             w.Highlight = hl.SceneObject;
         });
+        WorldContent.AddRowTag(root);
+        return write;
     }
 
     /// <summary>Gives a fixed label both languages.</summary>

@@ -6,8 +6,9 @@ namespace Kirivane.Game.Content;
 /// <summary>The tutorial's templates (its bamboo and trigger volumes) and its overlay in the run scene.</summary>
 internal static class TutorialContent
 {
-    public const string BambooPath = "Prefab/Objects/TutorialBamboo";
+    public const string BambooPath = TutorialUiControll.TutorialBambooPath;
     public const string StopPath = "Course/TutorialStop";
+    public const float PanelWidth = 1080f;
 
     public static readonly string[] Text_jp =
     [
@@ -107,11 +108,12 @@ internal static class TutorialContent
 
         TweenScale Panel(int step, bool japanese)
         {
-            var rt = Rect($"Text0{step + 1}_{(japanese ? "jp" : "en")}", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -190f), new Vector2(900f, 150f));
+            // Wide enough that the longest line keeps clear of the panel's rule, two lines high.
+            var rt = Rect($"Text0{step + 1}_{(japanese ? "jp" : "en")}", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -190f), new Vector2(PanelWidth, 150f));
             rt.LocalScale = new Vector3(0f, 0f, 1f);
-            Picture(rt, Pictures.Panel(900, 150));
-            var text = Label(Rect("Text", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840f, 130f)),
-                japanese ? Text_jp[step] : Text_en[step], 30, Ink);
+            Picture(rt, Pictures.Panel((int)PanelWidth, 150));
+            var text = Label(Rect("Text", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth - 120f, 116f)),
+                japanese ? Text_jp[step] : Text_en[step], 28, Ink);
             text.LineSpacing = 1.1f;
             var tw = rt.SceneObject.AddComponent<TweenScale>();
             tw.From = new Vector3(0f, 0f, 1f);

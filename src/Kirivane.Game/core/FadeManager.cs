@@ -73,6 +73,7 @@ public partial class FadeManager : SingletonComponent<FadeManager>
         // Claimed now, so a second request in the same frame is refused.
         m_IsFadeing = true;
         loadInterval = interval;
+        if (RunRecorder.IsRunScene(scene)) WorldClient.Current?.RunRequested();
         StartRoutine(TransScene(scene, interval));
     }
 

@@ -9,7 +9,7 @@ public class Bomb1 : DontSliceObject, IPlayerApproach
     public const float Penalty = 20f;
     public const float PenaltyDelay = 1f;
 
-    public float m_Distance = 15f;
+    [Stored] public float m_Distance = 15f;
     [Stored] public SceneObject? ExplosionObj;
     public bool m_Invalidation;
     public ParticleSystem? sparck;

@@ -28,7 +28,7 @@ public class Fish : SliceableObject, IPlayerApproach
     public const float DriveTime = 0.1f;
 
     [Stored] public Kind FishKind;
-    public float m_ApproachDistance = 17f;
+    [Stored] public float m_ApproachDistance = 17f;
     public int addpoint;
     public float addtime;
     public bool IsJump;

@@ -39,8 +39,8 @@ public class FoldingFan : SliceableObject, IPlayerApproach
         float dt = Time.DeltaTime;
         Angle += dt;
         StartPos.Z -= dt;
-        Transform.LocalPosition = new Vector3(StartPos.X, StartPos.Y + MathF.Sin(Angle), StartPos.Z);
-        Transform.LocalEulerAngles = new Vector3(StartAngle + AngleSpeed * MathF.Cos(Angle), 0f, 0f);
+        Transform.LocalPosition = new Vector3(StartPos.X, StartPos.Y + ExactMath.Sin(Angle), StartPos.Z);
+        Transform.LocalEulerAngles = new Vector3(StartAngle + AngleSpeed * ExactMath.Cos(Angle), 0f, 0f);
     }
 
     protected override void GetCenter(Vector3 _centerpos)

@@ -27,7 +27,7 @@ public class MaskofFox : SliceableObject
         if (!m_Movable) return;
         timeCount += Time.DeltaTime * m_Speed;
         float a = WillOTheWisp.Phase(timeCount);
-        Transform.Position = startPosition + new Vector3(MathF.Cos(a * MoveSpeedMutiPlayX) * MoveRadiusX, MathF.Sin(a) * MoveRaduisY, 0f);
+        Transform.Position = startPosition + new Vector3(ExactMath.Cos(a * MoveSpeedMutiPlayX) * MoveRadiusX, ExactMath.Sin(a) * MoveRaduisY, 0f);
     }
 
     protected override void OnBeforeSlice(int _sliceCount, Vector3[] _points)

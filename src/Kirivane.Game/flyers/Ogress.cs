@@ -25,7 +25,7 @@ public class Ogress : SliceableObject
         if (!m_Movable) return;
         timeCount += Time.DeltaTime * m_Speed;
         float a = WillOTheWisp.Phase(timeCount);
-        Transform.Position = startPosition + new Vector3(0f, MathF.Sin(a) * MoveRaduisY, 0f);
+        Transform.Position = startPosition + new Vector3(0f, ExactMath.Sin(a) * MoveRaduisY, 0f);
     }
 
     protected override void OnBeforeSlice(int _sliceCount, Vector3[] _points)

@@ -3,7 +3,7 @@ namespace Kirivane.Game;
 /// <summary>A radish floating weightless down the course at the player, turning slowly.</summary>
 public class Radish : SliceableObject, IPlayerApproach
 {
-    public float m_MoveStartDistance = 70f;
+    [Stored] public float m_MoveStartDistance = 70f;
     public Vector3 BackDistance = new(0f, 0f, 10f);
     public Transform? m_Transform;
 

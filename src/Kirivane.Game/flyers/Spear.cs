@@ -3,7 +3,7 @@ namespace Kirivane.Game;
 /// <summary>A thrown spear: released far off, it flies point first along its up axis.</summary>
 public class Spear : SliceableObject, IPlayerApproach
 {
-    public float m_ApproachDistance = 50f;
+    [Stored] public float m_ApproachDistance = 50f;
     [Stored] public ParticleSystem? MainPa;
     [Stored] public float m_Power = 500f;
     public bool MoveFlag;

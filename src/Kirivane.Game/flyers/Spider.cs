@@ -6,8 +6,8 @@ public class Spider : SliceableObject, IPlayerApproach
     /// <summary>The lowest point of the drop, below the origin of the object it hangs from.</summary>
     public const float LowestDrop = -1.5f;
 
-    public float m_ApproachDistance = 15f;
-    public float m_MoveTime = 1f;
+    [Stored] public float m_ApproachDistance = 15f;
+    [Stored] public float m_MoveTime = 1f;
     public Vector3 m_TargetPosition;
     public Vector3 startPosition;
     public float timeCount;

@@ -3,8 +3,8 @@ namespace Kirivane.Game;
 /// <summary>A water melon that starts further down the course and is sent spinning straight at the player.</summary>
 public class WaterMelon : SliceableObject, IPlayerApproach
 {
-    public Vector3 m_LaunchVelocity = new(0f, 0f, -5f);
-    public float m_LaunchDistance = 70f;
+    [Stored] public Vector3 m_LaunchVelocity = new(0f, 0f, -5f);
+    [Stored] public float m_LaunchDistance = 70f;
     [Stored] public float m_AngulerVelocity;
     public Vector3 BackDistance = new(0f, 0f, 10f);
     public Transform? m_Transform;

@@ -39,7 +39,7 @@ public class WillOTheWisp : SliceableObject
         if (!IsMove) return;
         timeCount += Time.DeltaTime * m_Speed;
         float a = Phase(timeCount);
-        Transform.Position = startPosition + new Vector3(MathF.Cos(a) * m_MoveRadiusX, MathF.Sin(a * MoveSpeedMutiPlayY) * MoveRaduisY, 0f);
+        Transform.Position = startPosition + new Vector3(ExactMath.Cos(a) * m_MoveRadiusX, ExactMath.Sin(a * MoveSpeedMutiPlayY) * MoveRaduisY, 0f);
     }
 
     /// <summary>

@@ -137,6 +137,33 @@ public sealed class SwipeTour : IInputSource
         host.SetSummaryField("tours", _tour);
     }
 
+    /// <summary>Adds the run in play, stopped before its result, as the tour's last leg (cut short, with the score it reached).</summary>
+    public void NoteCutShort(EngineHost host)
+    {
+        if (_recorded || RunFigures.InPlay(host) is not { } run) return;
+        var main = Scene_Main.Instance!;
+        var section = main.sectionController;
+        int area = section != null ? section.resultArea : GameSaveData.selectStageNo;
+        if (_legs.Count > 0 && area <= _legs[^1].Area) _tour++;
+        var timer = TimeManager.Instance;
+        _legs.Add(new TourLeg
+        {
+            Tour = _tour,
+            Area = area,
+            Tutorial = section != null && section.TutorialFlag,
+            Result = "",
+            CutShort = true,
+            Score = run.Score,
+            Cuts = run.Cuts,
+            Missed = run.Missed,
+            Seconds = timer == null || timer.countStartedAt < 0 ? 0 : Math.Round(host.Clock.GameTime - timer.countStartedAt, 2),
+            AtGameSeconds = host.Clock.GameTime,
+        });
+        _recorded = true;
+        host.SetSummaryField("tour", _legs);
+        host.SetSummaryField("tours", _tour);
+    }
+
     /// <summary>The area after this one: the next if it is open, else the first again.</summary>
     public static int NextArea(int area, ResultType result, int highLevel)
     {

@@ -19,6 +19,11 @@ public sealed class TourLeg
 
     [JsonPropertyName("missed")] public int Missed { get; init; }
 
+    /// <summary>True for a run stopped before its result (its score is the one it had reached); absent otherwise.</summary>
+    [JsonPropertyName("cutShort")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? CutShort { get; init; }
+
     /// <summary>Game seconds from the countdown's start to the result.</summary>
     [JsonPropertyName("seconds")] public double Seconds { get; init; }
 

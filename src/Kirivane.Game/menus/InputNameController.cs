@@ -9,8 +9,8 @@ public class InputNameController : Behaviour
     public const string TagInputField = "InputFiled";
     public const string TagNone = "null";
 
-    public static readonly string[] Message_jp = ["文字を入力してください。", "文字数が多すぎます。", "名前を保存できませんでした。"];
-    public static readonly string[] Message_en = ["Please enter the characters.", "Number of characters are a lot.", "The name could not be saved."];
+    public static readonly string[] Message_jp = ["文字を入力してください。", "文字数が多すぎます。", "名前を保存できませんでした。", "保存しています…"];
+    public static readonly string[] Message_en = ["Please enter the characters.", "Number of characters are a lot.", "The name could not be saved.", "Saving…"];
 
     [Stored] public InputField? InputF;
     [Stored] public Button? BackButton;
@@ -20,6 +20,7 @@ public class InputNameController : Behaviour
     public Action? Act;
     public string PlayerName = "";
     private bool m_Open;
+    private SaveCompletion? m_Saving;
     private readonly List<RaycastResult> m_Hits = new();
 
     public bool IsOpen => m_Open;
@@ -52,19 +53,37 @@ public class InputNameController : Behaviour
     }
 
     /// <summary>
-    /// Stores the name and writes the save document. When the file cannot be written the window
-    /// stays open and says so; answers whether it closed.
+    /// Stores the name and writes the save document. The window closes once the document is on
+    /// the disk; until then it says that it is saving, and when the write fails it stays open and
+    /// says so. Answers whether it closed now (a write behind the frames closes it a frame later).
     /// </summary>
     public bool Close()
     {
+        if (m_Saving is not null) return false;
         var doc = SaveLoad.GetPlayerData();
         doc.PlayerName = InputF != null ? InputF.Value : "";
-        if (!SaveLoad.Save())
+        var saving = SaveLoad.Save();
+        if (saving.IsCompleted) return Saved(saving);
+        m_Saving = saving;
+        Error(Message(3));
+        if (BackButton != null) BackButton.Interactable = false;
+        return false;
+    }
+
+    /// <summary>Whether the name's save is still being written.</summary>
+    public bool IsSaving => m_Saving is not null;
+
+    private bool Saved(SaveCompletion save)
+    {
+        m_Saving = null;
+        if (BackButton != null) BackButton.Interactable = true;
+        if (!save.Success)
         {
             Error(Message(2));
             return false;
         }
-        PlayerName = doc.PlayerName;
+        Error("");
+        PlayerName = SaveLoad.GetPlayerData().PlayerName;
         m_Open = false;
         Act?.Invoke();
         UScale?.PlayReverse();
@@ -99,8 +118,13 @@ public class InputNameController : Behaviour
 
     protected internal override void Update()
     {
+        if (m_Saving is { IsCompleted: true } done)
+        {
+            if (Saved(done) && TitleSc != null) TitleSc.InputNameViewFlag = false;
+            return;
+        }
         // Only an open window closes on a tap outside it.
-        if (!m_Open || !Input.GetMouseButtonDown(0)) return;
+        if (!m_Open || m_Saving is not null || !Input.GetMouseButtonDown(0)) return;
         if (TouchesField()) return;
         if (!TextCheck()) return;
         if (TitleSc != null) TitleSc.InputNameViewClose();

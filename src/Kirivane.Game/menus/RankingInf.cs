@@ -25,9 +25,20 @@ public sealed class RankingInf
 
     public RankingInf(string name, int score, int sword, DateTime day)
     {
-        PlayerName = string.IsNullOrEmpty(name) ? "noname" : name;
+        PlayerName = Bounded(name);
         HighScore = score;
         UseSword = sword;
         Day = day;
+    }
+
+    /// <summary>A name as the name window allows it: at most its six characters (a pair that stands for one
+    /// character is not split), "noname" for none. A hand-edited or damaged file cannot make it longer.</summary>
+    public static string Bounded(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return "noname";
+        if (name.Length <= GameDataParams.NAME_CHAR_LIMIT) return name;
+        int keep = GameDataParams.NAME_CHAR_LIMIT;
+        if (char.IsHighSurrogate(name[keep - 1])) keep--;
+        return name[..keep];
     }
 }

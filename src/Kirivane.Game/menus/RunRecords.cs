@@ -8,6 +8,7 @@ public static class RunRecords
         int area = main.sectionController != null ? main.sectionController.resultArea : GameSaveData.selectStageNo;
         if (main.gameMode == GameMode.Endless) area = EndlessRun.RankingList;
         RankingStore.RecordRun(area, result.score);
+        WorldClient.Current?.Finished(main, result);
         // The window now has rows to show.
         if (main.RankingButton != null) main.RankingButton.Interactable = true;
     }

@@ -83,11 +83,11 @@ public class BambooShoot : SliceableObject, IPlayerApproach
         var na = a / la;
         var nb = b / lb;
         float dot = Math.Clamp(Vector3.Dot(na, nb), -1f, 1f);
-        float angle = MathF.Acos(dot);
+        float angle = ExactMath.Acos(dot);
         float len = la + (lb - la) * t;
         if (angle < 1e-5f) return Vector3.Normalize(na + (nb - na) * t) * len;
-        float s = MathF.Sin(angle);
-        var dir = na * (MathF.Sin((1f - t) * angle) / s) + nb * (MathF.Sin(t * angle) / s);
+        float s = ExactMath.Sin(angle);
+        var dir = na * (ExactMath.Sin((1f - t) * angle) / s) + nb * (ExactMath.Sin(t * angle) / s);
         return dir * len;
     }
 }

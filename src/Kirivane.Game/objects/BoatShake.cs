@@ -13,6 +13,6 @@ public class BoatShake : Behaviour
     protected internal override void Update()
     {
         Angle += Time.DeltaTime;
-        Transform.SetLocalPositionY(DefPosY + MathF.Sin(Angle) / 10f);
+        Transform.SetLocalPositionY(DefPosY + ExactMath.Sin(Angle) / 10f);
     }
 }

@@ -6,8 +6,8 @@ public class Lantern : SliceableObject, IPlayerApproach
     public const float WhidtKeep = 30f;
 
     [Stored] public int Kind;
-    public float m_ApproachDistance = 50f;
-    public Vector3 m_LaunchVelocity = new(0f, 0f, -5f);
+    [Stored] public float m_ApproachDistance = 50f;
+    [Stored] public Vector3 m_LaunchVelocity = new(0f, 0f, -5f);
     public float Angle;
     public bool IsMove;
     public int addpoint;
@@ -54,7 +54,7 @@ public class Lantern : SliceableObject, IPlayerApproach
     {
         if (!IsMove) return;
         Angle += Time.DeltaTime * 15f;
-        Transform.LocalPosition += new Vector3(0f, MathF.Sin(Angle) / 30f, 0f);
+        Transform.LocalPosition += new Vector3(0f, ExactMath.Sin(Angle) / 30f, 0f);
     }
 
     protected override void GetCenter(Vector3 _centerpos)

@@ -3,7 +3,7 @@ namespace Kirivane.Game;
 /// <summary>A standing tatami mat that tips over towards the player as they come near.</summary>
 public class Tatami : SliceableObject, IPlayerApproach
 {
-    public float m_ApproachDistance = 13f;
+    [Stored] public float m_ApproachDistance = 13f;
     public float Lerptime;
     public bool MoveFlg = true;
     public BoxCollider? collider;

@@ -19,6 +19,6 @@ public class CircleEffect : Behaviour
         float t = Time.GameTime - m_StartTime;
         if (t < 0f) return;
         float f = MathfExtension.Surplus(t / scaleLoopTime);
-        Transform.LocalScale = Vector3.Lerp(MinScale, MaxScale, f);
+        Transform.LocalScale = Exact.Lerp(MinScale, MaxScale, f);
     }
 }

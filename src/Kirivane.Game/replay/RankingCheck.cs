@@ -11,4 +11,7 @@ public enum RankingCheck
     Mismatch = 2,
     /// <summary>The replay is missing, damaged or from another version.</summary>
     Unplayable = 3,
+    /// <summary>The replay plays, but its run parts from the recorded one (a state digest or the recorded outcome differs):
+    /// another machine's arithmetic, or a file edited since.</summary>
+    NotReproducible = 4,
 }

@@ -13,6 +13,18 @@ public static class RankingVerifier
     public static List<Row> Verify(RankingStore store, Action<Row>? each = null)
     {
         var rows = new List<Row>();
+        // A replay is one run: named by two rows, it vouches for neither.
+        var named = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        for (int area = 0; area <= RankingStore.EndlessList; area++)
+        {
+            var list = store.Entries(area);
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].Replay is { } name)
+                {
+                    if (!named.TryGetValue(name, out var where)) named[name] = where = new List<string>();
+                    where.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{ListName(area)} rank {i + 1}"));
+                }
+        }
         for (int area = 0; area <= RankingStore.EndlessList; area++)
         {
             var list = store.Entries(area);
@@ -20,7 +32,9 @@ public static class RankingVerifier
             {
                 var entry = list[i];
                 if (entry.Replay is null) continue;
-                var (check, detail) = Check(store, area, entry);
+                var (check, detail) = named[entry.Replay].Count > 1
+                    ? (RankingCheck.Mismatch, $"the replay is named by {named[entry.Replay].Count} rows ({string.Join(", ", named[entry.Replay])})")
+                    : Check(store, area, entry);
                 entry.Check = check ?? RankingCheck.None;
                 var row = new Row(area, i + 1, entry, entry.Check, detail, check is not null);
                 rows.Add(row);
@@ -43,8 +57,12 @@ public static class RankingVerifier
             if (area == RankingStore.EndlessList && !endless) return (RankingCheck.Mismatch, "the replay is not of an Endless run");
             if (area != RankingStore.EndlessList && (endless || replay.Start.Area != area))
                 return (RankingCheck.Mismatch, endless ? "the replay is of an Endless run" : $"the replay is of area {replay.Start.Area}");
-            var outcome = Play(replay);
-            if (outcome is null) return (RankingCheck.Mismatch, "the replay reaches no result");
+            if (replay.Start.Sword != entry.UseSword)
+                return (RankingCheck.Mismatch, $"the replay is played with sword {replay.Start.Sword}, the row says sword {entry.UseSword}");
+            var verdict = Play(replay);
+            if (!verdict.Reproduced) return (RankingCheck.NotReproducible, verdict.Describe());
+            var outcome = verdict.Replayed;
+            if (outcome is null || outcome.CutShort) return (RankingCheck.Mismatch, "the replay reaches no result");
             return outcome.Score == entry.HighScore
                 ? (RankingCheck.Verified, $"replay gives {outcome.Score}")
                 : (RankingCheck.Mismatch, $"replay gives {outcome.Score}, not {entry.HighScore}");
@@ -67,15 +85,18 @@ public static class RankingVerifier
         }
     }
 
-    /// <summary>Plays a replay to its end in a host of its own and answers what it showed.</summary>
-    public static ReplayOutcome? Play(Replay replay)
+    private static string ListName(int area) =>
+        area == RankingStore.EndlessList ? "Endless" : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"area {area}");
+
+    /// <summary>Plays a replay to its end (or to where it parts from its recording) in a host of its own and answers what it showed.</summary>
+    public static ReplayVerdict Play(Replay replay)
     {
         var caller = EngineHost.Current;
         try
         {
             using var player = ReplayPlayer.Begin(replay, headless: true);
             player.PlayToEnd();
-            return player.Outcome;
+            return player.Verdict!;
         }
         finally
         {

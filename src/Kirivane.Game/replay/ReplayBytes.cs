@@ -23,6 +23,13 @@ internal sealed class ReplayBytesWriter
         _out.Write(b);
     }
 
+    public void U64(ulong v)
+    {
+        Span<byte> b = stackalloc byte[8];
+        BinaryPrimitives.WriteUInt64LittleEndian(b, v);
+        _out.Write(b);
+    }
+
     public void U16(ushort v)
     {
         Span<byte> b = stackalloc byte[2];
@@ -93,6 +100,8 @@ internal ref struct ReplayBytesReader(ReadOnlySpan<byte> data)
     public ushort U16(string what) => BinaryPrimitives.ReadUInt16LittleEndian(Take(2, what));
 
     public uint U32(string what) => BinaryPrimitives.ReadUInt32LittleEndian(Take(4, what));
+
+    public ulong U64(string what) => BinaryPrimitives.ReadUInt64LittleEndian(Take(8, what));
 
     public float F32(string what) => BitConverter.UInt32BitsToSingle(U32(what));
 

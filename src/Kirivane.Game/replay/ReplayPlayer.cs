@@ -14,6 +14,8 @@ public sealed class ReplayPlayer : IInputSource, IEngineSystem, IDisposable
     private readonly Replay _replay;
     private bool _entered;
     private int _cursor = -1;
+    private int _nextCheck;
+    private bool _left;
 
     private ReplayPlayer(Replay replay, EngineHost host)
     {
@@ -31,6 +33,15 @@ public sealed class ReplayPlayer : IInputSource, IEngineSystem, IDisposable
     public int FrameCount => _replay.Frames.Length;
 
     public bool Finished => _cursor >= _replay.Frames.Length;
+
+    /// <summary>The frame (counted from 1) whose state digest differed from the recorded one; null while every one has agreed.</summary>
+    public int? PartedAt { get; private set; }
+
+    /// <summary>Whether the recorded run's scene has given way to another (the recording went on past it).</summary>
+    public bool LeftRun => _left;
+
+    /// <summary>Recorded state digests compared so far.</summary>
+    public int ChecksCompared => _nextCheck;
 
     /// <summary>Makes the replay's host and brings it to the first frame of the run; the host is current on this thread afterwards.</summary>
     public static ReplayPlayer Begin(Replay replay, bool headless, bool logToConsole = false)
@@ -81,13 +92,13 @@ public sealed class ReplayPlayer : IInputSource, IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>The recorded length of the next frame, or null when none is left.</summary>
-    public double? NextFrameSeconds => Finished ? null : _replay.Frames[Math.Max(0, _cursor)].Seconds;
+    /// <summary>The recorded length of the next frame, or null when none is left (or the run has parted from its recording).</summary>
+    public double? NextFrameSeconds => Finished || PartedAt is not null ? null : _replay.Frames[Math.Max(0, _cursor)].Seconds;
 
-    /// <summary>Runs the next recorded frame; false when there is none left.</summary>
+    /// <summary>Runs the next recorded frame; false when there is none left, or the run has parted from its recording.</summary>
     public bool Step()
     {
-        if (Finished) return false;
+        if (Finished || PartedAt is not null) return false;
         Host.RunFrame(_replay.Frames[_cursor].Seconds);
         _cursor++;
         return true;
@@ -112,9 +123,40 @@ public sealed class ReplayPlayer : IInputSource, IEngineSystem, IDisposable
         if (GameSettings.For(Host).Window is HeldWindowSwitches window) window.HasFocus = f.Focused;
     }
 
+    // At the point of the frame where the recorder took its digest: its very end.
+    public void FrameEnded(EngineHost host)
+    {
+        if (_cursor < 0 || _left || PartedAt is not null) return;
+        var checks = _replay.Checks;
+        int frame = _cursor + 1;
+        while (_nextCheck < checks.Length && checks[_nextCheck].Frame < frame) _nextCheck++;
+        if (_nextCheck >= checks.Length || checks[_nextCheck].Frame != frame) return;
+        if (RunStateHash.Of(host) != checks[_nextCheck].Hash) PartedAt = frame;
+        _nextCheck++;
+    }
+
+    /// <summary>
+    /// Whether the replay, played to its end, reproduced its recording: every recorded digest
+    /// agreed and the run ends as recorded (a result, or the same score reached when it was cut
+    /// short). Null while frames are left to play and nothing has parted.
+    /// </summary>
+    public ReplayVerdict? Verdict
+    {
+        get
+        {
+            var recorded = _replay.Outcome;
+            if (PartedAt is { } at) return new ReplayVerdict(false, at, recorded, Outcome);
+            if (!Finished) return null;
+            var got = Outcome;
+            return new ReplayVerdict(got == recorded, got == recorded ? null : FrameCount, recorded, got);
+        }
+    }
+
     public void SceneChanged(Scene old, Scene next)
     {
-        if (_entered || next.Name != _replay.Start.Scene) return;
+        // The recording ended as its run scene gave way (a tour's next area, say): the run is the one that was left.
+        if (_entered) { _left = true; return; }
+        if (next.Name != _replay.Start.Scene) return;
         _entered = true;
         // Before the scene is built, as the recorder took them.
         Host.Random.State = _replay.Start.Random;
@@ -128,7 +170,16 @@ public sealed class ReplayPlayer : IInputSource, IEngineSystem, IDisposable
     public static bool IsPlayFault(Exception e) => e is not (OutOfMemoryException or StackOverflowException or ThreadInterruptedException);
 
     /// <summary>What the replayed run shows now.</summary>
-    public ReplayOutcome? Outcome => ReplayOutcome.Of(Host);
+    public ReplayOutcome? Outcome => ReplayOutcome.Of(Host, inPlay: !_left);
 
     public void Dispose() => Host.Dispose();
+}
+
+/// <summary>What playing a replay to its end showed: whether it reproduced, and if not the frame (from 1) where it parted.</summary>
+public sealed record ReplayVerdict(bool Reproduced, int? PartedAt, ReplayOutcome? Recorded, ReplayOutcome? Replayed)
+{
+    /// <summary>The line a verifier reads, as the command line prints it.</summary>
+    public string Describe() => Reproduced
+        ? $"reproduced: score {Replayed?.Score ?? 0}"
+        : $"did not reproduce: recorded score {Recorded?.Score.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}, state parted at frame {PartedAt}";
 }

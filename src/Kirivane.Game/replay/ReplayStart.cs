@@ -13,6 +13,12 @@ public sealed class ReplayStart
 
     public string ProgramVersion { get; init; } = Replay.ProgramVersion;
 
+    /// <summary>The rules of play the run followed (<see cref="Replay.RulesVersion"/>).</summary>
+    public int RulesVersion { get; init; } = Replay.RulesVersion;
+
+    /// <summary>The machine the run was recorded on, for people looking into a replay that parted (never a reason to refuse one).</summary>
+    public string Machine { get; init; } = ReplayMachine.Description;
+
     /// <summary>The seed the recording program was started with (for people; the random state is what repeats).</summary>
     public int Seed { get; init; }
 
@@ -103,7 +109,7 @@ public sealed class ReplayStart
         return w.ToArray();
     }
 
-    internal static ReplayStart Decode(ReadOnlySpan<byte> data, string version)
+    internal static ReplayStart Decode(ReadOnlySpan<byte> data, ReplayHeader header)
     {
         var r = new ReplayBytesReader(data);
         int seed = Int(r.VarS("the seed"));
@@ -141,7 +147,7 @@ public sealed class ReplayStart
         if (r.Left != 0) throw new ReplayFormatException("the replay file is damaged (bytes after its start)");
         return new ReplayStart
         {
-            ProgramVersion = version, Seed = seed, Scene = scene, Area = area, Sword = sword, MainMode = main, RunMode = run,
+            ProgramVersion = header.ProgramVersion, RulesVersion = header.RulesVersion ?? 0, Machine = header.Machine ?? "", Seed = seed, Scene = scene, Area = area, Sword = sword, MainMode = main, RunMode = run,
             CheckPointStart = (flags & 1) != 0, DebugKeys = (flags & 2) != 0, ReducedFlashes = (flags & 8) != 0, LargerText = (flags & 16) != 0,
             ColourBlindPalette = (flags & 32) != 0, PauseOnFocusLoss = (flags & 64) != 0, DebugCheckPoint = debugCheck, DebugSelectStage = debugStage,
             FadeInterval = fade, Random = random, Clock = clock, Before = before, Preferences = prefs, SaveDocument = doc, Extras = extras,

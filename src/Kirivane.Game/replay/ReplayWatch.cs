@@ -29,6 +29,13 @@ public static class ReplayWatch
         Notice.Show(RefusalText(GameSaveData.GetLanguage(), otherVersion));
     }
 
+    /// <summary>Tells the player that the replay just watched did not play as it was recorded.</summary>
+    public static void Parted() => Notice.Show(PartedText(GameSaveData.GetLanguage()));
+
+    public static string PartedText(int language) => language == 0
+        ? "このリプレイは記録どおりに再現されませんでした"
+        : "This replay did not play as it was recorded";
+
     /// <summary>What the player reads: another version's replay is named as such, not as a broken file.</summary>
     public static string RefusalText(int language, bool otherVersion) => (language, otherVersion) switch
     {

@@ -7,8 +7,11 @@ namespace Kirivane.Game;
 /// </summary>
 public sealed class RunRecorder : IEngineSystem
 {
-    private readonly int _seed;
+    private int _seed;
     private readonly List<ReplayFrame> _frames = new(8192);
+    private readonly List<ReplayCheck> _checks = new(512);
+    private double _nextCheckAt;
+    private bool _sampled;
     private readonly List<(string Path, Action<bool>? Done)> _pending = new();
     private ReplayStart? _start;
     private bool _running;
@@ -22,6 +25,7 @@ public sealed class RunRecorder : IEngineSystem
         var probe = new List<ReplayFrame>(1) { default };
         _ = probe[0];
         _ = probe.ToArray();
+        _ = new List<ReplayCheck>(1) { default }.ToArray();
         _ = RankingReplays.FileName(0, DateTime.UnixEpoch, 0);
     }
 
@@ -38,8 +42,18 @@ public sealed class RunRecorder : IEngineSystem
         lock (s_runScenes) return s_runScenes.Contains(name);
     }
 
+    /// <summary>The seed the next run is said to start from (a world run's ticket gives its own).</summary>
+    public int Seed
+    {
+        get => _seed;
+        set => _seed = value;
+    }
+
     /// <summary>The recorder of the current host, or null when its runs are not recorded.</summary>
     public static RunRecorder? Current => EngineHost.Current?.GetSystem<RunRecorder>();
+
+    /// <summary>Writes replays through the save thread (null: as <see cref="SafeFile.WriteBehind"/> says).</summary>
+    public bool? WritesLater { get; init; }
 
     /// <summary>Whether a run is being recorded now.</summary>
     public bool Recording => _running;
@@ -47,24 +61,54 @@ public sealed class RunRecorder : IEngineSystem
     /// <summary>Frames recorded in the current (or last) run.</summary>
     public int FrameCount => _frames.Count;
 
+    /// <summary>
+    /// A folder each run's replay is written to as the run ends (its scene replaced) and, for the
+    /// run in play, at <see cref="SaveRunInPlay"/>: numbered in the order played, with the area.
+    /// </summary>
+    public string? EachRunFolder { get; set; }
+
+    /// <summary>Replays written to <see cref="EachRunFolder"/> so far.</summary>
+    public int RunsSaved { get; private set; }
+
     public void SceneChanged(Scene old, Scene next)
     {
-        if (_running) FlushPending(EngineHost.Current);
+        if (_running)
+        {
+            FlushPending(EngineHost.Current);
+            if (EachRunFolder is not null) SaveRun(EngineHost.Current);
+        }
         _running = false;
         if (!IsRunScene(next.Name)) return;
         var host = next.Host;
         _frames.Clear();
+        _checks.Clear();
+        _sampled = false;
         _full = false;
         _start = ReplayStart.Capture(host, _seed, next.Name);
+        _nextCheckAt = host.Clock.GameTime + RunStateHash.Interval;
         _running = true;
         // Compiled while the run loads, not at its result.
         _ = ReplayOutcome.Of(host);
     }
 
+    // The digest is taken once the whole frame is done, so that no system's place in the host's list moves it.
+    public void FrameEnded(EngineHost host)
+    {
+        if (!_sampled) return;
+        _sampled = false;
+        if (!_running || host.Clock.GameTime < _nextCheckAt) return;
+        _checks.Add(new ReplayCheck(_frames.Count, RunStateHash.Of(host)));
+        _nextCheckAt = RunStateHash.NextCheckAt(_nextCheckAt, host.Clock.GameTime);
+    }
+
     public void LateFrame(EngineHost host, float dt)
     {
         if (!_running) return;
-        if (_frames.Count < Replay.MaxFrames) _frames.Add(ReplayFrame.Sample(host, _frames.Count > 0 ? _frames[^1].Keys : null));
+        if (_frames.Count < Replay.MaxFrames)
+        {
+            _frames.Add(ReplayFrame.Sample(host, _frames.Count > 0 ? _frames[^1].Keys : null));
+            _sampled = true;
+        }
         else if (!_full)
         {
             _full = true;
@@ -77,10 +121,40 @@ public sealed class RunRecorder : IEngineSystem
     public Replay? Snapshot(EngineHost? host = null)
     {
         if (_start is null || _full) return null;
-        return new Replay { Start = _start, Frames = _frames.ToArray(), Outcome = host is null ? null : ReplayOutcome.Of(host) };
+        // A run whose scene has gone ended at its result; what plays now is not it.
+        var outcome = host is null ? null : ReplayOutcome.Of(host, inPlay: _running);
+        return new Replay { Start = _start, Frames = _frames.ToArray(), Checks = _checks.ToArray(), Outcome = outcome };
     }
 
-    /// <summary>Writes the run, up to and including the frame now running, to a file once that frame has ended.</summary>
+    /// <summary>Writes the run in play, if any, to <see cref="EachRunFolder"/> (a run cut short, say); false when none was written.</summary>
+    public bool SaveRunInPlay(EngineHost host) => _running && EachRunFolder is not null && SaveRun(host);
+
+    private bool SaveRun(EngineHost? host)
+    {
+        if (Snapshot(host) is not { } replay) return false;
+        var name = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{RunsSaved + 1:000}-{(replay.Start.MainMode == (int)GameSaveData.MainGameMode.Endless ? "endless" : "a" + replay.Start.Area)}{Replay.FileExtension}");
+        var path = Path.Combine(EachRunFolder!, name);
+        try
+        {
+            Replay.CheckTarget(path);
+            Directory.CreateDirectory(EachRunFolder!);
+            var file = new SafeFile(path);
+            if (SafeFile.WriteBehind) file.WriteLater(replay.Encode, Log.Warning);
+            else file.Write(replay.Encode(), Log.Warning);
+            RunsSaved++;
+            Log.Info($"replay of run {RunsSaved} ({replay.Frames.Length} frames) written to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not write the replay {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Writes the run, up to and including the frame now running, to a file once that frame has ended;
+    /// <paramref name="done"/> hears whether the file was written (on the save writer when writes go behind the frames).</summary>
     public void SaveAtFrameEnd(string path, Action<bool>? done = null)
     {
         if (!_running) { done?.Invoke(false); return; }
@@ -99,21 +173,22 @@ public sealed class RunRecorder : IEngineSystem
             {
                 try
                 {
+                    Replay.CheckTarget(path);
                     var dir = Path.GetDirectoryName(path);
                     if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                     // Behind the frames when the program writes that way: a result's frame waits
                     // neither for the disk nor for the encoding of a long run.
                     var file = new SafeFile(path);
-                    if (SafeFile.WriteBehind)
+                    if (WritesLater ?? SafeFile.WriteBehind)
                     {
                         var whole = replay;
-                        file.WriteLater(whole.Encode, Log.Warning);
+                        // Told once the file is on the disk (on the writer), not when it is queued.
+                        var told = done;
+                        file.WriteLater(whole.Encode, Log.Warning).OnCompleted(c => told?.Invoke(c.Success));
+                        continue;
                     }
-                    else
-                    {
-                        bytes ??= replay.Encode();
-                        file.Write(bytes, Log.Warning);
-                    }
+                    bytes ??= replay.Encode();
+                    file.Write(bytes, Log.Warning);
                     ok = true;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)

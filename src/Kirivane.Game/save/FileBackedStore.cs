@@ -27,9 +27,9 @@ public sealed class FileBackedStore
     /// <param name="filePath">The file, or null for a store that lives in memory only.</param>
     /// <param name="accept">Whether a table read from a file is usable; a file whose table is
     /// not is kept aside and its backup tried.</param>
-    public FileBackedStore(string? filePath, Func<IReadOnlyDictionary<string, object>, bool>? accept = null, Action<string>? warn = null)
+    public FileBackedStore(string? filePath, Func<IReadOnlyDictionary<string, object>, bool>? accept = null, Action<string>? warn = null, bool readOnly = false)
     {
-        File = filePath is null ? null : new SafeFile(filePath);
+        File = filePath is null ? null : new SafeFile(filePath) { ReadOnly = readOnly };
         _accept = accept;
         _warn = warn ?? Log.Warning;
     }
@@ -76,28 +76,30 @@ public sealed class FileBackedStore
         return _table.TryGetValue(key, out value!);
     }
 
+    /// <summary>Writes through the save thread (null: as <see cref="SafeFile.WriteBehind"/> says, which the program sets).</summary>
+    public bool? WritesLater { get; set; }
+
     /// <summary>
-    /// Writes the table to the file when anything was ever changed. When the file cannot be
-    /// written, a warning names it, memory stays as it is, and false is answered.
+    /// Writes the table to the file when anything was ever changed. The answer completes once the
+    /// file is written, or with why it could not be (a warning names the file; memory stays as it
+    /// is, so a later flush tries again).
     /// </summary>
-    public bool Flush()
+    public SaveCompletion Flush()
     {
         EnsureLoaded();
-        if (!Changed || File is null) return true;
-        if (SafeFile.WriteBehind)
-        {
-            File.WriteLater(Encoding.UTF8.GetBytes(Format(_table)), _warn);
-            return true;
-        }
+        if (!Changed || File is null) return SaveCompletion.Succeeded();
+        var content = Encoding.UTF8.GetBytes(Format(_table));
+        if (WritesLater ?? SafeFile.WriteBehind) return File.WriteLater(content, _warn);
         try
         {
-            File.Write(Encoding.UTF8.GetBytes(Format(_table)), _warn);
-            return true;
+            File.Write(content, _warn);
+            return SaveCompletion.Succeeded();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _warn($"Could not write the save file {File.FilePath}: {e.Message}");
-            return false;
+            var why = $"Could not write the save file {File.FilePath}: {e.Message}";
+            _warn(why);
+            return SaveCompletion.Failed(why);
         }
     }
 

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.Json;
+
 namespace Kirivane.Game;
 
 public partial class SaveLoad
@@ -117,39 +120,78 @@ public partial class SaveLoad
         /// </summary>
         public static PlayerData? FromJson(string? json)
         {
-            var root = SaveJsonReader.Parse(json);
-            if (root is null || root.Kind != SaveJsonKind.Object) return null;
-            var d = new PlayerData();
+            if (json is null) return null;
             try
             {
-                foreach (var (name, v) in root.Members!)
+                using var doc = JsonDocument.Parse(json, JsonText.Strict);
+                var root = doc.RootElement;
+                if (root.ValueKind != JsonValueKind.Object) return null;
+                var d = new PlayerData();
+                foreach (var member in root.EnumerateObject())
                 {
-                    switch (name)
+                    var v = member.Value;
+                    switch (Name(member))
                     {
-                        case nameof(lastCheckPoint): d.lastCheckPoint = SaveJsonReader.ToInt(v); break;
-                        case nameof(havePoints): d.havePoints = SaveJsonReader.ToInt(v); break;
-                        case nameof(haveSwords): d.haveSwords = SaveJsonReader.ToInts(v); break;
-                        case nameof(soundToggle): d.soundToggle = SaveJsonReader.ToBool(v); break;
-                        case nameof(language): d.language = SaveJsonReader.ToInt(v); break;
-                        case nameof(MaxScore): d.MaxScore = SaveJsonReader.ToInts(v); break;
-                        case nameof(Ignorecount): d.Ignorecount = SaveJsonReader.ToInts(v); break;
-                        case nameof(versionCode): d.versionCode = SaveJsonReader.ToInt(v); break;
-                        case nameof(EndlessBestScore): d.EndlessBestScore = SaveJsonReader.ToInt(v); break;
-                        case nameof(PlayerName): d.PlayerName = SaveJsonReader.ToText(v); break;
-                        case nameof(DateTimeArea): d.DateTimeArea = SaveJsonReader.ToDates(v); break;
-                        case nameof(USE_SWORD): d.USE_SWORD = SaveJsonReader.ToInts(v); break;
-                        case nameof(TutorialFlag): d.TutorialFlag = SaveJsonReader.ToBool(v); break;
-                        case nameof(selectedSword): d.selectedSword = SaveJsonReader.ToInt(v); break;
-                        case nameof(SetAreaNum): d.SetAreaNum = SaveJsonReader.ToInt(v); break;
+                        case nameof(lastCheckPoint): d.lastCheckPoint = Int(v); break;
+                        case nameof(havePoints): d.havePoints = Int(v); break;
+                        case nameof(haveSwords): d.haveSwords = Ints(v); break;
+                        case nameof(soundToggle): d.soundToggle = Bool(v); break;
+                        case nameof(language): d.language = Int(v); break;
+                        case nameof(MaxScore): d.MaxScore = Ints(v); break;
+                        case nameof(Ignorecount): d.Ignorecount = Ints(v); break;
+                        case nameof(versionCode): d.versionCode = Int(v); break;
+                        case nameof(EndlessBestScore): d.EndlessBestScore = Int(v); break;
+                        case nameof(PlayerName): d.PlayerName = JsonText.GetText(v); break;
+                        case nameof(DateTimeArea): d.DateTimeArea = Items(v, Date); break;
+                        case nameof(USE_SWORD): d.USE_SWORD = Ints(v); break;
+                        case nameof(TutorialFlag): d.TutorialFlag = Bool(v); break;
+                        case nameof(selectedSword): d.selectedSword = Int(v); break;
+                        case nameof(SetAreaNum): d.SetAreaNum = Int(v); break;
                         default: break;
                     }
                 }
+                return d;
             }
-            catch (FormatException)
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
             {
                 return null;
             }
-            return d;
+        }
+
+        // A member name the reader cannot decode is none of ours: skipped like any unknown member.
+        private static string? Name(JsonProperty member)
+        {
+            try
+            {
+                return member.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                return null;
+            }
+        }
+
+        private static int Int(JsonElement v) =>
+            v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : throw new FormatException("not a 32-bit integer");
+
+        private static bool Bool(JsonElement v) => v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new FormatException("not a bool"),
+        };
+
+        private static DateTime Date(JsonElement v) => DateTime.Parse(JsonText.GetText(v), CultureInfo.InvariantCulture, DateTimeStyles.None);
+
+        private static int[] Ints(JsonElement v) => Items(v, Int);
+
+        private static T[] Items<T>(JsonElement v, Func<JsonElement, T> read)
+        {
+            if (v.ValueKind != JsonValueKind.Array) throw new FormatException("not an array");
+            var result = new T[v.GetArrayLength()];
+            int i = 0;
+            foreach (var item in v.EnumerateArray()) result[i++] = read(item);
+            return result;
         }
 
         private static int ClampToInt(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);

@@ -40,7 +40,9 @@ public partial class SaveLoad
             {
                 var host = EngineHost.RequireCurrent;
                 string? path = host.KeepsFiles ? Path.Combine(host.Paths.DataDirectory, FileBackedStore.DefaultFileName) : null;
-                state.store = new FileBackedStore(path, HoldsReadableDocument);
+                // The host's own log: a write behind the frames warns from the save thread, which has no host.
+                var log = host.Logger;
+                state.store = new FileBackedStore(path, HoldsReadableDocument, m => log.Write(LogLevel.Warning, m), host.ReadOnlyFiles);
             }
             return state.store;
         }
@@ -59,9 +61,9 @@ public partial class SaveLoad
         State.instance = fresh;
     }
 
-    /// <summary>Writes the document to the store and the store to its file; false when the file
-    /// could not be written (memory is kept, a later save tries again).</summary>
-    public static bool Save()
+    /// <summary>Writes the document to the store and the store to its file; the answer completes once it is
+    /// written, or with why not (memory is kept, a later save tries again).</summary>
+    public static SaveCompletion Save()
     {
         var store = Store;
         store.SetString(EncKey, data.playerData.ToJson());

@@ -53,7 +53,10 @@ public static class ShareService
         var host = EngineHost.RequireCurrent;
         var window = ScreenShotPreviewWindow.Built ?? Content.SharePreviewContent.Build();
         var dir = host.Paths.PicturesDirectory;
+        // A file name a person reads carries their own clock's time; play never reads it.
+#pragma warning disable RS0030
         string path = Path.Combine(dir, "kirivane-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png");
+#pragma warning restore RS0030
         bool asked = false;
         try
         {

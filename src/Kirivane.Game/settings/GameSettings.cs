@@ -36,7 +36,7 @@ public sealed class GameSettings
     private GameSettings(EngineHost host)
     {
         _host = host;
-        if (host.KeepsFiles) _file = new SafeFile(Path.Combine(host.Paths.ConfigDirectory, FileName));
+        if (host.KeepsFiles) _file = new SafeFile(Path.Combine(host.Paths.ConfigDirectory, FileName)) { ReadOnly = host.ReadOnlyFiles };
         Load();
         ApplyText();
     }
@@ -235,7 +235,7 @@ public sealed class GameSettings
 
     private void Save()
     {
-        if (_file is null) return;
+        if (_file is null || _file.ReadOnly) return;
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(128);
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {

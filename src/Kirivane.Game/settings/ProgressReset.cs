@@ -25,7 +25,10 @@ public static class ProgressReset
             // Written out first, so the backup holds what the player sees now.
             host.Preferences.Save();
             SaveLoad.Save();
+            // A folder name a person reads carries their own clock's time; play never reads it.
+#pragma warning disable RS0030
             backup = Path.Combine(host.Paths.DataDirectory, "backup-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
+#pragma warning restore RS0030
             Directory.CreateDirectory(backup);
             foreach (var name in Files)
             {

@@ -54,6 +54,7 @@ internal static class SettingsWindowBuilder
         AddChoice(window, panel, row++, "FrameCap", "Frame cap", "フレーム上限", n => CapName(s.FrameCap, n), d => s.FrameCap = NextCap(s.FrameCap, d));
         Switch("FocusPause", "Pause when the window loses focus", "フォーカスが外れたら一時停止", () => s.PauseOnFocusLoss, v => s.PauseOnFocusLoss = v);
         AddChoice(window, panel, row++, "Language", "Language", "言語", n => n == 1 ? "English" : "日本語", _ => s.Language = s.Language == 1 ? 0 : 1);
+        AddChoice(window, panel, row++, "World", "World ranking", "世界ランキング", WorldSettingsWindow.Line, _ => WorldSettingsWindow.OpenPage());
         Switch("ReducedFlashes", "Reduced flashes", "フラッシュを抑える", () => s.ReducedFlashes, v => s.ReducedFlashes = v);
         Switch("Palette", "Colour-blind palette", "色覚に配慮した配色", () => s.ColourBlindPalette, v =>
         {

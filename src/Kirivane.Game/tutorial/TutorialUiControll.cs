@@ -7,6 +7,7 @@ namespace Kirivane.Game;
 public class TutorialUiControll : SingletonComponent<TutorialUiControll>
 {
     public const int StepCount = 6;
+    public const string TutorialBambooPath = "Prefab/Objects/TutorialBamboo";
     // The lesson's red; the marker adds its light to the scene, so it is brighter than a painted red.
     private static readonly Color MarkerLesson = new(1f, 0.12f, 0.1f, 0.95f);
 
@@ -47,7 +48,13 @@ public class TutorialUiControll : SingletonComponent<TutorialUiControll>
     private Color m_MarkerColor;
     private Color m_MarkerTint;
     private bool m_WaitingCut;
+    private bool m_LessonCut;
     private double m_TapAskedAt;
+    private double m_NextBambooCheck;
+    private readonly List<TutorialBamboo> m_Bamboos = new(4);
+
+    /// <summary>Where a lesson brings its bamboo when none is left standing: ahead of the rider, in reach.</summary>
+    public static readonly Vector3 BroughtBambooOffset = new(0.4f, 0f, 13f);
 
     public TweenScale? Text01 => Japanese ? text01_scale_jp : text01_scale_en;
     public TweenScale? Text02 => Japanese ? text02_scale_jp : text02_scale_en;
@@ -102,12 +109,18 @@ public class TutorialUiControll : SingletonComponent<TutorialUiControll>
 
     public void Set(int nm) => HitEventPlay(nm);
 
-    /// <summary>A tutorial bamboo was cut: it ends the cutting lesson, and only that lesson.</summary>
+    /// <summary>
+    /// A tutorial bamboo was cut: it ends the cutting lesson, and only that lesson. A cut made
+    /// before the lesson is asked for is the lesson done: the rider will not stop for it.
+    /// </summary>
     public void BambooCut()
     {
-        if (!m_WaitingCut) return;
-        OutEventPlay(1);
+        if (m_WaitingCut) OutEventPlay(1);
+        else if (NowTutorialNumber < 1) m_LessonCut = true;
     }
+
+    /// <summary>The cutting lesson was passed by a cut made before it was asked for.</summary>
+    public bool LessonCutEarly => m_LessonCut && NowTutorialNumber >= 1 && !m_WaitingCut;
 
     /// <summary>
     /// For a scripted player: while a step waits for a tap, reads the panel for a moment, then
@@ -137,6 +150,7 @@ public class TutorialUiControll : SingletonComponent<TutorialUiControll>
 
     protected internal override void Update()
     {
+        if (m_WaitingCut) KeepABambooStanding();
         if (!TouchNextFlag || !(Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space))) return;
         TouchNextFlag = false;
         Hide(TapHint);
@@ -225,12 +239,35 @@ public class TutorialUiControll : SingletonComponent<TutorialUiControll>
 
     private void Hit1()
     {
+        if (m_LessonCut || m_WaitingCut) return;
         Stop();
         Text02?.PlayForward();
         Show(Sliceobj);
         Slicepos?.PlayForward();
         Show(SliceTextBack);
         m_WaitingCut = true;
+        m_NextBambooCheck = 0;
+        KeepABambooStanding();
+    }
+
+    /// <summary>
+    /// The cutting lesson waits for a cut, so it must always have something to cut: with no
+    /// uncut lesson bamboo left in the scene it brings one in front of the rider.
+    /// </summary>
+    private void KeepABambooStanding()
+    {
+        var host = Host;
+        if (host is null || host.Clock.GameTime < m_NextBambooCheck) return;
+        m_NextBambooCheck = host.Clock.GameTime + 0.5;
+        m_Bamboos.Clear();
+        host.FindObjectsOfType(m_Bamboos);
+        for (int i = 0; i < m_Bamboos.Count; i++)
+            if (m_Bamboos[i].GetComponent<CustomSliceable>() is { sliceCount: 0 }) return;
+        if (PLayerController == null || Resources.Load(TutorialBambooPath) is not { } template) return;
+        var at = PLayerController.Transform.Position;
+        var brought = Instantiate(template, new Vector3(BroughtBambooOffset.X, 0f, at.Z + BroughtBambooOffset.Z), Exact.CreateFromYawPitchRoll(0.35f, 0f, 0f));
+        // It stands inside the reach already, where the front check volume will never meet it.
+        brought.GetComponent<SliceTarget>()?.CheckIn();
     }
 
     private void Out1()

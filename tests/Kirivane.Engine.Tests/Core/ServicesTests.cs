@@ -1,3 +1,4 @@
+using Kirivane.Tests.Shared;
 using Kirivane.Engine;
 
 namespace Kirivane.Engine.Tests.Core;
@@ -72,12 +73,11 @@ public sealed class ServicesTests
         }
     }
 
-    [Fact]
+    [LinuxFact]
     public void Data_folders_follow_xdg_and_never_come_out_empty()
     {
         var env = new Dictionary<string, string?> { ["HOME"] = "/home/u", ["XDG_DATA_HOME"] = "/d" };
         var p = DataPaths.ForUser(k => env.GetValueOrDefault(k));
-        if (!OperatingSystem.IsLinux()) return;
         Assert.Equal("/d/kirivane", p.DataDirectory);
         Assert.Equal("/home/u/.config/kirivane", p.ConfigDirectory);
         Assert.Equal("/home/u/.local/state/kirivane", p.LogDirectory);

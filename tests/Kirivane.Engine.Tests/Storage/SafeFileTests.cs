@@ -152,12 +152,11 @@ public sealed class SafeFileTests
         Assert.Empty(dir.Others("p.txt", "p.txt.bak"));
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task A_fifo_in_the_file_s_place_is_not_read_and_the_backup_is_used(bool fifoBackupToo)
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempFolder();
         string path = dir.File("p.txt");
         MakeFifo(path);

@@ -82,27 +82,46 @@ public sealed class NameEntryTests
         Assert.True(window.BackButton.Interactable);
     }
 
-    [Fact]
-    public void Closing_writes_the_name_and_a_failed_write_keeps_the_window_open_and_says_so()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_writes_the_name_and_a_failed_write_keeps_the_window_open_and_says_so(bool writesLater)
     {
         using var dir = new TempFolder();
-        using (var host = SaveHost.Create(dir.Path))
+        using (var host = SaveHost.Create(dir.Path, writesLater: writesLater))
         {
             var (window, field) = Window();
             window.Open();
             field.Value = "たけ丸";
             SaveLoad.Store.File!.WriteStreamWrapper = s => new FailingStream(s, failAfter: 0);
-            Assert.False(window.Close());
+            Assert.False(CloseAndWait(host, window));
             Assert.True(window.IsOpen);
             Assert.Equal("The name could not be saved.", window.ErrorLog!.Value);
+            Assert.True(window.BackButton!.Interactable);
             SaveLoad.Store.File!.WriteStreamWrapper = null;
             int ran = 0;
             window.Act = () => ran++;
-            Assert.True(window.Close());
+            Assert.True(CloseAndWait(host, window));
             Assert.False(window.IsOpen);
             Assert.Equal(1, ran);
+            Assert.Equal("", window.ErrorLog!.Value);
         }
         using (SaveHost.Create(dir.Path))
             Assert.Equal("たけ丸", SaveLoad.GetPlayerData().PlayerName);
+    }
+
+    // Closes as the title's button does and lets frames run until the name's save has ended.
+    private static bool CloseAndWait(EngineHost host, InputNameController window)
+    {
+        if (window.Close()) return true;
+        Assert.True(window.IsSaving || window.IsOpen);
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (window.IsSaving && DateTime.UtcNow < until)
+        {
+            Assert.Equal("Saving…", window.ErrorLog!.Value);
+            Thread.Sleep(5);
+            host.RunFrames(1);
+        }
+        return !window.IsOpen;
     }
 }

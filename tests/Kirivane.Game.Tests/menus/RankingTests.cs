@@ -70,7 +70,7 @@ public sealed class RankingTests
     {
         using var dir = new TempFolder();
         var path = dir.File(RankingStore.FileName);
-        Assert.True(new RankingStore(path).Record(2, Entry(700)));
+        Assert.True(new RankingStore(path).Record(2, Entry(700)).Written());
         var store = new RankingStore(path);
         await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(store.Preload)));
         Assert.Equal([700], store.Entries(2).Select(e => e.HighScore));
@@ -84,11 +84,13 @@ public sealed class RankingTests
         var path = dir.File(RankingStore.FileName);
         var store = new RankingStore(path, _ => { }) { WritesLater = true };
         store.File!.WriteStreamWrapper = s => new FailingStream(s, 3);
-        Assert.True(store.Record(4, Entry(900)));
+        var failed = store.Record(4, Entry(900));
+        Assert.False(failed.Written());
+        Assert.NotNull(failed.Failure);
         Assert.True(SafeFile.FlushWrites(TimeSpan.FromSeconds(30)));
         Assert.False(File.Exists(path));
         store.File.WriteStreamWrapper = null;
-        Assert.True(store.Record(4, Entry(1300)));
+        Assert.True(store.Record(4, Entry(1300)).Written());
         Assert.True(SafeFile.FlushWrites(TimeSpan.FromSeconds(30)));
         Assert.Equal([1300, 900], new RankingStore(path).Entries(4).Select(e => e.HighScore));
     }

@@ -45,15 +45,20 @@ public sealed class RankingReplayTests(RecordedRun run) : IClassFixture<Recorded
     {
         var frames = (ReplayFrame[])r.Frames.Clone();
         for (int i = from; i < frames.Length; i++) frames[i].Buttons &= unchecked((byte)~1);
-        return new Replay { Start = r.Start, Frames = frames, Outcome = r.Outcome }.Encode();
+        return new Replay { Start = r.Start, Frames = frames, Outcome = r.Outcome, Checks = r.Checks }.Encode();
     }
+
+    private static byte[] WithOutcome(Replay r, int score) =>
+        new Replay { Start = r.Start, Frames = r.Frames, Checks = r.Checks, Outcome = r.Outcome! with { Score = score } }.Encode();
 
     public static TheoryData<string, RankingCheck> Cases => new()
     {
         { "true", RankingCheck.Verified },
         { "raised score", RankingCheck.Mismatch },
-        { "frames changed", RankingCheck.Mismatch },
+        { "frames changed", RankingCheck.NotReproducible },
+        { "score and outcome raised", RankingCheck.NotReproducible },
         { "another area's run", RankingCheck.Mismatch },
+        { "another sword", RankingCheck.Mismatch },
         { "damaged", RankingCheck.Unplayable },
         { "missing", RankingCheck.Unplayable },
     };
@@ -68,12 +73,14 @@ public sealed class RankingReplayTests(RecordedRun run) : IClassFixture<Recorded
         byte[]? file = kind switch
         {
             "frames changed" => WithoutButtonFrom(run.Replay, run.Replay.Frames.Length / 3),
+            "score and outcome raised" => WithOutcome(run.Replay, run.Score + 500),
             "another area's run" => run.Other.Encode(),
             "damaged" => bytes.Select((b, i) => i == bytes.Length / 2 ? (byte)(b ^ 0x40) : b).ToArray(),
             "missing" => null,
             _ => bytes,
         };
-        var (store, row) = Ranking(folder, kind == "raised score" ? run.Score + 500 : run.Score, file);
+        var (store, row) = Ranking(folder, kind is "raised score" or "score and outcome raised" ? run.Score + 500 : run.Score, file);
+        if (kind == "another sword") row.UseSword = run.Replay.Start.Sword + 1;
 
         var rows = RankingVerifier.Verify(store);
 
@@ -86,11 +93,26 @@ public sealed class RankingReplayTests(RecordedRun run) : IClassFixture<Recorded
     }
 
     [Fact]
+    public void A_replay_that_two_rows_name_vouches_for_neither()
+    {
+        using var host = new EngineHost(new HostOptions { Seed = 1 });
+        using var folder = new TempFolder();
+        var (store, row) = Ranking(folder, run.Score, run.Replay.Encode());
+        store.Insert(3, new RankingInf("copy", run.Score, row.UseSword, Day) { Replay = row.Replay });
+
+        var rows = RankingVerifier.Verify(store);
+
+        Assert.Equal(2, rows.Count);
+        Assert.All(rows, r => Assert.Equal(RankingCheck.Mismatch, r.Check));
+        Assert.All(rows, r => Assert.Contains("named by 2 rows", r.Detail, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_replay_of_another_version_is_not_checked_and_its_row_loses_an_old_mark()
     {
         using var host = new EngineHost(new HostOptions { Seed = 1 });
         using var folder = new TempFolder();
-        var other = new Replay { Start = new ReplayStart { ProgramVersion = "0.9.0+older" }, Frames = run.Replay.Frames };
+        var other = new Replay { Start = new ReplayStart { ProgramVersion = "0.9.0+older", RulesVersion = Replay.RulesVersion + 1 }, Frames = run.Replay.Frames };
         var (store, row) = Ranking(folder, run.Score, other.Encode());
         row.Check = RankingCheck.Verified;
 
@@ -98,7 +120,11 @@ public sealed class RankingReplayTests(RecordedRun run) : IClassFixture<Recorded
 
         Assert.False(result.Checked);
         Assert.Contains("0.9.0+older", result.Detail);
+        Assert.Contains($"rules version {Replay.RulesVersion + 1}", result.Detail);
         Assert.Equal(RankingCheck.None, store.Entries(1)[0].Check);
+        // The row keeps its replay, which says whose rules it follows.
+        Assert.Equal(NameFor(1), store.Entries(1)[0].Replay);
+        Assert.True(File.Exists(RankingReplays.PathOf(store, row)));
     }
 
     [Fact]
@@ -121,6 +147,9 @@ public sealed class RankingReplayTests(RecordedRun run) : IClassFixture<Recorded
         var list = store.Entries(1);
         Assert.All(list.Take(RankingReplays.KeptPerArea), e => Assert.NotNull(e.Replay));
         Assert.Null(list[RankingReplays.KeptPerArea].Replay);
+        // The file goes once the backup, the ranking as it was before, no longer names it either.
+        Assert.True(File.Exists(Path.Combine(dir, NameFor(RankingReplays.KeptPerArea - 1))));
+        store.Save();
         Assert.False(File.Exists(Path.Combine(dir, NameFor(RankingReplays.KeptPerArea - 1))));
         Assert.Equal(RankingReplays.KeptPerArea, Directory.GetFiles(dir).Length);
     }

@@ -8,7 +8,7 @@ public sealed class ReplayFileTests
         new() { Seconds = seconds, ScreenWidth = 1334, ScreenHeight = 750, ScreenDpi = 96f, Pointer = new(x, y), Buttons = buttons, Text = "" };
 
     /// <summary>A small replay with every kind of value a frame can carry.</summary>
-    internal static Replay Sample()
+    internal static Replay Sample(string? programVersion = null)
     {
         var keys = new byte[(int)KeyCode.Count];
         keys[(int)KeyCode.Escape] = 3;
@@ -22,6 +22,7 @@ public sealed class ReplayFileTests
         {
             Start = new ReplayStart
             {
+                ProgramVersion = programVersion ?? Replay.ProgramVersion,
                 Seed = 5, Scene = "Scene_Other", Area = 2, Sword = 1, FadeInterval = 1f, Random = (1, 2, 3, 4),
                 Clock = new ClockState(12.5, 12.48, 13, 0.004, 700, 1f, 1f / 60f, 1f / 60f, 1.0 / 60.0, 0.02f, 1f / 3f),
                 Preferences = PreferenceStore.Serialize(new Dictionary<string, object> { ["PREF_HIGH_LEVEL"] = 2, ["vol"] = 0.5f, ["PREF_PLAYER_NAME"] = "花子" }),
@@ -97,7 +98,7 @@ public sealed class ReplayFileTests
 
     [Theory]
     [InlineData("0.9.0+abc", 1)]
-    [InlineData(null, 2)]
+    [InlineData(null, 3)]
     public void A_replay_of_another_version_or_format_is_refused_naming_both(string? version, int format)
     {
         var replay = Sample();
@@ -108,6 +109,50 @@ public sealed class ReplayFileTests
         Assert.Contains(version ?? Replay.ProgramVersion, e.Message);
         Assert.Contains(Replay.ProgramVersion, e.Message);
         Assert.Contains($"format {format}", e.Message);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(Replay.RulesVersion + 1)]
+    [InlineData(int.MaxValue)]
+    public void A_replay_of_other_rules_is_refused_naming_both_rules_versions_whatever_its_program_version(int rules)
+    {
+        var replay = Sample();
+        var other = new Replay { Start = new ReplayStart { ProgramVersion = "9.9.9+same-rules-or-not", RulesVersion = rules }, Frames = replay.Frames };
+        var e = Assert.Throws<ReplayFormatException>(() => Replay.Decode(other.Encode()));
+        Assert.True(e.OtherVersion);
+        Assert.Contains($"rules version {rules} ", e.Message);
+        Assert.Contains($"rules version {Replay.RulesVersion} ", e.Message);
+        Assert.Equal(rules, Replay.Peek(other.Encode())!.RulesVersion);
+    }
+
+    [Fact]
+    public void A_replay_of_the_same_rules_plays_whatever_program_version_made_it_and_keeps_its_machine_and_checks()
+    {
+        var replay = Sample("0.1.0+an-older-build");
+        var same = new Replay
+        {
+            Start = replay.Start,
+            Frames = replay.Frames,
+            Checks = [new ReplayCheck(1, 0xFEDCBA9876543210UL), new ReplayCheck(60, 7), new ReplayCheck(replay.Frames.Length, 0)],
+        };
+        var back = Replay.Decode(same.Encode());
+        Assert.Equal("0.1.0+an-older-build", back.Start.ProgramVersion);
+        Assert.Equal(same.Checks, back.Checks);
+        Assert.Equal(ReplayMachine.Description, back.Start.Machine);
+        Assert.Contains(System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString(), back.Start.Machine);
+        Assert.Contains(Environment.Version.ToString(2), back.Start.Machine);
+    }
+
+    [Fact]
+    public void State_checks_that_point_past_the_frames_or_go_backwards_are_called_damaged()
+    {
+        var replay = Sample();
+        foreach (var checks in new[] { new[] { new ReplayCheck(replay.Frames.Length + 1, 1) }, [new ReplayCheck(5, 1), new ReplayCheck(5, 2)] })
+        {
+            var e = Assert.Throws<ReplayFormatException>(() => Replay.Decode(new Replay { Start = replay.Start, Frames = replay.Frames, Checks = checks }.Encode()));
+            Assert.Contains("state check", e.Message);
+        }
     }
 
     [Fact]

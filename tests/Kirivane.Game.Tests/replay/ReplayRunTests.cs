@@ -48,6 +48,9 @@ public sealed class ReplayRunTests
     {
         using var player = ReplayPlayer.Begin(replay, headless: true);
         player.PlayToEnd();
+        // Every second of the run agreed with its recording, not only its end.
+        Assert.True(player.Verdict is { Reproduced: true }, player.Verdict?.Describe());
+        Assert.True(replay.Checks.Length > 10 && player.ChecksCompared == replay.Checks.Length, $"{player.ChecksCompared} of {replay.Checks.Length} state checks compared");
         return Figures(player.Host);
     }
 
@@ -148,7 +151,7 @@ public sealed class ReplayRunTests
         }
         // A start written before the field existed ends where it used to: its sensitivity is the standard one.
         var bytes = replay.Start.Encode();
-        var older = ReplayStart.Decode(bytes.AsSpan(0, bytes.Length - 4), replay.Start.ProgramVersion);
+        var older = ReplayStart.Decode(bytes.AsSpan(0, bytes.Length - 4), new ReplayHeader(Replay.FormatVersion, replay.Start.ProgramVersion, Replay.RulesVersion, replay.Start.Machine));
         Assert.Equal(1f, older.SwipeSensitivity);
     }
 
@@ -185,8 +188,8 @@ public sealed class ReplayRunTests
         GameSetup.Install(asking);
         asking.Preferences.SetInt("PREF_HIGH_LEVEL", 0);
         var before = PreferenceStore.Serialize(asking.Preferences.Snapshot());
-        var outcome = RankingVerifier.Play(replay);
-        Assert.NotNull(outcome);
+        var verdict = RankingVerifier.Play(replay);
+        Assert.True(verdict.Reproduced, verdict.Describe());
         Assert.Same(asking, EngineHost.Current);
         Assert.Equal(before, PreferenceStore.Serialize(asking.Preferences.Snapshot()));
         Assert.Empty(RankingStore.Current.Entries(1));

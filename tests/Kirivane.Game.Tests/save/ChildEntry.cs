@@ -22,7 +22,7 @@ internal static class ChildEntry
         {
             doc.PlayerName = i % 2 == 0 ? ShortName : LongName;
             doc.EndlessBestScore = doc.PlayerName.Length;
-            if (!SaveLoad.Save()) return 3;
+            if (!SaveLoad.Save().Wait(TimeSpan.FromSeconds(30))) return 3;
             if (i == 1)
             {
                 Console.Out.WriteLine("ready");

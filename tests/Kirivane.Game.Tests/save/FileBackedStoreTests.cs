@@ -75,18 +75,18 @@ public sealed class FileBackedStoreTests
         using var dir = new TempFolder();
         var store = new FileBackedStore(dir.StoreFile);
         Assert.False(store.Changed);
-        Assert.True(store.Flush());
+        Assert.True(store.Flush().Written());
         Assert.False(File.Exists(dir.StoreFile));
 
         Assert.Equal("d", store.GetString("k", "d"));
         Assert.True(store.Changed);
         Assert.Equal("d", store.GetString("k", "other"));
-        Assert.True(store.Flush());
+        Assert.True(store.Flush().Written());
         Assert.Equal("k : d : System.String", File.ReadAllText(dir.StoreFile));
         Assert.True(store.Changed);
 
         File.Delete(dir.StoreFile);
-        Assert.True(store.Flush());
+        Assert.True(store.Flush().Written());
         Assert.True(File.Exists(dir.StoreFile));
     }
 

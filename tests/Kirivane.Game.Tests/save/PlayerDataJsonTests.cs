@@ -228,4 +228,17 @@ public sealed class PlayerDataJsonTests
         d.SetAreaIgnoreCount(area, 1);
         Assert.DoesNotContain(1, d.Ignorecount);
     }
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(63, true)]
+    [InlineData(65, false)]
+    [InlineData(100_000, false)]
+    public void An_unknown_member_nested_deep_is_skipped_and_one_nested_too_deep_refuses_the_document(int depth, bool loads)
+    {
+        string json = "{\"x\":" + new string('[', depth - 1) + new string(']', depth - 1) + ",\"PlayerName\":\"n\"}";
+        var d = PlayerData.FromJson(json);
+        Assert.Equal(loads, d is not null);
+        if (loads) Assert.Equal("n", d!.PlayerName);
+    }
 }

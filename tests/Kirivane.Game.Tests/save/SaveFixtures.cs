@@ -6,9 +6,15 @@ namespace Kirivane.Game.Tests.Save;
 /// <summary>A headless host whose data folder is the given one, current on the test's thread.</summary>
 internal static class SaveHost
 {
-    public static EngineHost Create(string folder, bool withGame = false)
+    /// <param name="writesLater">The save document's store writes on the save thread, as in the program.</param>
+    public static EngineHost Create(string folder, bool withGame = false, bool writesLater = false)
     {
         var host = new EngineHost(new HostOptions { Paths = DataPaths.InOne(folder), ThrowOnCallbackException = true });
+        if (writesLater)
+        {
+            SaveLoad.Store.WritesLater = true;
+            host.Preferences.WritesLater = true;
+        }
         if (withGame)
         {
             GameSetup.Install(host);

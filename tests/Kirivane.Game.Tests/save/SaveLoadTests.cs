@@ -36,7 +36,7 @@ public sealed class SaveLoadTests
         using (SaveHost.Create(dir.Path))
         {
             SaveLoad.GetPlayerData().PlayerName = name;
-            Assert.True(SaveLoad.Save());
+            Assert.True(SaveLoad.Save().Written());
             json = SaveLoad.GetPlayerData().ToJson();
         }
         string file = File.ReadAllText(dir.StoreFile, Encoding.ASCII);
@@ -46,22 +46,25 @@ public sealed class SaveLoadTests
             Assert.Equal(name, SaveLoad.GetPlayerData().PlayerName);
     }
 
-    [Fact]
-    public void Changes_stay_in_memory_until_save_and_reset_writes_the_defaults()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Changes_stay_in_memory_until_save_and_reset_writes_the_defaults(bool writesLater)
     {
         using var dir = new TempFolder();
-        using (SaveHost.Create(dir.Path))
+        using (SaveHost.Create(dir.Path, writesLater: writesLater))
         {
             SaveLoad.GetPlayerData().AddPoint(50);
-            Assert.True(SaveLoad.Save());
+            Assert.True(SaveLoad.Save().Written());
             SaveLoad.GetPlayerData().AddPoint(25);
         }
-        using (SaveHost.Create(dir.Path))
+        using (SaveHost.Create(dir.Path, writesLater: writesLater))
         {
             Assert.Equal(50, SaveLoad.GetPlayerData().havePoints);
             SaveLoad.Reset();
             Assert.Equal(0, SaveLoad.GetPlayerData().havePoints);
         }
+        Assert.True(SafeFile.FlushWrites(TimeSpan.FromSeconds(30)));
         Assert.Equal(StoreText(PlayerDataJsonTests.DefaultDocument), File.ReadAllText(dir.StoreFile));
     }
 
@@ -119,7 +122,7 @@ public sealed class SaveLoadTests
         string aside = Assert.Single(dir.Entries(FileBackedStore.DefaultFileName + ".unreadable-*"));
         Assert.Equal(content, File.ReadAllBytes(dir.File(aside)));
         Assert.True(host.Warned(aside), what);
-        Assert.True(SaveLoad.Save());
+        Assert.True(SaveLoad.Save().Written());
         Assert.Equal(StoreText(PlayerDataJsonTests.DefaultDocument), File.ReadAllText(dir.StoreFile));
     }
 
@@ -160,7 +163,7 @@ public sealed class SaveLoadTests
         using (SaveHost.Create(dir.Path))
         {
             Assert.Equal(PlayerDataJsonTests.DefaultDocument, SaveLoad.GetPlayerData().ToJson());
-            Assert.True(SaveLoad.Save());
+            Assert.True(SaveLoad.Save().Written());
         }
         Assert.True(File.Exists(dir.StoreFile));
         Assert.Single(dir.Entries(FileBackedStore.DefaultFileName + ".unreadable-*"));
@@ -187,28 +190,33 @@ public sealed class SaveLoadTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(9)]
-    [InlineData(100)]
-    [InlineData(400)]
-    public void A_save_cut_off_at_byte_k_leaves_the_old_document_and_a_later_save_succeeds(int k)
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(9, false)]
+    [InlineData(100, false)]
+    [InlineData(400, false)]
+    [InlineData(0, true)]
+    [InlineData(9, true)]
+    [InlineData(400, true)]
+    public void A_save_cut_off_at_byte_k_leaves_the_old_document_and_a_later_save_succeeds(int k, bool writesLater)
     {
         using var dir = new TempFolder();
-        using var host = SaveHost.Create(dir.Path);
+        using var host = SaveHost.Create(dir.Path, writesLater: writesLater);
         SaveLoad.GetPlayerData().PlayerName = "old";
-        SaveLoad.Save();
+        Assert.True(SaveLoad.Save().Written());
         string oldText = File.ReadAllText(dir.StoreFile);
 
         SaveLoad.Store.File!.WriteStreamWrapper = s => new FailingStream(s, k);
         SaveLoad.GetPlayerData().PlayerName = "new";
-        Assert.False(SaveLoad.Save());
+        var failed = SaveLoad.Save();
+        Assert.False(failed.Written());
+        Assert.Contains(dir.StoreFile, failed.Failure, StringComparison.Ordinal);
         Assert.Equal(oldText, File.ReadAllText(dir.StoreFile));
         Assert.True(host.Warned(dir.StoreFile));
         Assert.Equal("new", SaveLoad.GetPlayerData().PlayerName);
 
         SaveLoad.Store.File!.WriteStreamWrapper = null;
-        Assert.True(SaveLoad.Save());
+        Assert.True(SaveLoad.Save().Written());
         using var reopened = SaveHost.Create(dir.Path);
         Assert.Equal("new", SaveLoad.GetPlayerData().PlayerName);
     }
@@ -261,10 +269,10 @@ public sealed class SaveLoadTests
         using (var host = SaveHost.Create(dir.Path))
         {
             SaveLoad.GetPlayerData().PlayerName = "second";
-            Assert.True(SaveLoad.Save());
+            Assert.True(SaveLoad.Save().Written());
             GameSaveData.SetHavePoint(2, true);
             SaveLoad.GetPlayerData().PlayerName = "third";
-            Assert.True(SaveLoad.Save());
+            Assert.True(SaveLoad.Save().Written());
             GameSaveData.SetHavePoint(3, true);
             Assert.True(host.Warned(backup));
         }

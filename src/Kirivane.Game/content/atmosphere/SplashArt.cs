@@ -26,7 +26,7 @@ internal static class SplashArt
         for (int i = 0; i < 14; i++)
         {
             float t = i / 13f;
-            byte a = (byte)(230 * MathF.Sin(MathF.PI * t));
+            byte a = (byte)(230 * ExactMath.Sin(MathF.PI * t));
             using var p = Stroke(new SKColor(255, 255, 255, a), 1.6f);
             c.DrawCircle(64, 64, 48 + i * 1.1f, p);
         }

@@ -46,9 +46,9 @@ internal static class BossArt
         {
             float yaw = -150f + i * 60f;
             float a = yaw * MathF.PI / 180f;
-            var at = new Vector3(MathF.Sin(a) * 0.36f, -0.24f, MathF.Cos(a) * 0.3f);
-            k.Add(0, Primitives.Box(new Vector3(0.34f, 0.46f, 0.05f)), Matrix4x4.CreateRotationX(-0.22f) * MeshKit.Pose(at, yaw), Lacquer, Vector2.One);
-            k.Add(0, Primitives.Box(new Vector3(0.35f, 0.05f, 0.06f)), Matrix4x4.CreateTranslation(0, -0.2f, 0) * Matrix4x4.CreateRotationX(-0.22f) * MeshKit.Pose(at, yaw), Gold, Vector2.One);
+            var at = new Vector3(ExactMath.Sin(a) * 0.36f, -0.24f, ExactMath.Cos(a) * 0.3f);
+            k.Add(0, Primitives.Box(new Vector3(0.34f, 0.46f, 0.05f)), Exact.Multiply(Exact.CreateRotationX(-0.22f), MeshKit.Pose(at, yaw)), Lacquer, Vector2.One);
+            k.Add(0, Primitives.Box(new Vector3(0.35f, 0.05f, 0.06f)), Exact.Multiply(Matrix4x4.CreateTranslation(0, -0.2f, 0), Exact.CreateRotationX(-0.22f), MeshKit.Pose(at, yaw)), Gold, Vector2.One);
         }
         // trousers and greaves
         for (int s = -1; s <= 1; s += 2)
@@ -69,10 +69,10 @@ internal static class BossArt
         // the crest: two gold horns in a V and the sun disc between them
         for (int s = -1; s <= 1; s += 2)
         {
-            k.Add(0, Primitives.Box(new Vector3(0.05f, 0.62f, 0.03f)), Matrix4x4.CreateTranslation(0, 0.31f, 0) * MeshKit.Pose(new Vector3(s * 0.06f, 1.12f, 0.22f), 0f, -8f, -s * 24f), Gold, Vector2.One);
+            k.Add(0, Primitives.Box(new Vector3(0.05f, 0.62f, 0.03f)), Exact.Multiply(Matrix4x4.CreateTranslation(0, 0.31f, 0), MeshKit.Pose(new Vector3(s * 0.06f, 1.12f, 0.22f), 0f, -8f, -s * 24f)), Gold, Vector2.One);
             k.Add(0, Primitives.Box(new Vector3(0.1f, 0.05f, 0.03f)), MeshKit.Pose(new Vector3(s * 0.33f, 1.68f, 0.2f), 0f, 0f, -s * 50f), Gold, Vector2.One);
         }
-        k.Add(0, Primitives.Cylinder(0.09f, 0.03f, 14), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 1.2f, 0.27f), new Color(0.95f, 0.35f, 0.12f), Vector2.One);
+        k.Add(0, Primitives.Cylinder(0.09f, 0.03f, 14), Exact.Multiply(Exact.CreateRotationX(MathF.PI / 2f), Matrix4x4.CreateTranslation(0, 1.2f, 0.27f)), new Color(0.95f, 0.35f, 0.12f), Vector2.One);
         // the mask: red face, black brows, white moustache and teeth, bright eye slits
         k.Box(0, new Vector3(0, 0.8f, 0.24f), new Vector3(0.32f, 0.26f, 0.1f), new Color(0.7f, 0.12f, 0.09f));
         k.Box(0, new Vector3(0, 0.92f, 0.3f), new Vector3(0.3f, 0.04f, 0.03f), Black);
@@ -129,12 +129,12 @@ internal static class BossArt
         {
             float a = i * MathF.PI / 4f;
             float r = i % 2 == 0 ? 0.32f : 0.09f;
-            pts.Add(new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
+            pts.Add(new Vector2(ExactMath.Cos(a) * r, ExactMath.Sin(a) * r));
         }
         var star = Primitives.Extrude(pts, 0.04f);
         var k = new MeshKit(1);
         k.Add(0, star, Matrix4x4.CreateTranslation(0, 0, -0.02f), Steel, Vector2.One);
-        k.Add(0, Primitives.Cylinder(0.06f, 0.06f, 10), Matrix4x4.CreateRotationX(MathF.PI / 2f), Black, Vector2.One);
+        k.Add(0, Primitives.Cylinder(0.06f, 0.06f, 10), Exact.CreateRotationX(MathF.PI / 2f), Black, Vector2.One);
         return Built(k, "BossDart");
     });
 
@@ -153,7 +153,7 @@ internal static class BossArt
             k.Add(0, Primitives.Box(new Vector3(0.06f, 0.55f, 0.03f)), MeshKit.Pose(new Vector3(s * 0.1f, 0.2f, 0.33f), 0f, -8f, s * 20f), Gold, Vector2.One);
         // head, beard and hat
         k.Add(0, s_sphere, new Vector3(0, 0.66f, 0.02f), new Vector3(0.16f, 0.19f, 0.16f), new Color(0.95f, 0.86f, 0.74f));
-        k.Add(0, Primitives.Cone(0.09f, 0.42f, 10), Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, 0.58f, 0.13f), new Color(0.96f, 0.96f, 0.94f), Vector2.One);
+        k.Add(0, Primitives.Cone(0.09f, 0.42f, 10), Exact.Multiply(Exact.CreateRotationX(MathF.PI), Matrix4x4.CreateTranslation(0, 0.58f, 0.13f)), new Color(0.96f, 0.96f, 0.94f), Vector2.One);
         for (int s = -1; s <= 1; s += 2)
             k.Box(0, new Vector3(s * 0.06f, 0.7f, 0.15f), new Vector3(0.06f, 0.02f, 0.02f), new Color(1f, 0.55f, 0.15f));
         k.Add(0, Primitives.Lathe([new(0.15f, 0f), new(0.16f, 0.2f), new(0.1f, 0.42f), new(0.02f, 0.46f)], 14), new Vector3(0, 0.76f, -0.02f), Vector3.One, Black);
@@ -174,13 +174,13 @@ internal static class BossArt
     public static Mesh Halo() => Get("SageHalo", () =>
     {
         var k = new MeshKit(1);
-        k.Add(0, Primitives.Torus(0.42f, 0.035f, 28, 6), Matrix4x4.CreateRotationX(MathF.PI / 2f), new Color(1f, 0.75f, 0.3f), Vector2.One);
+        k.Add(0, Primitives.Torus(0.42f, 0.035f, 28, 6), Exact.CreateRotationX(MathF.PI / 2f), new Color(1f, 0.75f, 0.3f), Vector2.One);
         for (int i = 0; i < 14; i++)
         {
             float a = i * MathF.PI * 2f / 14f;
-            var at = new Vector3(MathF.Cos(a) * 0.46f, MathF.Sin(a) * 0.46f, 0f);
+            var at = new Vector3(ExactMath.Cos(a) * 0.46f, ExactMath.Sin(a) * 0.46f, 0f);
             float roll = a * 180f / MathF.PI - 90f;
-            k.Add(0, Primitives.Cone(0.06f, 0.18f, 6), Matrix4x4.CreateRotationZ(roll * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at), i % 2 == 0 ? new Color(1f, 0.45f, 0.1f) : new Color(1f, 0.8f, 0.25f), Vector2.One);
+            k.Add(0, Primitives.Cone(0.06f, 0.18f, 6), Exact.Multiply(Exact.CreateRotationZ(roll * MathF.PI / 180f), Matrix4x4.CreateTranslation(at)), i % 2 == 0 ? new Color(1f, 0.45f, 0.1f) : new Color(1f, 0.8f, 0.25f), Vector2.One);
         }
         return Built(k, "SageHalo");
     });
@@ -190,7 +190,7 @@ internal static class BossArt
     {
         var k = new MeshKit(1);
         k.Add(0, s_sphere, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), new Color(1f, 0.55f, 0.15f));
-        k.Add(0, Primitives.Cone(0.22f, 0.45f, 8), Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 0, -0.1f), new Color(1f, 0.35f, 0.08f), Vector2.One);
+        k.Add(0, Primitives.Cone(0.22f, 0.45f, 8), Exact.Multiply(Exact.CreateRotationX(-MathF.PI / 2f), Matrix4x4.CreateTranslation(0, 0, -0.1f)), new Color(1f, 0.35f, 0.08f), Vector2.One);
         return Built(k, "FireCore");
     });
 }

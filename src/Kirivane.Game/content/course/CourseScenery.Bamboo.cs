@@ -21,7 +21,7 @@ internal static partial class CourseScenery
             for (int i = 0; i < 300; i++)
             {
                 float z = r.Range(0f, len);
-                float x = 5.4f + MathF.Pow(r.Value, 1.4f) * 10f;
+                float x = 5.4f + ExactMath.Pow(r.Value, 1.4f) * 10f;
                 if (clearing && s < 0 && z > 33f && z < 82f && x < 16f) continue;
                 float rad = r.Range(0.07f, 0.14f);
                 float h = r.Range(9f, 15f);
@@ -29,18 +29,17 @@ internal static partial class CourseScenery
                 // lean slightly, mostly towards the path, never into it near the ground
                 float roll = s * r.Range(0f, 5f);
                 float pitch = r.Range(-3f, 3f);
-                var pose = Matrix4x4.CreateScale(rad, h, rad) * Matrix4x4.CreateTranslation(0, h * 0.5f, 0)
-                    * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(pitch, 0, roll)) * Matrix4x4.CreateTranslation(s * x, 0, z);
+                var pose = Exact.Multiply(Exact.Multiply(Matrix4x4.CreateScale(rad, h, rad), Matrix4x4.CreateTranslation(0, h * 0.5f, 0), Exact.CreateFromQuaternion(Euler.ToQuaternion(pitch, 0, roll))), Matrix4x4.CreateTranslation(s * x, 0, z));
                 k.Add((int)Mat.Bamboo, Tube6, pose, Vary(c, r, 0.06f), new Vector2(1f, h / 1.1f));
                 // feathery sprays of leaves from the upper stalk
                 if (i % 2 == 0)
                 {
-                    var tilt = Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(pitch, 0, roll));
+                    var tilt = Exact.CreateFromQuaternion(Euler.ToQuaternion(pitch, 0, roll));
                     int sprays = r.Range(1, 3);
                     for (int j = 0; j < sprays; j++)
                     {
                         float y = MathF.Max(h * r.Range(0.55f, 0.95f), 6.4f);
-                        var at = Vector3.Transform(new Vector3(0, y, 0), tilt) + new Vector3(s * x, 0, z);
+                        var at = Exact.Transform(new Vector3(0, y, 0), tilt) + new Vector3(s * x, 0, z);
                         LeafSpray(k, at + new Vector3(r.Range(-0.6f, 0.6f), 0, r.Range(-0.6f, 0.6f)), r.Range(0.8f, 1.3f), r);
                     }
                 }
@@ -91,7 +90,7 @@ internal static partial class CourseScenery
         {
             float yaw = start + i * 360f / leaves + r.Range(-20f, 20f);
             float droop = r.Range(15f, 40f);
-            var dir = Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(droop, yaw, 0));
+            var dir = Exact.Transform(Vector3.UnitZ, Euler.ToQuaternion(droop, yaw, 0));
             k.Add((int)Mat.Leaves, Leaf, at + dir * size * 0.7f, new Vector3(0.22f * size, 0.05f * size, 0.8f * size), Vary(c, r, 0.08f), yaw, new Vector2(1, 1), droop);
         }
     }

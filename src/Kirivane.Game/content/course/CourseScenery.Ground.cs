@@ -95,7 +95,7 @@ internal static partial class CourseScenery
                 float x = r.Range(-14f, 14f), z = r.Range(0.3f, len - 0.3f);
                 float sz = r.Range(0.06f, 0.12f);
                 var c = Vary(Rgb(246, 186, 212), r, 0.08f);
-                float a = r.Range(0f, MathF.PI), ca = MathF.Cos(a) * sz, sa = MathF.Sin(a) * sz;
+                float a = r.Range(0f, MathF.PI), ca = ExactMath.Cos(a) * sz, sa = ExactMath.Sin(a) * sz;
                 k.Ground((int)Mat.Cloth, new(x - ca, 0.012f, z - sa), new(x - sa * 0.7f, 0.012f, z + ca * 0.7f), new(x + ca, 0.012f, z + sa), new(x + sa * 0.7f, 0.012f, z - ca * 0.7f), c, 1f);
             }
     }

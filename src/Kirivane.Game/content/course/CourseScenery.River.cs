@@ -24,12 +24,12 @@ internal static partial class CourseScenery
                     var c = Vary(r.Value < 0.3f ? Rgb(170, 160, 96) : Rgb(104, 140, 70), r, 0.1f);
                     var foot = new Vector3(x + r.Range(-0.4f, 0.4f), -0.2f, z + r.Range(-0.5f, 0.5f));
                     float roll = r.Range(-14f, 14f) - s * 6f;
-                    var pose = Matrix4x4.CreateTranslation(0, h * 0.5f, 0) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(r.Range(-10f, 10f), r.Range(-20f, 20f), roll)) * Matrix4x4.CreateTranslation(foot);
+                    var pose = Exact.Multiply(Matrix4x4.CreateTranslation(0, h * 0.5f, 0), Exact.CreateFromQuaternion(Euler.ToQuaternion(r.Range(-10f, 10f), r.Range(-20f, 20f), roll)), Matrix4x4.CreateTranslation(foot));
                     // blades lean away from the path
-                    if (MathF.Sign(roll) == s) pose = Matrix4x4.CreateTranslation(0, h * 0.5f, 0) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(0, 0, -roll)) * Matrix4x4.CreateTranslation(foot);
+                    if (MathF.Sign(roll) == s) pose = Exact.Multiply(Matrix4x4.CreateTranslation(0, h * 0.5f, 0), Exact.CreateFromQuaternion(Euler.ToQuaternion(0, 0, -roll)), Matrix4x4.CreateTranslation(foot));
                     k.Box((int)Mat.Leaves, pose, new Vector3(0.05f, h, 0.12f), c);
                     if (b == 0)
-                        k.Add((int)Mat.Cloth, Cyl6, Vector3.Transform(new Vector3(0, h * 0.5f, 0), pose), new Vector3(0.07f, 0.35f, 0.07f), Rgb(110, 74, 44));
+                        k.Add((int)Mat.Cloth, Cyl6, Exact.Transform(new Vector3(0, h * 0.5f, 0), pose), new Vector3(0.07f, 0.35f, 0.07f), Rgb(110, 74, 44));
                 }
             }
 
@@ -56,9 +56,23 @@ internal static partial class CourseScenery
             }
         }
 
-        // a boat moored on the right bank
-        Boat(k, new Vector3(7.2f, 0.05f, bridge ? 30f : 70f), 8f);
+        // The boat moored on the right bank bobs, and plates drift on the water: objects of their
+        // own (BoatPlace, PlatePlaces), not part of this mesh.
         if (bridge) ArchedBridge(k, 55f);
+    }
+
+    /// <summary>Where the banks' boat lies, bobbing by the right bank.</summary>
+    public static Vector3 BoatPlace(bool bridge) => new(7.2f, 0.05f, bridge ? 30f : 70f);
+
+    /// <summary>Where the plates float on a stretch of the river, clear of the path, before the current takes them.</summary>
+    public static readonly Vector3[] PlatePlaces = [new(-5.8f, 0.02f, 24f), new(6.1f, 0.02f, 62f)];
+
+    /// <summary>A floating plate: a lacquered tray with a paper lantern on it, in one material (one draw each).</summary>
+    private static void RiverPlate(MeshKit k)
+    {
+        k.Box((int)Mat.Cloth, new Vector3(0, 0.03f, 0), new Vector3(0.7f, 0.06f, 0.7f), Rgb(150, 44, 32));
+        k.Box((int)Mat.Cloth, new Vector3(0, 0.26f, 0), new Vector3(0.3f, 0.38f, 0.3f), Rgb(250, 232, 186));
+        k.Box((int)Mat.Cloth, new Vector3(0, 0.47f, 0), new Vector3(0.36f, 0.04f, 0.36f), Rgb(40, 30, 26));
     }
 
     private static void Hut(MeshKit k, Vector3 at, RandomSource r)
@@ -76,7 +90,8 @@ internal static partial class CourseScenery
         foreach (int s in new[] { -1, 1 })
             k.Box((int)Mat.Wood, at + new Vector3(s * 0.68f, 0.45f, 0), new Vector3(0.1f, 0.5f, length), wood * 0.9f, 0, 1f);
         k.Box((int)Mat.Wood, MeshKit.Pose(at + new Vector3(0, 0.45f, length * 0.5f + 0.3f), 0, -30f, 0), new Vector3(1.3f, 0.2f, 1.2f), wood);
-        Beam(k, Mat.Bamboo, at + new Vector3(0.3f, 0.4f, -length * 0.4f), at + new Vector3(1.2f, 3.6f, -length * 0.2f), 0.04f, Rgb(170, 160, 100));
+        // the pole in the boat's own material: a moving object is drawn once per material
+        Beam(k, Mat.Wood, at + new Vector3(0.3f, 0.4f, -length * 0.4f), at + new Vector3(1.2f, 3.6f, -length * 0.2f), 0.04f, Rgb(170, 160, 100));
     }
 
     /// <summary>A red arched bridge over the river, its deck well above head height over the path.</summary>
@@ -91,7 +106,7 @@ internal static partial class CourseScenery
             float x0 = -11f + 22f * i / segments, x1 = -11f + 22f * (i + 1) / segments;
             float y0 = DeckY(x0), y1 = DeckY(x1);
             var mid = new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, z);
-            float slope = MathF.Atan2(y1 - y0, x1 - x0) * 180f / MathF.PI;
+            float slope = ExactMath.Atan2(y1 - y0, x1 - x0) * 180f / MathF.PI;
             float w = MathF.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0)) + 0.05f;
             k.Box((int)Mat.Wood, MeshKit.Pose(mid, 0, 0, slope), new Vector3(w, 0.3f, 3f), wood, 0.8f);
             // side beams and rails in red

@@ -79,7 +79,7 @@ internal static partial class CourseScenery
         for (int j = 0; j <= segments; j++)
         {
             float th = 2f * MathF.PI * j / segments;
-            var d = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
+            var d = new Vector3(ExactMath.Cos(th), 0, ExactMath.Sin(th));
             p.Add(d + new Vector3(0, -0.5f, 0)); n.Add(d); uv.Add(new((float)j / segments, 0));
             p.Add(d + new Vector3(0, 0.5f, 0)); n.Add(d); uv.Add(new((float)j / segments, 1));
         }
@@ -95,7 +95,7 @@ internal static partial class CourseScenery
         for (int j = 0; j < segments; j++)
         {
             float th = 2f * MathF.PI * j / segments;
-            p.Add(new Vector3(MathF.Cos(th), 0.5f, MathF.Sin(th))); n.Add(Vector3.UnitY); uv.Add(new(0.5f, 1));
+            p.Add(new Vector3(ExactMath.Cos(th), 0.5f, ExactMath.Sin(th))); n.Add(Vector3.UnitY); uv.Add(new(0.5f, 1));
         }
         for (int j = 0; j < segments; j++) AddOutward(p, tris, centre, ring + j, ring + (j + 1) % segments, Vector3.UnitY);
         var colors = new Color[p.Count];
@@ -204,6 +204,8 @@ internal static partial class CourseScenery
         ["River/Banks"] = k => RiverBanks(k, 31, bridge: true),
         ["River/BanksOpen"] = k => RiverBanks(k, 32, bridge: false),
         ["River/Gate"] = RiverTorii,
+        ["River/Boat"] = k => Boat(k, Vector3.Zero, 8f),
+        ["River/Plate"] = RiverPlate,
         ["Torii/Tunnel"] = k => ToriiHill(k, 41, gap: false),
         ["Torii/TunnelShrine"] = k => ToriiHill(k, 42, gap: true),
         ["Torii/Gate"] = GreatTorii,
@@ -279,11 +281,11 @@ internal static partial class CourseScenery
         if (len < 1e-4f) return;
         var dir = d / len;
         var axis = Vector3.Cross(Vector3.UnitY, dir);
-        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, dir), -1f, 1f));
+        float angle = ExactMath.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, dir), -1f, 1f));
         var rot = axis.LengthSquared() < 1e-8f
-            ? (dir.Y > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI))
-            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
-        var pose = Matrix4x4.CreateScale(radius, len, radius) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((a + b) * 0.5f);
+            ? (dir.Y > 0 ? Quaternion.Identity : Exact.CreateFromAxisAngle(Vector3.UnitX, MathF.PI))
+            : Exact.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
+        var pose = Exact.Multiply(Matrix4x4.CreateScale(radius, len, radius), Exact.CreateFromQuaternion(rot), Matrix4x4.CreateTranslation((a + b) * 0.5f));
         k.Add((int)m, shape ?? Cyl6, pose, c, new Vector2(1f, len));
     }
 

@@ -25,6 +25,16 @@ internal static class CourseTemplates
 
         if (key.StartsWith("Cherry/", StringComparison.Ordinal) && key != "Cherry/Gate")
             AddPetals(root, materials);
+        if (key == "River/Boat") root.AddComponent<BoatShake>();
+        if (key == "River/Plate") root.AddComponent<Plate>();
+        if (key.StartsWith("River/Banks", StringComparison.Ordinal))
+        {
+            // The boat beside the rig and the plates on the water move: objects of their own in the stretch.
+            Cloner.CloneIntoTemplate(Scenery("River/Boat", area, materials), root.Transform).Transform.LocalPosition =
+                CourseScenery.BoatPlace(bridge: key != "River/BanksOpen");
+            foreach (var at in CourseScenery.PlatePlaces)
+                Cloner.CloneIntoTemplate(Scenery("River/Plate", area, materials), root.Transform).Transform.LocalPosition = at;
+        }
         return root;
     }
 
@@ -95,7 +105,7 @@ internal static class CourseTemplates
         for (int i = 0; i < n; i++)
         {
             float a = MathF.Tau * i / n;
-            var d = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            var d = new Vector3(ExactMath.Cos(a), ExactMath.Sin(a), 0f);
             v[2 * i] = d * inner;
             v[2 * i + 1] = d * outer;
             normals[2 * i] = normals[2 * i + 1] = -Vector3.UnitZ;

@@ -40,7 +40,7 @@ internal sealed class MeshKit
     public Vector3 Origin { get; set; }
 
     public static Matrix4x4 Pose(Vector3 at, float yaw = 0f, float pitch = 0f, float roll = 0f) =>
-        Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(pitch, yaw, roll)) * Matrix4x4.CreateTranslation(at);
+        Exact.Multiply(Exact.CreateFromQuaternion(Euler.ToQuaternion(pitch, yaw, roll)), Matrix4x4.CreateTranslation(at));
 
     /// <summary>A box of a size, centred on the pose's origin.</summary>
     public void Box(int slot, Vector3 at, Vector3 size, Color color, float yaw = 0f, float tile = 1f) =>
@@ -63,12 +63,12 @@ internal sealed class MeshKit
         var c = n * h;
         var du = u * h;
         var dv = v * h;
-        var wn = Vector3.Normalize(Vector3.TransformNormal(n, pose));
+        var wn = Vector3.Normalize(Exact.TransformNormal(n, pose));
         var uvMax = extent / tile;
-        int a = Vertex(Vector3.Transform(c - du - dv, pose), wn, new Vector2(0, 0), color);
-        int b = Vertex(Vector3.Transform(c + du - dv, pose), wn, new Vector2(uvMax.X, 0), color);
-        int d = Vertex(Vector3.Transform(c + du + dv, pose), wn, uvMax, color);
-        int e = Vertex(Vector3.Transform(c - du + dv, pose), wn, new Vector2(0, uvMax.Y), color);
+        int a = Vertex(Exact.Transform(c - du - dv, pose), wn, new Vector2(0, 0), color);
+        int b = Vertex(Exact.Transform(c + du - dv, pose), wn, new Vector2(uvMax.X, 0), color);
+        int d = Vertex(Exact.Transform(c + du + dv, pose), wn, uvMax, color);
+        int e = Vertex(Exact.Transform(c - du + dv, pose), wn, new Vector2(0, uvMax.Y), color);
         if (Vector3.Dot(Vector3.Cross(u, v), n) >= 0)
         {
             Tri(slot, a, b, d);
@@ -104,7 +104,7 @@ internal sealed class MeshKit
     {
         _pieces.Add(_p.Count);
         if (Coarser is not null && Coarser.TryGetValue(mesh, out var coarse) && PlacedSize(mesh.Bounds, pose) <= MaxCoarseSize) mesh = coarse;
-        Matrix4x4.Invert(pose, out var inv);
+        Exact.Invert(pose, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
         bool mirrored = pose.GetDeterminant() < 0;
         int first = _p.Count;
@@ -114,12 +114,12 @@ internal sealed class MeshKit
         var colors = mesh.Colors;
         for (int i = 0; i < verts.Length; i++)
         {
-            var n = i < normals.Length ? Vector3.TransformNormal(normals[i], normalMatrix) : Vector3.UnitY;
+            var n = i < normals.Length ? Exact.TransformNormal(normals[i], normalMatrix) : Vector3.UnitY;
             float len = n.Length();
             n = len > 1e-8f ? n / len : Vector3.UnitY;
             var t = i < uv.Length ? uv[i] * uvScale : Vector2.Zero;
             var c = i < colors.Length ? colors[i] * color : color;
-            Vertex(Vector3.Transform(verts[i], pose), n, t, c);
+            Vertex(Exact.Transform(verts[i], pose), n, t, c);
         }
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
@@ -139,7 +139,7 @@ internal sealed class MeshKit
         for (int i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) != 0 ? b.Max.X : b.Min.X, (i & 2) != 0 ? b.Max.Y : b.Min.Y, (i & 4) != 0 ? b.Max.Z : b.Min.Z);
-            var w = Vector3.Transform(corner, pose);
+            var w = Exact.Transform(corner, pose);
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }
@@ -148,7 +148,7 @@ internal sealed class MeshKit
     }
 
     public void Add(int slot, Mesh mesh, Vector3 at, Vector3 scale, Color color, float yaw = 0f, Vector2? uvScale = null, float pitch = 0f, float roll = 0f) =>
-        Add(slot, mesh, Matrix4x4.CreateScale(scale) * Pose(at, yaw, pitch, roll), color, uvScale ?? Vector2.One);
+        Add(slot, mesh, Exact.Multiply(Matrix4x4.CreateScale(scale), Pose(at, yaw, pitch, roll)), color, uvScale ?? Vector2.One);
 
     public int Vertex(Vector3 p, Vector3 n, Vector2 uv, Color c)
     {

@@ -61,7 +61,7 @@ internal static class FlyerArt
         for (int i = 0; i < 3; i++)
         {
             float roll = i * 120f;
-            var pose = Matrix4x4.CreateTranslation(0, 0.1f, 0) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(0, 0, roll)) * Matrix4x4.CreateTranslation(0, 0, 0.6f);
+            var pose = Exact.Multiply(Matrix4x4.CreateTranslation(0, 0.1f, 0), Exact.CreateFromQuaternion(Euler.ToQuaternion(0, 0, roll)), Matrix4x4.CreateTranslation(0, 0, 0.6f));
             k.Box(0, pose, new Vector3(0.012f, 0.17f, 0.36f), i == 0 ? Rgb(200, 44, 36) : Rgb(246, 242, 232));
         }
         k.Add(0, Primitives.Cylinder(0.045f, 0.06f, 6), new Vector3(0, 0, 0.82f), Vector3.One, Rgb(200, 44, 36), pitch: 90f);
@@ -84,7 +84,7 @@ internal static class FlyerArt
         {
             float a = i * MathF.PI / 4f + MathF.PI / 4f;
             float r = i % 2 == 0 ? 0.42f : 0.12f;
-            outline.Add(new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
+            outline.Add(new Vector2(ExactMath.Cos(a) * r, ExactMath.Sin(a) * r));
         }
         var m = Build("Shuriken", k =>
         {
@@ -128,8 +128,8 @@ internal static class FlyerArt
         Paint(m, (v, c) =>
         {
             if (v.Y > 0.41f && MathF.Abs(v.X) < 0.04f && MathF.Abs(v.Z) < 0.04f) return Rgb(110, 80, 40);
-            float a = MathF.Atan2(v.X, v.Z);
-            float wave = MathF.Sin(a * 9f + MathF.Sin(v.Y * 14f) * 0.5f);
+            float a = ExactMath.Atan2(v.X, v.Z);
+            float wave = ExactMath.Sin(a * 9f + ExactMath.Sin(v.Y * 14f) * 0.5f);
             return wave > 0.25f ? Rgb(34, 78, 34) : Rgb(112, 170, 70);
         });
         return m;
@@ -158,7 +158,7 @@ internal static class FlyerArt
         {
             // The same bump for the same point: the sphere's seam stays closed.
             var p = v[i];
-            float n = MathF.Sin(p.X * 17.1f + 0.3f) * MathF.Sin(p.Y * 13.7f + 1.1f) * MathF.Sin(p.Z * 11.3f + 2.3f);
+            float n = ExactMath.Sin(p.X * 17.1f + 0.3f) * ExactMath.Sin(p.Y * 13.7f + 1.1f) * ExactMath.Sin(p.Z * 11.3f + 2.3f);
             v[i] = p * (1f + 0.22f * n);
         }
         m.Vertices = v;
@@ -176,12 +176,12 @@ internal static class FlyerArt
         for (int i = 0; i <= steps; i++)
         {
             float a = (-75f + 150f * i / steps) * MathF.PI / 180f;
-            outline.Add(new Vector2(MathF.Sin(a) * 0.75f, MathF.Cos(a) * 0.75f));
+            outline.Add(new Vector2(ExactMath.Sin(a) * 0.75f, ExactMath.Cos(a) * 0.75f));
         }
         for (int i = steps; i >= 0; i--)
         {
             float a = (-75f + 150f * i / steps) * MathF.PI / 180f;
-            outline.Add(new Vector2(MathF.Sin(a) * 0.16f, MathF.Cos(a) * 0.16f));
+            outline.Add(new Vector2(ExactMath.Sin(a) * 0.16f, ExactMath.Cos(a) * 0.16f));
         }
         var m = Build("Fan", k =>
         {
@@ -192,7 +192,7 @@ internal static class FlyerArt
         {
             float r = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
             if (r < 0.17f) return Rgb(120, 80, 40);
-            float a = MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
+            float a = ExactMath.Atan2(v.X, v.Z) * 180f / MathF.PI;
             if (r > 0.68f) return Rgb(222, 180, 70);
             float rib = MathF.Abs(a / 12.5f - MathF.Round(a / 12.5f));
             if (rib < 0.08f) return Rgb(222, 190, 110);
@@ -242,17 +242,17 @@ internal static class FlyerArt
         for (int i = 1; i <= 6; i++)
         {
             float t = i / 6f;
-            var p = new Vector3(MathF.Sin(t * 2.2f) * 0.16f, 0.56f + t * 0.8f, 0);
+            var p = new Vector3(ExactMath.Sin(t * 2.2f) * 0.16f, 0.56f + t * 0.8f, 0);
             var mid = (prev + p) * 0.5f;
             var d = p - prev;
-            float roll = -MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
+            float roll = -ExactMath.Atan2(d.X, d.Y) * 180f / MathF.PI;
             k.Add(0, Primitives.Cylinder(0.045f, d.Length() + 0.03f, 6), MeshKit.Pose(mid, 0f, 0f, roll), i == 6 ? Rgb(40, 30, 24) : (i % 2 == 0 ? Rgb(196, 160, 96) : Rgb(168, 128, 70)), Vector2.One);
             prev = p;
         }
     }));
 
     /// <summary>Where the fuse burns.</summary>
-    public static Vector3 FuseTip => new(MathF.Sin(2.2f) * 0.16f, 1.38f, 0f);
+    public static Vector3 FuseTip => new(ExactMath.Sin(2.2f) * 0.16f, 1.38f, 0f);
 
     /// <summary>A fish along Z, nose at −Z: back and belly in the kind's colours, forked tail, dark eyes.</summary>
     public static Mesh Fish(int kind) => Get("Fish_" + kind, () =>
@@ -278,7 +278,7 @@ internal static class FlyerArt
         {
             if (c.R < 0.1f) return c;
             if (v.Z > 0.45f || v.Y > 0.19f) return back * 0.85f;
-            bool patch = kind == 2 ? MathF.Sin(v.Z * 13f) * MathF.Sin(v.X * 20f + 1f) > 0.35f : kind == 3 && MathF.Abs(v.Z + 0.12f) < 0.06f && v.Y > -0.02f && v.Y < 0.1f;
+            bool patch = kind == 2 ? ExactMath.Sin(v.Z * 13f) * ExactMath.Sin(v.X * 20f + 1f) > 0.35f : kind == 3 && MathF.Abs(v.Z + 0.12f) < 0.06f && v.Y > -0.02f && v.Y < 0.1f;
             if (patch) return spot;
             return Color.Lerp(belly, back, Math.Clamp(v.Y / 0.12f + 0.5f, 0f, 1f));
         });
@@ -308,7 +308,7 @@ internal static class FlyerArt
     private static void Leg(MeshKit k, Vector3 a, Vector3 b, Color c)
     {
         var d = b - a;
-        var pose = Matrix4x4.CreateFromQuaternion(FromTo(Vector3.UnitY, Vector3.Normalize(d))) * Matrix4x4.CreateTranslation((a + b) * 0.5f);
+        var pose = Exact.Multiply(Exact.CreateFromQuaternion(FromTo(Vector3.UnitY, Vector3.Normalize(d))), Matrix4x4.CreateTranslation((a + b) * 0.5f));
         k.Box(0, pose, new Vector3(0.035f, d.Length(), 0.035f), c);
     }
 
@@ -316,8 +316,8 @@ internal static class FlyerArt
     {
         var axis = Vector3.Cross(from, to);
         float dot = Vector3.Dot(from, to);
-        if (axis.LengthSquared() < 1e-10f) return dot > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(dot, -1f, 1f)));
+        if (axis.LengthSquared() < 1e-10f) return dot > 0 ? Quaternion.Identity : Exact.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Exact.CreateFromAxisAngle(Vector3.Normalize(axis), ExactMath.Acos(Math.Clamp(dot, -1f, 1f)));
     }
 
     /// <summary>A hanging thread: a thin pale cord along −Y from the origin.</summary>

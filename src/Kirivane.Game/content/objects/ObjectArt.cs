@@ -1,3 +1,5 @@
+// System.Random with fixed seeds: these pictures are drawn once at start and never feed a run.
+#pragma warning disable RS0030
 using System.Collections.Concurrent;
 using SkiaSharp;
 using static Kirivane.Game.Content.PictureKit;
@@ -107,7 +109,7 @@ internal static class ObjectArt
         // Soft across the band as well as along it: no hard edge to read as a line far off.
         for (int y = 0; y < 16; y++)
         {
-            p.Color = new SKColor(255, 255, 255, (byte)(255 * MathF.Sin(MathF.PI * (y + 0.5f) / 16f)));
+            p.Color = new SKColor(255, 255, 255, (byte)(255 * ExactMath.Sin(MathF.PI * (y + 0.5f) / 16f)));
             c.DrawRect(new SKRect(0, y, 256, y + 1), p);
         }
     }));
@@ -233,7 +235,7 @@ internal static class ObjectArt
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.PI * 2f / 5f + 0.4f;
-            var dir = new Vector3(MathF.Cos(a), 0.25f, MathF.Sin(a));
+            var dir = new Vector3(ExactMath.Cos(a), 0.25f, ExactMath.Sin(a));
             var side = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY)) * 0.09f;
             var root = new Vector3(0, i * 0.12f, 0);
             var mid = root + dir * 0.45f;
@@ -274,7 +276,7 @@ internal static class ObjectArt
         Paint(mesh, v =>
         {
             float f = v.Y / 1.6f;
-            float band = MathF.Abs(MathF.Sin(v.Y * 12f));
+            float band = MathF.Abs(ExactMath.Sin(v.Y * 12f));
             var c = Color.Lerp(new Color(0.45f, 0.3f, 0.17f), new Color(0.62f, 0.55f, 0.28f), f);
             return band > 0.9f ? Color.Lerp(c, new Color(0.3f, 0.2f, 0.12f), 0.5f) : c;
         });
@@ -317,7 +319,7 @@ internal static class ObjectArt
     public static Mesh LogMesh() => Get("Log", () =>
     {
         var m = Primitives.Cylinder(0.34f, 1.8f, 12);
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var rot = Exact.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var v = m.Vertices;
         var n = m.Normals;
         var col = new Color[v.Length];
@@ -325,8 +327,8 @@ internal static class ObjectArt
         {
             bool cap = MathF.Abs(n[i].Y) > 0.9f;
             col[i] = cap ? new Color(1.9f, 1.6f, 1.2f) : Color.White;
-            v[i] = Vector3.Transform(v[i], rot) + new Vector3(0, 0.34f, 0);
-            n[i] = Vector3.Transform(n[i], rot);
+            v[i] = Exact.Transform(v[i], rot) + new Vector3(0, 0.34f, 0);
+            n[i] = Exact.Transform(n[i], rot);
         }
         m.Vertices = v;
         m.Normals = n;

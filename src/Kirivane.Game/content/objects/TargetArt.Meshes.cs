@@ -77,7 +77,7 @@ internal static partial class TargetArt
     public static Mesh FoldingScreen(int panels, float width, float height, Color tint) => Get($"FoldingScreen_{panels}_{tint}", () =>
     {
         var k = new MeshKit(1);
-        float step = width * MathF.Cos(0.42f) + 0.03f;
+        float step = width * ExactMath.Cos(0.42f) + 0.03f;
         float x0 = -step * (panels - 1) / 2f;
         for (int i = 0; i < panels; i++)
         {

@@ -56,11 +56,11 @@ internal static partial class TargetArt
         var c = n * h;
         var du = u * h;
         var dv = v * h;
-        var wn = Vector3.Normalize(Vector3.TransformNormal(n, pose));
-        int a = k.Vertex(Vector3.Transform(c - du - dv, pose), wn, new Vector2(0, 0), color);
-        int b = k.Vertex(Vector3.Transform(c + du - dv, pose), wn, new Vector2(1, 0), color);
-        int d = k.Vertex(Vector3.Transform(c + du + dv, pose), wn, new Vector2(1, 1), color);
-        int e = k.Vertex(Vector3.Transform(c - du + dv, pose), wn, new Vector2(0, 1), color);
+        var wn = Vector3.Normalize(Exact.TransformNormal(n, pose));
+        int a = k.Vertex(Exact.Transform(c - du - dv, pose), wn, new Vector2(0, 0), color);
+        int b = k.Vertex(Exact.Transform(c + du - dv, pose), wn, new Vector2(1, 0), color);
+        int d = k.Vertex(Exact.Transform(c + du + dv, pose), wn, new Vector2(1, 1), color);
+        int e = k.Vertex(Exact.Transform(c - du + dv, pose), wn, new Vector2(0, 1), color);
         if (Vector3.Dot(Vector3.Cross(u, v), n) >= 0)
         {
             k.Tri(0, a, b, d);

@@ -1,3 +1,4 @@
+#pragma warning disable RS0030 // sounds and pictures never feed back into a run: they may use the C library
 using static Kirivane.Game.Content.Synth;
 
 namespace Kirivane.Game.Content;
