@@ -543,6 +543,7 @@ internal static partial class RunSceneBuilder
             return SlideIn(b.SceneObject, new Vector2(x, -240f), new Vector2(x, 0f), 0.35f, delay);
         }
         var cont = Slide("Continue", "+10 SEC", -500f, Pictures.ButtonStyle.Gold, () => Scene_Main.Instance?.Restart(), 0f);
+        TooltipContent.Add(cont, "Go on from here with ten more seconds (once a run)", "10秒ふやして続ける（1回だけ）");
         var retry = Slide("Retry", "RETRY", -300f, Pictures.ButtonStyle.Vermilion, () => Scene_Main.Instance?.ResetScene(), 0.05f);
         var next = Slide("NextArea", "NEXT AREA", -300f, Pictures.ButtonStyle.Vermilion, () => Scene_Main.Instance?.NextArea(), 0.05f);
         var title = Slide("Title", "TITLE", -100f, Pictures.ButtonStyle.Ink, () => Scene_Main.Instance?.LoadTitle(), 0.1f);
@@ -708,6 +709,7 @@ internal static partial class RunSceneBuilder
         var off = Picture(Fill("SoundOff", rect), Pictures.SoundIcon(false));
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
+        TooltipContent.Add(button, "Sound on or off", "音のオン・オフ");
         var sound = rect.SceneObject.AddComponentWith<SoundController>(c =>
         {
             c.m_SoundOnImage = on;

@@ -24,11 +24,12 @@ internal static partial class TitleSceneBuilder
             x += width + 16f;
             return at;
         }
-        SmallButton("HelpButton", corner, Next(64f), "?", title.ShowHelp);
-        if (StoreLinks.HasGamePage) SmallButton("StoreButton", corner, Next(64f), "★", title.OpenPindleURL);
-        SmallButton("ShareButton", corner, Next(64f), "↗", title.OepnSNS);
+        TooltipContent.Add(SmallButton("HelpButton", corner, Next(64f), "?", title.ShowHelp), "How to play", "遊び方");
+        if (StoreLinks.HasGamePage)
+            TooltipContent.Add(SmallButton("StoreButton", corner, Next(64f), "★", title.OpenPindleURL), "The game's page in the browser", "ゲームのページをブラウザで開く");
+        TooltipContent.Add(SmallButton("ShareButton", corner, Next(64f), "↗", title.OepnSNS), "Share your best: a line and a screenshot", "ベストをシェア（文と画面写真）");
         LanguageContent.Button(corner, Next(130f), title.SwitchLanguage);
-        SettingsWindowBuilder.TitleButton(corner, Next(64f));
+        TooltipContent.Add(SettingsWindowBuilder.TitleButton(corner, Next(64f)), "Settings", "設定");
         var quit = Button("QuitButton", corner, Vector2.Zero, Next(110f), new Vector2(110f, 64f), "QUIT", Pictures.ButtonStyle.Ink, title.QuitAsk);
         quit.GetComponentInChildren<Text>()!.FontSize = 24;
         var hint = At("Hint", stage, new Vector2(667f, 395f), new Vector2(640f, 44f));
@@ -39,8 +40,7 @@ internal static partial class TitleSceneBuilder
         // The hint drops out below while the logo rises: both stay hidden when the menu slides down.
         move.ICon.Add(Slide(hint.SceneObject, new Vector2(667f, 395f), new Vector2(667f, -300f), 0.35f));
 
-        var sound = RunSceneBuilder.AddSoundSwitch(stage, Vector2.Zero, new Vector2(1284f, 700f));
-        _ = sound;
+        RunSceneBuilder.AddSoundSwitch(stage, Vector2.Zero, new Vector2(1284f, 700f));
         var have = At("HavePoints", stage, new Vector2(1090f, 700f), new Vector2(260f, 56f));
         PointsView(have);
 

@@ -44,6 +44,13 @@ public class KeyFocus : Behaviour
     protected internal override void Update()
     {
         if (m_Active != null && !m_Active()) { Hide(); return; }
+        // Back from a window with keys of its own (settings, a share preview): the focus is where it was.
+        // (A window that focused a button of its own meanwhile keeps it; the way back is kept for when it goes.)
+        if (m_Resume is { } resume && !m_Shown)
+        {
+            m_Resume = null;
+            if (!Gone(resume)) Select(resume);
+        }
         if (FadeManager.Exists && FadeManager.Instance is { isFading: true }) return;
         var input = Host!.Input;
         bool typing = EventSystem.Current.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true };
@@ -148,10 +155,12 @@ public class KeyFocus : Behaviour
 
     private void Hide()
     {
-        if (m_Shown && EventSystem.Current.CurrentSelected is { } s && s.GetComponent<InputField>() is null) EventSystem.Current.SetSelected(null);
+        if (m_Shown) m_Resume ??= EventSystem.Current.CurrentSelected;
         m_Shown = false;
         PlaceRing();
     }
+
+    private SceneObject? m_Resume;
 
     private void Collect()
     {

@@ -138,4 +138,23 @@ public class DesktopHabitTests
         Key(host, KeyCode.Escape);
         Assert.False(w.IsOpen);
     }
+
+    [Fact]
+    public void Keys_open_the_credits_from_the_settings_and_the_focus_comes_back_to_the_gear()
+    {
+        using var host = TitleHost.Start(closePopups: true);
+        for (int i = 0; i < 40 && KeyFocus.Current!.Focused?.Name != "SettingsButton"; i++) Key(host, KeyCode.Tab);
+        Key(host, KeyCode.Return);
+        var w = SettingsWindow.Built!;
+        Assert.True(w.IsOpen);
+        while (w.m_Rows[w.m_Selected].Name != "Credits") Key(host, KeyCode.DownArrow);
+        Key(host, KeyCode.Return);
+        Assert.True(CreditsWindow.Built!.IsOpen);
+        host.RunFrames(1);
+        Assert.Equal("Close", KeyFocus.Current!.Focused?.Name);
+        Key(host, KeyCode.Escape);
+        Key(host, KeyCode.Escape);
+        host.RunFrames(1);
+        Assert.Equal("SettingsButton", KeyFocus.Current!.Focused?.Name);
+    }
 }

@@ -196,5 +196,8 @@ public class KeyboardWalkTests
         Assert.Equal("Close", window.m_Rows[window.m_Selected].Name);
         Key(host, KeyCode.Space);
         Assert.False(window.IsOpen);
+        // Back on the title, the focus is where it was.
+        host.RunFrames(1);
+        Assert.Equal("SettingsButton", Focused?.Name);
     }
 }
