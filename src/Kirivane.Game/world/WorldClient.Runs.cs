@@ -89,6 +89,12 @@ public sealed partial class WorldClient
         int area = endless ? SectionController.Stage_Bamboo : GameSaveData.selectStageNo;
         bool inTime = p.Task.IsCompleted && p.AnsweredMs <= TicketTimeout.TotalMilliseconds;
         if (p.Area != area || p.Endless != endless) return;
+        if (inTime && p.Task.IsCompletedSuccessfully && p.Task.Result.RulesVersion is { } rules && rules != Replay.RulesVersion)
+        {
+            // The server would refuse the run: it is played for the local ranking, and says so.
+            LastRun = new RunWorld(null, WorldTexts.LocalOnly.OtherRules);
+            return;
+        }
         if (inTime && p.Task.IsCompletedSuccessfully)
         {
             var t = p.Task.Result;
