@@ -5,8 +5,11 @@
 #
 #   bench/cross-replay.sh [--dir DIR] [--no-arm64] [--no-wine] [--keep]
 #
-# Needs Debian's qemu-user, libc6-arm64-cross and libstdc++6-arm64-cross for arm64, wine64 for
-# Windows. Prints bench/determinism.sh's table with a column per build; exit code 0 when they agree.
+# arm64 needs Debian's qemu-user and the arm64 libraries the program loads, from Debian's own
+# arm64 archive: dpkg --add-architecture arm64; apt-get update; apt-get install qemu-user
+# libc6:arm64 libstdc++6:arm64 libfontconfig1:arm64 libicu72:arm64 (the libc6-arm64-cross set
+# lacks fontconfig and ICU, and mixing it with those hangs the loader). Windows needs wine.
+# Prints bench/determinism.sh's table with a column per build; exit code 0 when they agree.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 dir=/tmp/kirivane-cross
@@ -47,11 +50,11 @@ done
 
 columns=(--column "linux-x64|$dir/linux-x64/kirivane")
 if [ $arm64 = 1 ]; then
-  # The cross C library has no ICU: the runtime runs without it (the run's rules read no locale).
-  columns+=(--column "arm64 (qemu)|env DOTNET_SYSTEM_GLOBALIZATION_INVARIANT=1 qemu-aarch64 -L /usr/aarch64-linux-gnu $dir/linux-arm64/kirivane")
+  # The runtime maps its generated code twice (writable, executable); qemu-user does not follow.
+  columns+=(--column "arm64 (qemu)|env DOTNET_EnableWriteXorExecute=0 qemu-aarch64 -L / $dir/linux-arm64/kirivane")
 fi
 if [ $wine = 1 ]; then
-  columns+=(--column "win-x64 (wine)|env WINEDEBUG=-all WINEPREFIX=$dir/wineprefix wine64 $dir/win-x64/kirivane.exe")
+  columns+=(--column "win-x64 (wine)|env WINEDEBUG=-all WINEPREFIX=$dir/wineprefix wine $dir/win-x64/kirivane.exe")
 fi
 start=$(date +%s)
 status=0

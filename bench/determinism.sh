@@ -81,16 +81,25 @@ printf '%-15s' recording
 for c in "${columns[@]}"; do printf ' | %-20s' "${c%%|*}"; done
 printf ' | same\n'
 all=0
-for k in "${kinds[@]}"; do
-  name="${k%%|*}"; file="$dir/$name.kvr"
+# Recordings put in DIR by hand (a window run with mouse strokes, say) are replayed too.
+names=()
+for k in "${kinds[@]}"; do names+=("${k%%|*}"); done
+for f in "$dir"/*.kvr; do
+  [ -f "$f" ] || continue
+  n="$(basename "$f" .kvr)"
+  case " ${names[*]} " in *" $n "*) ;; *) names+=("$n") ;; esac
+done
+for name in "${names[@]}"; do
+  file="$dir/$name.kvr"
   [ -f "$file" ] || continue
   printf '%-15s' "$name"
   first=""; same=yes
+  col=0
   for c in "${columns[@]}"; do
-    cmd="${c#*|}"
+    cmd="${c#*|}"; col=$((col + 1))
     set +e
     # shellcheck disable=SC2086
-    out=$($cmd --headless --replay "$file" --summary --data-dir "$data" 2>"$dir/$name.replay.err")
+    out=$($cmd --headless --replay "$file" --summary --data-dir "$data" 2>"$dir/$name.replay$col.err")
     rc=$?
     set -e
     o=$(outcome <<<"$out")

@@ -70,6 +70,33 @@ echo "Kirivane is in the menu (Games) and runs as $link."
 EOF
 chmod +x "$app/install.sh" "$app/kirivane"
 
+# The licence texts of what the bundle carries, as each package ships them (the credits page points here).
+licenses() {
+  local dest=$1/licenses pkgs=${NUGET_PACKAGES:-$HOME/.nuget/packages}
+  mkdir -p "$dest"
+  for id in Raylib-cs Jitter2 SkiaSharp SkiaSharp.NativeAssets.Linux; do
+    local v lower
+    v=$(sed -n "s|.*PackageVersion Include=\"$id\" Version=\"\([^\"]*\)\".*|\1|p" Directory.Packages.props)
+    lower=$(echo "$id" | tr '[:upper:]' '[:lower:]')
+    for f in LICENSE LICENSE.txt LICENSE.TXT THIRD-PARTY-NOTICES.txt THIRD-PARTY-NOTICES.TXT; do
+      [ -f "$pkgs/$lower/$v/$f" ] && cp "$pkgs/$lower/$v/$f" "$dest/$id-$f"
+    done
+    # A package that names its licence by expression only (raylib's zlib licence) is named here with its text's address.
+    if ! ls "$dest/$id-"* >/dev/null 2>&1; then
+      expr=$(sed -n 's|.*<license type="expression">\(.*\)</license>.*|\1|p' "$pkgs/$lower/$v/$lower.nuspec" 2>/dev/null)
+      [ -n "$expr" ] && echo "$id $v: licence $expr, https://licenses.nuget.org/$expr" >"$dest/$id-LICENSE.txt"
+    fi
+  done
+  # The .NET runtime the self-contained folder holds.
+  local rt
+  rt=$(ls -d "$pkgs"/microsoft.netcore.app.runtime.linux-x64/*/ 2>/dev/null | sort -V | tail -n 1)
+  if [ -n "$rt" ]; then
+    for f in LICENSE.TXT THIRD-PARTY-NOTICES.TXT; do [ -f "$rt/$f" ] && cp "$rt/$f" "$dest/dotnet-runtime-$f"; done
+  fi
+  return 0
+}
+licenses "$app"
+
 name=kirivane-$release-linux-x64
 rm -rf "${out:?}/$name" "$out/$name.tar.gz"
 cp -a "$app" "$out/$name"
@@ -80,6 +107,7 @@ if [ "$windows" = 1 ]; then
   win=$work/windows
   if publish win-x64 "$win"; then
     cp "$app/kirivane.png" "$win/kirivane.png"
+    cp -a "$app/licenses" "$win/licenses"
     wname=kirivane-$release-win-x64
     rm -rf "${out:?}/$wname" "$out/$wname.zip"
     cp -a "$win" "$out/$wname"

@@ -3,7 +3,7 @@
 #   bash bench/server/bench.sh [sqlite] [postgres] [two] [verify] [fault-pg] [fault-kill] [fault-child]
 # With no argument every case runs. Each case starts its own servers (and cluster) and stops them;
 # figures are printed as "case.name: value unit", with the load average after each case.
-# WORKERS (default 4) workers per server process; CLIENTS (50) and SECONDS (60) for the load.
+# WORKERS (default 4) workers per server process; CLIENTS (50) and SECONDS_LOAD (60) for the load.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 root=$PWD
@@ -14,10 +14,16 @@ seconds=${SECONDS_LOAD:-60}
 cases=("$@")
 [ ${#cases[@]} -gt 0 ] || cases=(sqlite postgres two verify fault-pg fault-kill fault-child)
 
-dotnet build src/Kirivane.Desktop -c Release -v q -nologo >/dev/null
-dotnet build bench/server/Kirivane.ServerBench -c Release -v q -nologo >/dev/null
-server_dll=$root/src/Kirivane.Server/bin/Release/net10.0/kirivane-server.dll
-bench_dll=$root/bench/server/Kirivane.ServerBench/bin/Release/net10.0/Kirivane.ServerBench.dll
+# BENCH_BIN: a folder holding the server, the game and this tool built together (kept apart from
+# the tree, so that building while the benchmark runs changes nothing under it).
+if [ -n "${BENCH_BIN:-}" ]; then
+  server_dll=$BENCH_BIN/kirivane-server.dll
+  bench_dll=$BENCH_BIN/Kirivane.ServerBench.dll
+else
+  dotnet build bench/server/Kirivane.ServerBench -c Release -v q -nologo >/dev/null
+  server_dll=$root/src/Kirivane.Server/bin/Release/net10.0/kirivane-server.dll
+  bench_dll=$root/bench/server/Kirivane.ServerBench/bin/Release/net10.0/Kirivane.ServerBench.dll
+fi
 rm -rf "$out"; mkdir -p "$out"
 
 pids=()
@@ -55,9 +61,9 @@ stop_servers() {
   pids=()
 }
 
-start_pg() {
+start_pg() { # sets $pg (its folder) and $conn (its connection string)
   pg=$out/pg
-  bash bench/server/pg-cluster.sh start "$pg" "$(free_port 56432)"
+  conn=$(bash bench/server/pg-cluster.sh start "$pg" "$(free_port 56432)")
 }
 
 stop_pg() { bash bench/server/pg-cluster.sh stop "$pg"; pg=""; }
@@ -78,13 +84,13 @@ for c in "${cases[@]}"; do
       run_bench "$c" load --server "http://127.0.0.1:$port" --clients "$clients" --seconds "$seconds" --replays "${REPLAYS:-100}" --db "$db"
       stop_servers ;;
     postgres)
-      conn=$(start_pg)
+      start_pg
       run_bench "$c" seed-board --db "$conn" --rows 5000
       port=$(free_port 5100); start_server postgres "$port" "$conn"
       run_bench "$c" load --server "http://127.0.0.1:$port" --clients "$clients" --seconds "$seconds" --replays "${REPLAYS:-100}" --db "$conn"
       stop_servers; stop_pg ;;
     two)
-      conn=$(start_pg)
+      start_pg
       a=$(free_port 5100); start_server two-a "$a" "$conn"
       b=$(free_port $(( a + 1 ))); start_server two-b "$b" "$conn"
       run_bench "$c" load --server "http://127.0.0.1:$a,http://127.0.0.1:$b" --clients "$clients" --seconds "$seconds" --replays "${REPLAYS_TWO:-160}" --db "$conn"
@@ -97,7 +103,7 @@ for c in "${cases[@]}"; do
         stop_servers
       done ;;
     fault-pg)
-      conn=$(start_pg)
+      start_pg
       port=$(free_port 5100); start_server fault-pg "$port" "$conn"
       ( sleep $(( seconds / 3 + 60 )); echo "fault: PostgreSQL restarted" >&2; bash bench/server/pg-cluster.sh restart "$pg" ) &
       fault=$!

@@ -44,4 +44,44 @@ internal sealed class DesktopPlatform : IPlatform
         string? text = Raylib.GetClipboardText_();
         return string.IsNullOrEmpty(text) ? null : text;
     }
+
+    private (string Path, Action<bool> Done)? _capture;
+
+    public bool CaptureScreen(string path, Action<bool> done)
+    {
+        if (!_window || _capture is not null) return false;
+        _capture = (path, done);
+        return true;
+    }
+
+    /// <summary>Saves the frame just drawn, before it is shown, if a capture was asked for; the asker hears after.</summary>
+    internal Action? CaptureDrawnFrame()
+    {
+        if (_capture is not { } c) return null;
+        _capture = null;
+        // Apart: the closure's locals would otherwise be allocated on every frame's call.
+        return Capture(c.Path, c.Done);
+    }
+
+    private static Action Capture(string path, Action<bool> done)
+    {
+        var c = (Path: path, Done: done);
+        bool ok = false;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(c.Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            ok = Raylib.ExportImage(image, c.Path) && File.Exists(c.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save the screenshot {c.Path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        return () => c.Done(ok);
+    }
 }

@@ -31,6 +31,22 @@ internal sealed class DesktopWindowSwitches : IWindowSwitches
         set { if (value != _settings.Fullscreen) _window.ToggleFullscreen(); }
     }
 
+    public int WindowMode
+    {
+        get => _settings.Mode;
+        set { if (value != _settings.Mode) _window.SetWindowMode(value); }
+    }
+
+    public int Monitor
+    {
+        get => _settings.Monitor;
+        set { if (value != _settings.Monitor) _window.SetMonitor(value); }
+    }
+
+    public int MonitorCount => _window.MonitorCount;
+
+    public string MonitorName(int monitor) => _window.MonitorName(monitor);
+
     public bool VSync
     {
         get => _settings.VSync;

@@ -5,6 +5,15 @@ internal interface IWindowControl
 {
     void ToggleFullscreen();
 
+    /// <summary>0 windowed, 1 borderless full screen, 2 full screen.</summary>
+    void SetWindowMode(int mode);
+
+    void SetMonitor(int monitor);
+
+    int MonitorCount { get; }
+
+    string MonitorName(int monitor);
+
     void SetVSync(bool on);
 
     void SetFrameCap(int fps);

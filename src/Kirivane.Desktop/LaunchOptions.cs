@@ -46,6 +46,9 @@ internal sealed class LaunchOptions
     /// <summary>How the bot plays: perfect unless `--bot human`.</summary>
     public BotProfile BotProfile { get; private set; }
 
+    /// <summary>The scribbling bot's aimed strokes a second at a boss.</summary>
+    public float BossStrokes { get; private set; } = SwipeBot.DefaultBossStrokes;
+
     /// <summary>Draw the frames, write a PNG of the last one here, and exit.</summary>
     public string? ScreenshotPath { get; private set; }
 
@@ -112,9 +115,10 @@ internal sealed class LaunchOptions
           --area N            start a run in area N (0 bamboo grove ... 6 castle)
           --endless           start an Endless run (opens once area 0 is cleared)
           --summary           print one JSON line of run figures on exit
-          --bot [human]       let the swipe bot play (headless, it ends at the result
+          --bot [PROFILE]     let the swipe bot play (headless, it ends at the result
                               unless --tour); human: late, slower and less exact,
-                              as a person plays
+                              as a person plays; scribble[:STROKES]: the same, with
+                              aimed strokes at a boss, STROKES a second (default 2)
           --tour              with --bot: play every open area in order, over and over
           --screenshot FILE   draw the frames (--frames N, default 30), write a PNG, exit
           --size WxH          open the window at this size (not remembered)
@@ -177,8 +181,17 @@ internal sealed class LaunchOptions
                         {
                             "human" => BotProfile.Human,
                             "perfect" => BotProfile.Perfect,
-                            _ => throw new FormatException($"--bot takes 'human' or 'perfect', not '{profile}'"),
+                            "scribble" => BotProfile.Scribble,
+                            _ when profile.StartsWith("scribble:", StringComparison.Ordinal) => BotProfile.Scribble,
+                            _ => throw new FormatException($"--bot takes 'human', 'perfect' or 'scribble[:STROKES]', not '{profile}'"),
                         };
+                        if (profile.StartsWith("scribble:", StringComparison.Ordinal))
+                        {
+                            if (!float.TryParse(profile.AsSpan(9), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float rate)
+                                || !float.IsFinite(rate) || rate < 0.5f || rate > 10f)
+                                throw new FormatException($"--bot scribble:STROKES takes strokes a second from 0.5 to 10, not '{profile[9..]}'");
+                            o.BossStrokes = rate;
+                        }
                     }
                     break;
                 case "--help" or "-h": o.Help = true; break;

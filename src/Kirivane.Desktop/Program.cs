@@ -204,7 +204,7 @@ internal static class Program
 
     private static int RunHeadless(EngineHost host, LaunchOptions options, string scene)
     {
-        if (options.Bot) host.InputSource = options.Tour ? new SwipeTour(options.Seed, options.BotProfile) : new SwipeBot(options.Seed, quitAtResult: true, options.BotProfile);
+        if (options.Bot) host.InputSource = options.Tour ? new SwipeTour(options.Seed, options.BotProfile) : new SwipeBot(options.Seed, quitAtResult: true, options.BotProfile, options.BossStrokes);
         host.Start(scene);
         const double frame = 1.0 / 60.0;
         while (!host.QuitRequested && !StopSignals.Requested)

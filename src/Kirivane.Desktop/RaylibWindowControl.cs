@@ -17,6 +17,18 @@ internal sealed class RaylibWindowControl : IWindowControl
 
     public void ToggleFullscreen() => WindowLoop.ToggleFullscreen(_settings);
 
+    public void SetWindowMode(int mode) => WindowLoop.SetWindowMode(_settings, mode);
+
+    public void SetMonitor(int monitor) => WindowLoop.SetMonitor(_settings, monitor);
+
+    public int MonitorCount => Math.Max(1, Raylib.GetMonitorCount());
+
+    public string MonitorName(int monitor)
+    {
+        string name = monitor < Raylib.GetMonitorCount() ? Raylib.GetMonitorName_(monitor) ?? "" : "";
+        return string.IsNullOrWhiteSpace(name) ? "" : name;
+    }
+
     public void SetVSync(bool on)
     {
         if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);

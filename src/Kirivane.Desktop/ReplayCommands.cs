@@ -109,6 +109,9 @@ internal static class ReplayCommands
             if (!verdict.Reproduced)
             {
                 say(Console.Error, "kirivane: " + verdict.Describe());
+                // For whoever looks into it: a machine of another kind is the first suspect.
+                if (replay.Start.Machine != ReplayMachine.Description)
+                    say(Console.Error, $"kirivane: recorded on {replay.Start.Machine}; replayed on {ReplayMachine.Description}");
                 code = NotReproduced;
             }
         }

@@ -44,13 +44,18 @@ internal sealed class SceneBuildAhead
     /// <summary>Has the build ended, however it ended?</summary>
     public bool Done => !_thread.IsAlive;
 
-    /// <summary>Waits for the build to end, however it ended.</summary>
-    public void Wait() => _thread.Join();
+    /// <summary>Waits for the build to end, however it ended; a build that takes very long is told in the log
+    /// while the wait goes on (the frame thread has nothing to show without it).</summary>
+    public void Wait()
+    {
+        for (int waited = 30; !_thread.Join(TimeSpan.FromSeconds(30)); waited += 30)
+            Log.Warning($"The first scene has been building for {waited} s and is still not ready.");
+    }
 
     /// <summary>Waits for the build; a failure in it is thrown here, on the frame thread.</summary>
     public Program.GameStart Join()
     {
-        _thread.Join();
+        Wait();
         _failure?.Throw();
         return _start!;
     }

@@ -152,7 +152,14 @@ internal static partial class WindowLoop
     {
         var settings = session.Settings;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (settings.Fullscreen && options.ScreenshotPath is null) Raylib.ToggleBorderlessWindowed();
+        if (settings.Monitor > 0 && settings.Monitor < Raylib.GetMonitorCount() && options.ScreenshotPath is null) Raylib.SetWindowMonitor(settings.Monitor);
+        else settings.Monitor = 0;
+        if (settings.Fullscreen && options.ScreenshotPath is null)
+        {
+            // Entered afresh: the file says full screen, the window is not yet.
+            settings.Fullscreen = false;
+            ToggleFullscreen(settings);
+        }
         Raylib.SetTargetFPS(options.NoVSync ? 0 : settings.FrameCap);
         session.Shown = true;
     }
@@ -210,7 +217,7 @@ internal static partial class WindowLoop
         session.Input.Buttons = X11ButtonWatch.TryOpen();
         if (session.Input.Buttons is null) Log.Debug("No raw button events from the display; clicks shorter than a frame may be missed.");
         host.InputSource = session.Input;
-        if (options.Bot) host.InputSource = options.Tour ? new Kirivane.Game.SwipeTour(options.Seed, options.BotProfile) : new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile) { Fallback = session.Input };
+        if (options.Bot) host.InputSource = options.Tour ? new Kirivane.Game.SwipeTour(options.Seed, options.BotProfile) : new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile, options.BossStrokes) { Fallback = session.Input };
         // The bot hands the input over at the result: the first reading is made now, not on the result's first frame.
         if (options.Bot) session.Input.Fill(new InputState(), 0f);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -326,8 +333,10 @@ internal static partial class WindowLoop
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
                 GlFinish.Stage(4);
             }
+            var captured = (host.Platform as DesktopPlatform)?.CaptureDrawnFrame();
             long e0 = Stopwatch.GetTimestamp(), k1 = DrawCpu.ThreadNanoseconds();
             Raylib.EndDrawing();
+            captured?.Invoke();
             world.Profile[5] += Stopwatch.GetTimestamp() - e0;
             world.CpuProfile[5] += DrawCpu.ThreadNanoseconds() - k1;
             FragmentCount.Read(w, h);
@@ -490,8 +499,41 @@ internal static partial class WindowLoop
             settings.Width = Raylib.GetScreenWidth();
             settings.Height = Raylib.GetScreenHeight();
         }
-        Raylib.ToggleBorderlessWindowed();
+        if (settings.Exclusive)
+        {
+            // The monitor's own mode at its own size.
+            if (!settings.Fullscreen)
+            {
+                int m = Raylib.GetCurrentMonitor();
+                Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            }
+            Raylib.ToggleFullscreen();
+            if (settings.Fullscreen) Raylib.SetWindowSize(settings.Width, settings.Height);
+        }
+        else Raylib.ToggleBorderlessWindowed();
         settings.Fullscreen = !settings.Fullscreen;
+    }
+
+    /// <summary>Windowed (0), borderless full screen (1) or full screen (2), from whichever it is now.</summary>
+    internal static void SetWindowMode(WindowSettings settings, int mode)
+    {
+        mode = Math.Clamp(mode, 0, 2);
+        if (settings.Mode == mode) return;
+        if (settings.Fullscreen) ToggleFullscreen(settings);
+        settings.Exclusive = mode == 2;
+        if (mode != 0) ToggleFullscreen(settings);
+    }
+
+    /// <summary>Moves the window (full screen or not) to another monitor.</summary>
+    internal static void SetMonitor(WindowSettings settings, int monitor)
+    {
+        int count = Math.Max(1, Raylib.GetMonitorCount());
+        monitor = ((monitor % count) + count) % count;
+        int mode = settings.Mode;
+        if (mode != 0) SetWindowMode(settings, 0);
+        Raylib.SetWindowMonitor(monitor);
+        settings.Monitor = monitor;
+        if (mode != 0) SetWindowMode(settings, mode);
     }
 
     /// <summary>Makes the screenshot's folder before any frame is drawn, so a bad path fails at once.</summary>

@@ -19,6 +19,15 @@ internal sealed class WindowSettings
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>Full screen is the monitor's own video mode, not a borderless window over it.</summary>
+    public bool Exclusive { get; set; }
+
+    /// <summary>The monitor the window opens on (its index; one that is gone means the first).</summary>
+    public int Monitor { get; set; }
+
+    /// <summary>0 windowed, 1 borderless full screen, 2 full screen.</summary>
+    public int Mode => !Fullscreen ? 0 : Exclusive ? 2 : 1;
+
     public bool VSync { get; set; } = true;
 
     /// <summary>Frames per second at most (0 for no cap beyond vsync).</summary>
@@ -78,6 +87,8 @@ internal sealed class WindowSettings
                     case "x": s.X = v.ValueKind == JsonValueKind.Null ? null : v.GetInt32(); break;
                     case "y": s.Y = v.ValueKind == JsonValueKind.Null ? null : v.GetInt32(); break;
                     case "fullscreen": s.Fullscreen = v.GetBoolean(); break;
+                    case "exclusive": s.Exclusive = v.GetBoolean(); break;
+                    case "monitor": s.Monitor = Math.Clamp(v.GetInt32(), 0, 63); break;
                     case "vSync": s.VSync = v.GetBoolean(); break;
                     case "frameCap": s.FrameCap = v.GetInt32(); break;
                     case "musicVolume": s.MusicVolume = v.GetSingle(); break;
@@ -104,6 +115,8 @@ internal sealed class WindowSettings
             if (X is { } x) w.WriteNumber("x", x);
             if (Y is { } y) w.WriteNumber("y", y);
             w.WriteBoolean("fullscreen", Fullscreen);
+            w.WriteBoolean("exclusive", Exclusive);
+            w.WriteNumber("monitor", Monitor);
             w.WriteBoolean("vSync", VSync);
             w.WriteNumber("frameCap", FrameCap);
             w.WriteNumber("musicVolume", MusicVolume);

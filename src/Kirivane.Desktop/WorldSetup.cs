@@ -19,7 +19,7 @@ internal static class WorldSetup
         {
             // Asked for on the command line: waited for here, before any frame.
             var joined = client.Join(name, !options.JoinHidden);
-            if (!joined.Wait(TimeSpan.FromSeconds(20)) || !joined.Result)
+            if (!joined.Wait(TimeSpan.FromSeconds(20)) || !joined.TryGet(out var ok) || !ok)
                 Log.Warning($"Could not join the world ranking at {client.Server}: {client.JoinError ?? "no answer"}; this launch plays for the local ranking.");
             else Log.Info($"Joined the world ranking at {client.Server} as {name} (player {client.Membership?.PlayerId}).");
         }

@@ -175,8 +175,11 @@ public static class Api
                 return Problems.Of(409, "ticket_used", $"Run {id} already had a replay uploaded.");
             return refusal.Result();
         }
-        var view = await RunViewAsync(store, (await store.RunAsync(id))!);
-        return TypedResults.Accepted($"/v1/runs/{id}", view);
+        // As queued: a worker may already have taken it by now.
+        run.State = RunStates.Queued;
+        run.UploadedAt = now;
+        (run.Score, run.Result, run.Cuts, run.Missed, run.Seconds) = (claim!.Score, claim.Result, claim.Cuts, claim.Missed, claim.Seconds);
+        return TypedResults.Accepted($"/v1/runs/{id}", await RunViewAsync(store, run));
     }
 
     public static async Task<RunView> RunViewAsync(WorldStore store, RunRow r)

@@ -29,6 +29,9 @@ public sealed class RankingSettings
 
     public int VerifyMemoryMegabytes { get; set; } = 1024;
 
+    /// <summary>How long the player's outputs may stay open after it ended (something it started may hold them).</summary>
+    public double VerifyOutputGraceSeconds { get; set; } = 10;
+
     /// <summary>How long a claim is a worker's alone; the worker renews it while the replay plays, so a dead worker's runs return soon.</summary>
     public double LeaseSeconds { get; set; } = 60;
 

@@ -30,8 +30,15 @@ public static class ReplayInspection
         }
         catch (ReplayFormatException e) when (e.OtherVersion)
         {
-            return (null, new Refusal(422, "rules_version", $"The server plays rules version {Replay.RulesVersion}; {e.Message}.",
-                new Dictionary<string, string> { ["server"] = S(Replay.RulesVersion), ["serverProgram"] = Replay.ProgramVersion, ["replay"] = e.Message }));
+            var header = Replay.Peek(data);
+            string replayRules = header?.RulesVersion is { } rv ? S(rv) : "none";
+            return (null, new Refusal(422, "rules_version",
+                $"The server plays rules version {Replay.RulesVersion}; the replay was recorded under rules version {replayRules} (Kirivane {header?.ProgramVersion}, replay format {header?.Format}).",
+                new Dictionary<string, string>
+                {
+                    ["server"] = S(Replay.RulesVersion), ["replay"] = replayRules,
+                    ["serverProgram"] = Replay.ProgramVersion, ["replayProgram"] = header?.ProgramVersion ?? "",
+                }));
         }
         catch (ReplayFormatException e)
         {

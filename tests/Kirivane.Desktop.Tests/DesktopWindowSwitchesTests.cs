@@ -26,6 +26,23 @@ public sealed class DesktopWindowSwitchesTests : IDisposable
         public void SetVSync(bool on) => Calls.Add("vsync " + on);
 
         public void SetFrameCap(int fps) => Calls.Add("cap " + fps);
+
+        public void SetWindowMode(int mode)
+        {
+            Calls.Add("mode " + mode);
+            settings.Fullscreen = mode != 0;
+            settings.Exclusive = mode == 2;
+        }
+
+        public void SetMonitor(int monitor)
+        {
+            Calls.Add("monitor " + monitor);
+            settings.Monitor = monitor;
+        }
+
+        public int MonitorCount => 2;
+
+        public string MonitorName(int monitor) => "M" + monitor;
     }
 
     [Fact]
@@ -49,6 +66,35 @@ public sealed class DesktopWindowSwitchesTests : IDisposable
             (back.Fullscreen, back.VSync, back.FrameCap, back.PauseOnFocusLoss, back.MusicVolume, back.EffectsVolume));
         window.HasFocus = false;
         Assert.False(switches.HasFocus);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 1, false)]
+    [InlineData(2, 1, true)]
+    public void The_window_mode_and_monitor_are_worked_at_once_and_read_back_after_a_restart(int mode, int monitor, bool exclusive)
+    {
+        var settings = WindowSettings.Load(_dir);
+        var window = new FakeWindow(settings);
+        IWindowSwitches switches = new DesktopWindowSwitches(settings, _dir, window, measuring: false);
+        Assert.Equal((0, 0, 2, "M1"), (switches.WindowMode, switches.Monitor, switches.MonitorCount, switches.MonitorName(1)));
+        switches.WindowMode = mode;
+        switches.Monitor = monitor;
+        switches.Save();
+        var back = WindowSettings.Load(_dir);
+        Assert.Equal((mode, monitor, exclusive, mode != 0), (back.Mode, back.Monitor, back.Exclusive, back.Fullscreen));
+    }
+
+    [Theory]
+    [InlineData("{\"fullscreen\": true}", 1, 0)]                                   // a file from before the modes: borderless
+    [InlineData("{\"fullscreen\": true, \"exclusive\": true, \"monitor\": 3}", 2, 3)]
+    [InlineData("{\"fullscreen\": false, \"exclusive\": true, \"monitor\": -4}", 0, 0)]
+    public void A_window_file_gives_its_mode_and_monitor(string json, int mode, int monitor)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, WindowSettings.FileName), json);
+        var s = WindowSettings.Load(_dir);
+        Assert.Equal((mode, monitor), (s.Mode, s.Monitor));
     }
 
     [Fact]

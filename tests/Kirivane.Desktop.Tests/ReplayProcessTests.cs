@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Kirivane.Tests.Shared;
 
 namespace Kirivane.Desktop.Tests;
 
@@ -134,6 +135,48 @@ public sealed class ReplayWindowTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
+    /// <summary>A window run stopped mid-run (a TERM, as when its window is closed) is told as cut short, and its replay gives that score again.</summary>
+    [DisplayFact]
+    public async Task A_window_run_stopped_mid_run_reports_the_score_it_reached_and_its_replay_gives_it()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, "stopped.krr");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Program.Dll, "--area", "1", "--bot", "--seed", "4", "--size", "960x540", "--summary", "--record", file, "--data-dir", _dir })
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            var log = Path.Combine(_dir, "kirivane.log");
+            var until = DateTime.UtcNow.AddSeconds(90);
+            while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("スタート", StringComparison.Ordinal))) Thread.Sleep(100);
+            // Some seconds of play, so that something was cut.
+            Thread.Sleep(8000);
+            Assert.False(p.HasExited, "ended before the signal");
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)]))
+                kill.WaitForExit();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await p.WaitForExitAsync(limit.Token);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+        Assert.True(p.ExitCode == 0, await stderr);
+        using var doc = JsonDocument.Parse((await stdout).Trim().Split('\n')[^1]);
+        var root = doc.RootElement;
+        Assert.True(root.GetProperty("cutShort").GetBoolean(), root.ToString());
+        int score = root.GetProperty("score").GetInt32();
+        Assert.True(score > 0 && root.GetProperty("cuts").GetInt32() > 0, root.ToString());
+
+        var (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--replay", file, "--summary");
+        Assert.True(code == 0, output);
+        using var replayed = JsonDocument.Parse(output.Trim().Split('\n')[^1]);
+        Assert.Equal(score, replayed.RootElement.GetProperty("score").GetInt32());
+    }
+
     [DisplayFact]
     public void A_replay_plays_to_its_end_in_the_window_and_the_program_goes_on_at_the_title()
     {
@@ -191,15 +234,6 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.True(watched.Success);
         Assert.Equal(frames, int.Parse(watched.Groups[2].Value, CultureInfo.InvariantCulture));
         Assert.InRange(int.Parse(watched.Groups[1].Value, CultureInfo.InvariantCulture), 1, frames - 1);
-    }
-}
-
-/// <summary>A test of FIFOs and devices: skipped where there are none (not Linux).</summary>
-public sealed class LinuxTheoryAttribute : TheoryAttribute
-{
-    public LinuxTheoryAttribute()
-    {
-        if (!OperatingSystem.IsLinux()) Skip = "FIFOs and /dev are Linux's here";
     }
 }
 
@@ -322,5 +356,68 @@ public sealed class ReplayRefusalTests : IDisposable
         var (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--replay", forged);
         Assert.True(code == 4, $"exit code {code}: {output}");
         Assert.Contains($"kirivane: did not reproduce: recorded score {outcome.Score}, state parted at frame {parted}", output);
+    }
+}
+
+/// <summary>--verify-ranking tells a replay that does not reproduce its own recording from a row whose score was changed.</summary>
+public sealed class VerifyRankingReproductionTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kirivane-verify-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void A_row_whose_replay_was_forged_to_its_raised_score_is_not_reproducible_and_counted_apart()
+    {
+        var (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--area", "1", "--bot", "--seed", "2", "--data-dir", _dir);
+        Assert.True(code == 0, output);
+        var ranking = Path.Combine(_dir, "ranking.json");
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(ranking))!;
+        var row = doc["areas"]![1]![0]!;
+        var file = Path.Combine(_dir, "replays", (string)row["replay"]!);
+        // The row and its replay's recorded outcome both raised, the file written whole with a right check sum.
+        var real = Game.Replay.Load(file);
+        var forged = new Game.Replay { Start = real.Start, Frames = real.Frames, Checks = real.Checks, Outcome = real.Outcome! with { Score = real.Outcome.Score + 1000 } };
+        File.Delete(file);
+        forged.Save(file);
+        row["score"] = (int)row["score"]! + 1000;
+        File.WriteAllText(ranking, doc.ToJsonString());
+
+        (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--verify-ranking", "--data-dir", _dir);
+        Assert.True(code == 1, output);
+        Assert.Contains($"NOT REPRODUCIBLE (did not reproduce: recorded score {real.Outcome.Score + 1000}, state parted at frame {real.Frames.Length})", output);
+        Assert.Contains("0 verified, 0 mismatched, 1 not reproducible, 0 unplayable", output);
+        var marked = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(ranking))!["areas"]![1]![0]!;
+        Assert.Equal("notreproducible", (string?)marked["check"]);
+    }
+
+    [LinuxTheory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public void A_ranking_replay_that_is_not_a_regular_file_is_unplayable_at_once(string what)
+    {
+        var (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--area", "1", "--bot", "--seed", "2", "--data-dir", _dir);
+        Assert.True(code == 0, output);
+        var row = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(_dir, "ranking.json")))!["areas"]![1]![0]!;
+        var file = Path.Combine(_dir, "replays", (string)row["replay"]!);
+        File.Delete(file);
+        if (what == "fifo")
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", [file])!;
+            p.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(file, what);
+        }
+
+        (code, output) = Program.Run(TimeSpan.FromSeconds(60), "--verify-ranking", "--data-dir", _dir);
+        Assert.True(code == 1, output);
+        Assert.Contains("UNPLAYABLE", output);
+        Assert.Contains(what == "fifo" ? "a FIFO" : "a character device", output);
+        Assert.Contains("0 verified, 0 mismatched, 0 not reproducible, 1 unplayable", output);
     }
 }

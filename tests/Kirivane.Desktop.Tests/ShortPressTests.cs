@@ -17,23 +17,28 @@ public sealed class ShortPressTests : IDisposable
     public void A_click_with_no_time_between_press_and_release_starts_a_run_and_an_instant_f11_goes_full_screen()
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Program.Dll, "--data-dir", _dir, "--seconds", "20", "--summary" }) psi.ArgumentList.Add(a);
-        // The start's trace says on the error output when the title's first frame is on the screen.
+        foreach (var a in new[] { Program.Dll, "--data-dir", _dir, "--seconds", "30", "--summary" }) psi.ArgumentList.Add(a);
+        // The start's trace says on the error output when the title's first frame is on the screen,
+        // and when a scene starts building (the run, once START was pressed).
         psi.Environment["KIRIVANE_START_TRACE"] = "1";
         using var game = Process.Start(psi)!;
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = new System.Text.StringBuilder();
         var shown = new ManualResetEventSlim();
+        var running = new ManualResetEventSlim();
         game.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
             lock (errors) errors.AppendLine(e.Data);
             if (e.Data.EndsWith("] first frame", StringComparison.Ordinal)) shown.Set();
+            if (e.Data.EndsWith("] scene Scene_Main: building", StringComparison.Ordinal)) running.Set();
         };
         game.BeginErrorReadLine();
         try
         {
             Assert.True(shown.Wait(TimeSpan.FromSeconds(90)), "the title never showed its first frame");
+            // The title's panels come in over its first second.
+            Thread.Sleep(1500);
             string window = Xdotool("search", "--sync", "--pid", game.Id.ToString(), "--name", "^Kirivane$").Split('\n')[0].Trim();
             // Three instant clicks: the Challenge tab (bottom left), the first area card (middle),
             // then START (bottom right of the sword view).
@@ -43,8 +48,10 @@ public sealed class ShortPressTests : IDisposable
                 Xdotool("mousemove", "--window", window, ((int)(w * x)).ToString(), ((int)(h * y)).ToString());
                 Thread.Sleep(300);
                 Xdotool("mousedown", "1", "mouseup", "1");
-                Thread.Sleep(1500);
+                // The next panel slides in before its button is pressed.
+                if (!running.IsSet) Thread.Sleep(1500);
             }
+            Assert.True(running.Wait(TimeSpan.FromSeconds(60)), "START did not begin a run");
             Xdotool("key", "F11");
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), "the game did not stop");
         }

@@ -123,19 +123,22 @@ public sealed class WorldRankingTests : IClassFixture<WorldRankingFixture>
         File.WriteAllBytes(file, new Replay { Start = replay.Start, Frames = replay.Frames, Outcome = claim with { Score = claim.Score + 1 } }.Encode());
         var (code, output) = Send("Ren");
         Assert.True(code == 0, output);
+        // The claim parts from what the re-play shows at its end: the server may name either.
+        Assert.Matches("refused: (claim_mismatch|did_not_reproduce)", output);
         var history = new WorldHistory(Path.Combine(folder, "world"));
         var state = Assert.Single(history.All());
         Assert.Equal(WorldRunStage.Refused, state.Stage);
-        // The re-play catches the edit at the outcome it records, or at the claim it compares.
-        var (jp, en) = state.ReasonCode switch
+        if (state.ReasonCode == "claim_mismatch")
         {
-            "did_not_reproduce" => ("再生すると記録と違う展開になりました", "re-played, the run went differently from its recording"),
-            "claim_mismatch" => ("再生した結果が記録と違います", "re-played, the run ended with another score than it claims"),
-            _ => throw new Xunit.Sdk.XunitException($"refused for {state.ReasonCode}: {output}"),
-        };
-        Assert.Contains($"refused: {state.ReasonCode}", output);
-        Assert.Equal("世界ランキング不受理：" + jp, WorldTexts.State(0, state));
-        Assert.Equal("World ranking refused: " + en, WorldTexts.State(1, state));
+            Assert.Equal("世界ランキング不受理：再生した結果が記録と違います", WorldTexts.State(0, state));
+            Assert.Equal("World ranking refused: re-played, the run ended with another score than it claims", WorldTexts.State(1, state));
+        }
+        else
+        {
+            Assert.Equal("did_not_reproduce", state.ReasonCode);
+            Assert.Equal("世界ランキング不受理：再生すると記録と違う展開になりました", WorldTexts.State(0, state));
+            Assert.Equal("World ranking refused: re-played, the run went differently from its recording", WorldTexts.State(1, state));
+        }
     }
 
     [ServerFact]

@@ -293,3 +293,30 @@ public sealed class PostgresApi : ApiTests
     [PostgresFact] public Task Limits_() => LimitsPerAddressAndKey();
     [PostgresFact] public Task HealthAndDocument_() => HealthAndDocument();
 }
+
+/// <summary>What the service says when its database goes away under it.</summary>
+public sealed class DatabaseAway
+{
+    [PostgresFact]
+    public async Task ReadyAndRequestsSayUnavailable()
+    {
+        using var server = new ServerFactory(Db.Postgres, new Dictionary<string, string?> { ["Ranking:Role"] = "api" });
+        using var c = server.NewClient();
+        Assert.Equal(HttpStatusCode.OK, (await c.Http.GetAsync("/health/ready")).StatusCode);
+        var name = new Npgsql.NpgsqlConnectionStringBuilder(server.ConnectionString).Database;
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        await using (var admin = new Npgsql.NpgsqlConnection(ServerFactory.PostgresAdmin))
+        {
+            await admin.OpenAsync();
+            await using var cmd = new Npgsql.NpgsqlCommand($"DROP DATABASE {name} WITH (FORCE)", admin);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        var ready = await c.Http.GetAsync("/health/ready");
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, ready.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await c.Http.GetAsync("/health/live")).StatusCode);
+        var board = await c.Http.GetAsync("/v1/boards/0");
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, board.StatusCode);
+        Assert.Equal("unavailable", JsonDocument.Parse(await board.Content.ReadAsStringAsync()).RootElement.GetProperty("reason").GetString());
+        Assert.NotNull(board.Headers.RetryAfter);
+    }
+}

@@ -52,7 +52,7 @@ public static class Recordings
     public static byte[] WithScore(byte[] replay, int delta)
     {
         var r = Replay.Decode(replay);
-        return new Replay { Start = r.Start, Frames = r.Frames, Outcome = r.Outcome! with { Score = r.Outcome.Score + delta } }.Encode();
+        return new Replay { Start = r.Start, Frames = r.Frames, Checks = r.Checks, Outcome = r.Outcome! with { Score = r.Outcome.Score + delta } }.Encode();
     }
 
     /// <summary>The same run with the mouse let go for a stretch of frames, its check sum made right.</summary>
@@ -61,7 +61,7 @@ public static class Recordings
         var r = Replay.Decode(replay);
         var frames = r.Frames.ToArray();
         for (int i = from; i < Math.Min(frames.Length, from + count); i++) frames[i].Buttons &= unchecked((byte)~7);
-        return new Replay { Start = r.Start, Frames = frames, Outcome = r.Outcome }.Encode();
+        return new Replay { Start = r.Start, Frames = frames, Checks = r.Checks, Outcome = r.Outcome }.Encode();
     }
 
     /// <summary>The same run with every frame lasting the given seconds (a claim of a run longer than any).</summary>
@@ -70,28 +70,33 @@ public static class Recordings
         var r = Replay.Decode(replay);
         var frames = r.Frames.ToArray();
         for (int i = 0; i < frames.Length; i++) frames[i].Seconds = seconds;
-        return new Replay { Start = r.Start, Frames = frames, Outcome = r.Outcome }.Encode();
+        return new Replay { Start = r.Start, Frames = frames, Checks = r.Checks, Outcome = r.Outcome }.Encode();
     }
 
-    /// <summary>The file as another program version would have written it: the version text replaced, the check sum made right.</summary>
-    public static byte[] WithVersion(byte[] replay, string version)
+    /// <summary>The file as a build of other rules would have written it: the rules number replaced, the check sum made right.</summary>
+    public static byte[] WithRules(byte[] replay, int rules)
     {
-        // magic (8), format (2), then the version as a length and UTF-8 text
-        int at = 10;
-        int len = 0, shift = 0, i = at;
-        while (true)
-        {
-            byte b = replay[i++];
-            len |= (b & 0x7F) << shift;
-            if ((b & 0x80) == 0) break;
-            shift += 7;
-        }
+        // mark (8), format (2), the program version (a length and UTF-8), then the rules number
+        int i = 10;
+        int len = (int)VarU(replay, ref i);
+        i += len;
+        int at = i;
+        VarU(replay, ref i);
         var w = new ReplayBytesWriter();
-        w.Text(version);
-        var head = w.ToArray();
-        var body = replay[..at].Concat(head).Concat(replay[(i + len)..^4]).ToArray();
-        var crc = BitConverter.GetBytes(ReplayCrc.Of(body));
-        return body.Concat(crc).ToArray();
+        w.VarU((ulong)rules);
+        var body = replay[..at].Concat(w.ToArray()).Concat(replay[i..^4]).ToArray();
+        return body.Concat(BitConverter.GetBytes(ReplayCrc.Of(body))).ToArray();
+    }
+
+    private static ulong VarU(byte[] b, ref int i)
+    {
+        ulong v = 0;
+        for (int shift = 0; ; shift += 7)
+        {
+            byte x = b[i++];
+            v |= (ulong)(x & 0x7F) << shift;
+            if ((x & 0x80) == 0) return v;
+        }
     }
 
     public static int Seconds(byte[] replay) => (int)Math.Ceiling(ReplayInspection.RunSeconds(Replay.Decode(replay)));

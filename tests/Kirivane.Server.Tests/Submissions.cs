@@ -41,7 +41,7 @@ public abstract class Submissions
         {
             "score edited" => Recordings.WithScore(recorded, 100),
             "input edited, check sum right" => Recordings.WithoutSwipes(recorded, 300, 2400),
-            "another rules version" => Recordings.WithVersion(recorded, "0.0.1-other"),
+            "another rules version" => Recordings.WithRules(recorded, Kirivane.Game.Replay.RulesVersion + 1),
             "debug options" => Recordings.Bot(Seed, 0, "--debug-keys"),
             "too large" => RandomNumberGenerator.GetBytes((1 << 20) + 1),
             "longer than any run" => Recordings.WithFrameSeconds(recorded, 10),
@@ -68,7 +68,12 @@ public abstract class Submissions
             Assert.Equal("application/problem+json", res.Content.Headers.ContentType?.MediaType);
             Assert.Equal(outcome, json.GetProperty("reason").GetString());
             Assert.False(string.IsNullOrWhiteSpace(json.GetProperty("detail").GetString()));
-            if (name == "another rules version") Assert.Contains("0.0.1-other", json.GetProperty("detail").GetString());
+            if (name == "another rules version")
+            {
+                // Both versions are named.
+                Assert.Equal($"{Kirivane.Game.Replay.RulesVersion}", json.GetProperty("args").GetProperty("server").GetString());
+                Assert.Equal($"{Kirivane.Game.Replay.RulesVersion + 1}", json.GetProperty("args").GetProperty("replay").GetString());
+            }
             // A refused upload spends its ticket and says why; one too large never reached the checks.
             var after = await player.RunAsync(run);
             if (name == "too large") Assert.Equal("issued", after.GetProperty("state").GetString());

@@ -36,7 +36,12 @@ public abstract class WorkerTests
 
         // A second process's workers wait for the lease, then take the run over.
         using var workers = new ServerFactory(Kind, new Dictionary<string, string?> { ["Ranking:Role"] = "worker" }, share: api);
-        _ = workers.Services;
+        using (var http = workers.CreateClient())
+        {
+            // A worker process takes no requests but its health's.
+            Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("/v1/boards")).StatusCode);
+            Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("/health/ready")).StatusCode);
+        }
         await Task.Delay(800);
         Assert.Equal("verifying", (await player.RunAsync(run)).GetProperty("state").GetString());
         api.Clock.Advance(TimeSpan.FromSeconds(6));
@@ -58,10 +63,11 @@ public abstract class WorkerTests
         { "killed once, then plays", "if [ ! -e \"$MARK\" ]; then touch \"$MARK\"; kill -9 $$; fi; exec GAME \"$@\"", "accepted", 2 },
         { "crashes every time", "echo 'Unhandled exception' >&2; exit 134", "rejected:verify_failed", 3 },
         { "hangs", "exec sleep 60", "rejected:verify_failed", 3 },
-        { "refuses the file", "echo 'kirivane: cannot play run.krr: damaged' >&2; exit 3", "rejected:replay_refused", 1 },
+        { "refuses the file", "echo \"kirivane: cannot play $3: damaged\" >&2; exit 3", "rejected:replay_refused", 1 },
         { "does not reproduce", "echo 'kirivane: did not reproduce: recorded score 5125, state parted at frame 812' >&2; exit 4", "rejected:did_not_reproduce", 1 },
         { "ends with other figures", "echo '{\"score\":1,\"result\":\"Goal\",\"cuts\":1,\"missed\":0}'; exit 0", "rejected:claim_mismatch", 1 },
         { "prints no summary", "exit 0", "rejected:verify_failed", 3 },
+        { "leaves a process holding its output", "(exec sleep 20) & exit 0", "rejected:verify_failed", 3 },
         { "over its memory", "exec GAME \"$@\"", "rejected:verify_failed", 3 },
         { "cannot be started", "", "queued", 0 },
     };
@@ -80,6 +86,7 @@ public abstract class WorkerTests
                 ["Ranking:VerifierCommand"] = file,
                 ["Ranking:VerifyWallSeconds"] = name == "hangs" ? "1.5" : "120",
                 ["Ranking:VerifyWallPerRunSecond"] = "0",
+                ["Ranking:VerifyOutputGraceSeconds"] = "0.5",
                 ["Ranking:VerifyMemoryMegabytes"] = name == "over its memory" ? "40" : "1024",
                 ["Ranking:Workers"] = "1",
             });
@@ -100,6 +107,11 @@ public abstract class WorkerTests
             Assert.True(end == got, $"{name}: {settled}");
             Assert.Equal(tries, (await server.Store.RunAsync(run))!.Attempts);
             if (end == "rejected:did_not_reproduce") Assert.Contains("parted at frame 812", settled.GetProperty("message").GetString());
+            if (end == "rejected:replay_refused")
+            {
+                // The message says what the player said, without the server's folders.
+                Assert.Equal("cannot play the replay: damaged", settled.GetProperty("message").GetString());
+            }
             Assert.Equal(end == "accepted" ? 1 : 0, await server.Store.BoardTotalAsync(0));
         }
         finally

@@ -92,7 +92,8 @@ internal static class Program
             {
                 // Endless opens once the bamboo grove is cleared: a first run clears it.
                 await Game(ct, "--headless", "--bot", "--area", "0", "--seed", "1", "--data-dir", data);
-                await Game(ct, "--headless", "--bot", "--endless", "--seed", seed.ToString(s_inv), "--record", file, "--data-dir", data);
+                // The perfect bot can ride Endless for a very long time; a person's bot runs out of time.
+                await Game(ct, "--headless", "--bot", "human", "--endless", "--seed", seed.ToString(s_inv), "--record", file, "--data-dir", data);
             }
             else await Game(ct, "--headless", "--bot", "--area", area, "--seed", seed.ToString(s_inv), "--record", file, "--data-dir", data);
             return await File.ReadAllBytesAsync(file, ct);

@@ -102,12 +102,13 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
             for (int c = 0x3000; c <= 0x30FF; c++) _cjkCodepoints.Add(c);
             for (int c = 0xFF01; c <= 0xFF9F; c++) _cjkCodepoints.Add(c);
             foreach (var r in "日本語名前一二三四五六七十百千万円年月時分秒点位".EnumerateRunes()) _cjkCodepoints.Add(r.Value);
-            // Every letter of the game's own texts, whichever language is shown first.
+            // Every letter of the game's own texts, whichever language is shown first; the signs of
+            // the other texts too, since a Japanese line may be put together from them ("×1（標準）").
             foreach (var text in GameTexts.All())
             {
-                if (!HasCjk(text)) continue;
+                bool cjk = HasCjk(text);
                 foreach (var r in text.EnumerateRunes())
-                    if (r.Value >= 0x20) _cjkCodepoints.Add(r.Value);
+                    if (r.Value >= (cjk ? 0x20 : 0x80)) _cjkCodepoints.Add(r.Value);
             }
             // Bars taller than the em box only make the loader complain.
             _cjkCodepoints.Remove('|');

@@ -218,7 +218,10 @@ internal sealed class StaticBatcher
                         System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(job.Exception!.InnerException!);
                     continue;
                 }
+                // Completed and not faulted (both checked above): this does not wait.
+#pragma warning disable RS0030
                 var done = job.Result;
+#pragma warning restore RS0030
                 if (done.Signature != g.Signature) { g.Job = null; continue; }
                 if (taken) continue;
                 g.Job = null;

@@ -49,6 +49,8 @@ internal sealed unsafe partial class WorldRenderer
             if (sortHelper is not null) yield return sortHelper.MakeGenericType(t);
         }
         yield return typeof(List<Opaque>);
+        yield return typeof(HashSet<BatchKey>);
+        foreach (var t in PieceBatch.FrameCollections()) yield return t;
         yield return typeof(Dictionary<BatchKey, List<Matrix4x4>>);
         yield return typeof(Dictionary<BatchKey, List<Matrix4x4>>.ValueCollection);
         yield return typeof(Dictionary<BatchKey, List<Matrix4x4>>.ValueCollection.Enumerator);

@@ -238,6 +238,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         _far = cam.FarClipPlane;
         _ortho = cam.Orthographic;
         float aspect = (float)width / Math.Max(1, height);
+        _screenHeight = Math.Max(1, height);
         _tanY = _ortho ? cam.OrthographicSize : MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         _tanX = _tanY * aspect;
 
@@ -491,6 +492,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     {
         foreach (var list in _batches.Values) list.Clear();
         _batchOrder.Clear();
+        _loose.Clear();
         _frame++;
         _static.Resolve();
         for (int i = 0; i < _opaque.Count; i++)
@@ -501,15 +503,37 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>(16);
             if (list.Count == 0) _batchOrder.Add(key);
             list.Add(o.Model);
+            // Things that are never baked (they have a collider: cut pieces, targets).
+            if (o.Group is null) _loose.Add(key);
         }
         // Moving things are near the eye and in front of the scenery: drawn before the baked strips,
         // their depth spares the strips' hidden pixels. Near first among them too.
         _batchOrder.Sort(_byNearest ??= (a, b) => NearestDepth(_batches[a]).CompareTo(NearestDepth(_batches[b])));
+        _pieces.Begin(_camPos);
         for (int b = 0; b < _batchOrder.Count; b++)
         {
             var key = _batchOrder[b];
             var list = _batches[key];
             var m = key.Material;
+            if (s_gatherPieces && list.Count == 1 && _loose.Contains(key) && PieceBatch.Fits(key.Part, m))
+            {
+                // A mesh of its own (a cut piece): drawn with the others of its kind in one go,
+                // or not at all when it is a speck.
+                var model = list[0];
+                var part = key.Part;
+                if (!_ortho && key.Owner.Source is { } source)
+                {
+                    var box = source.Bounds;
+                    float scale = MathF.Sqrt(MathF.Max(model.M11 * model.M11 + model.M12 * model.M12 + model.M13 * model.M13,
+                        MathF.Max(model.M21 * model.M21 + model.M22 * model.M22 + model.M23 * model.M23, model.M31 * model.M31 + model.M32 * model.M32 + model.M33 * model.M33)));
+                    float across = PieceBatch.PixelsAcross(box.Extents.Length() * scale, Depth(Vector3.Transform(box.Center, model)), _tanY, _screenHeight);
+                    if (across < PieceBatch.HidePixels) continue;
+                    int grid = s_coarse ? CoarseForm.GridFor(across) : 0;
+                    if (grid > 0) part = CoarseForm.Of(key.Owner, key.PartIndex, box, grid) is { } form ? form.AsMesh : part;
+                }
+                _pieces.Add(part, model, m, _gpu.Get(m.MainTexture).Id);
+                continue;
+            }
             Cull(m);
             if (list.Count == 1)
             {
@@ -526,6 +550,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             }
             Count(key.Part, list.Count);
         }
+        if (_pieces.Gathered > 0) _pieces.Draw(_preparePieces ??= PreparePieces, _countPiece ??= CountPiece);
         var ready = _static.ReadyGroups;
         _bakedDraws.Clear();
         for (int gi = 0; gi < ready.Count; gi++)
@@ -571,6 +596,27 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
     }
+
+    // For comparing pictures and costs: KIRIVANE_GATHER_PIECES=0 draws pieces one by one, KIRIVANE_COARSE_PIECES=0 always whole.
+    private static readonly bool s_gatherPieces = Environment.GetEnvironmentVariable("KIRIVANE_GATHER_PIECES") != "0";
+    private static readonly bool s_coarse = Environment.GetEnvironmentVariable("KIRIVANE_COARSE_PIECES") != "0";
+    private readonly HashSet<BatchKey> _loose = new();
+    private int _screenHeight = 1;
+    private readonly PieceBatch _pieces = new();
+    private Func<EMaterial, (Raylib_cs.Material, int)>? _preparePieces;
+    private Action<Raylib_cs.Mesh>? _countPiece;
+
+    private (Raylib_cs.Material, int) PreparePieces(EMaterial m)
+    {
+        Cull(m);
+        var set = _meshBaked[m.Shader == ShaderKind.Unlit ? 1 : 0];
+        Apply(_meshBaked, m);
+        // The colours come from the slots.
+        _mat.Maps[0].Color = Raylib_cs.Color.White;
+        return (_mat, set.SlotColors);
+    }
+
+    private void CountPiece(Raylib_cs.Mesh mesh) => Count(mesh, 1);
 
     private float NearestDepth(List<Matrix4x4> models)
     {
@@ -863,6 +909,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         foreach (var set in _meshBaked) if (set.Shader.Id != 0) Raylib.UnloadShader(set.Shader);
         if (_sky.Id != 0) Raylib.UnloadShader(_sky);
         if (_particle.Id != 0) Raylib.UnloadShader(_particle);
+        _pieces.Dispose();
         if (_softDot.Id != 0) Raylib.UnloadTexture(_softDot);
     }
 }

@@ -34,6 +34,9 @@ public static class Application
 
     public static string? GetClipboardText() => EngineHost.RequireCurrent.Platform.GetClipboardText();
 
+    /// <summary>Saves the next drawn frame as a PNG; false where nothing is drawn (see <see cref="IPlatform.CaptureScreen"/>).</summary>
+    public static bool CaptureScreen(string path, Action<bool> done) => EngineHost.RequireCurrent.Platform.CaptureScreen(path, done);
+
     public static bool IsHeadless => EngineHost.RequireCurrent.IsHeadless;
 
     /// <summary>The language of the user's locale settings (LANGUAGE, LC_ALL, LC_MESSAGES, LANG).</summary>

@@ -18,4 +18,15 @@ public sealed class HeadlessPlatform : IPlatform
     public void SetClipboardText(string text) => Clipboard = text;
 
     public string? GetClipboardText() => Clipboard;
+
+    /// <summary>Writes this picture when a capture is asked for (tests); none: nothing is drawn, nothing captured.</summary>
+    public byte[]? CapturePicture { get; set; }
+
+    public bool CaptureScreen(string path, Action<bool> done)
+    {
+        if (CapturePicture is null) return false;
+        File.WriteAllBytes(path, CapturePicture);
+        done(true);
+        return true;
+    }
 }

@@ -13,4 +13,10 @@ public interface IPlatform
     string? GetClipboardText();
 
     SystemLanguage Language { get; }
+
+    /// <summary>
+    /// Asks for the next drawn frame to be saved as a PNG at <paramref name="path"/>; <paramref name="done"/>
+    /// is called on the game's thread with whether it was written. False when this platform draws nothing.
+    /// </summary>
+    bool CaptureScreen(string path, Action<bool> done) => false;
 }

@@ -24,6 +24,14 @@ public sealed class Mesh
     private int[][] _subMeshes = [[]];
     private int[] _subCounts = [0];
     private bool _pooled;
+
+    /// <summary>
+    /// One bit for each sub-mesh that holds only faces earlier cuts left (flat polygons), so that a
+    /// later cut clips them whole, wherever they are (sub-meshes past the 64th are not marked).
+    /// </summary>
+    internal ulong CutFaceSubMeshes { get; set; }
+
+    internal bool HoldsCutFaces(int subMesh) => (uint)subMesh < 64 && (CutFaceSubMeshes & (1UL << subMesh)) != 0;
     private bool _released;
     private int _holders;
 
@@ -211,6 +219,7 @@ public sealed class Mesh
             _subMeshes = new int[_subMeshes.Length][],
             _subCounts = (int[])_subCounts.Clone(),
             Bounds = Bounds,
+            CutFaceSubMeshes = CutFaceSubMeshes,
         };
         for (int i = 0; i < _subMeshes.Length; i++)
         {

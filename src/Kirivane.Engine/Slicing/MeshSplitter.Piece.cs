@@ -379,6 +379,7 @@ internal sealed class Piece
         }
         var m = Mesh.FromPool(source.Name, P, s.HasN ? N : null, s.HasUV ? UV : null, s.HasC ? C : null, n, tris, counts,
             n == 0 ? default : Bounds.FromMinMax(_min, _max));
+        m.CutFaceSubMeshes = source.CutFaceSubMeshes | (s.CapSubMesh < 64 ? 1UL << s.CapSubMesh : 0);
         P = [];
         if (s.HasN) N = [];
         if (s.HasUV) UV = [];

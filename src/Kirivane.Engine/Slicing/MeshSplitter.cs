@@ -482,8 +482,9 @@ internal sealed class SplitScratch
         for (int sm = 0; sm < SubMeshes; sm++)
         {
             var tris = Mesh.RawTriangles(sm).AsSpan(0, Mesh.TriangleCount(sm));
-            // Earlier cut faces are whole flat polygons: cut as such, not triangle by triangle.
-            if (sm == CapSubMesh && HasN)
+            // Earlier cut faces are whole flat polygons: cut as such, not triangle by triangle,
+            // in whichever sub-mesh they are (a new one for each cut when no cap sub-mesh is given).
+            if ((sm == CapSubMesh || Mesh.HoldsCutFaces(sm)) && HasN)
             {
                 _faces.Split(this, sm, tris);
                 continue;

@@ -56,6 +56,12 @@ public sealed partial class SafeFile
             why = $"it is {Describe(opened)}, not a regular file";
             return null;
         }
+        // A regular file's length can be believed when it is too long; a short one is still read only so far.
+        if (stream.Length > maxBytes && !allowLonger)
+        {
+            why = $"it is larger than {maxBytes} bytes";
+            return null;
+        }
         long expected = Math.Clamp(stream.Length, 0, maxBytes);
         var buffer = new byte[expected + 1];
         int filled = 0;

@@ -91,20 +91,4 @@ public sealed class SaveCompletion
             then(this);
         }
     }
-
-    /// <summary>A completion that is done when every one of <paramref name="parts"/> is, failing with the first failure.</summary>
-    public static SaveCompletion All(params SaveCompletion[] parts)
-    {
-        var all = Pending();
-        int left = parts.Length;
-        if (left == 0) { all.Complete(null); return all; }
-        string? failure = null;
-        foreach (var p in parts)
-            p.OnCompleted(done =>
-            {
-                if (done.Failure is not null) Interlocked.CompareExchange(ref failure, done.Failure, null);
-                if (Interlocked.Decrement(ref left) == 0) all.Complete(Volatile.Read(ref failure));
-            });
-        return all;
-    }
 }

@@ -51,8 +51,12 @@ public class InputField : Selectable, IPointerClickHandler
         _focused = true;
         _caret = _text.Length;
         _focusTime = Host?.Clock.RealTime ?? 0;
+        _focusFrame = Host?.Clock.FrameCount ?? -1;
         Select();
     }
+
+    // The key that opened the field (Enter on a button) is not also the one that ends the entry.
+    private int _focusFrame = -1;
 
     public void DeactivateInputField()
     {
@@ -78,7 +82,7 @@ public class InputField : Selectable, IPointerClickHandler
     {
         if (!_focused) return;
         var input = Host!.Input;
-        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Escape))
+        if ((input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Escape)) && Host.Clock.FrameCount != _focusFrame)
         {
             DeactivateInputField();
             return;

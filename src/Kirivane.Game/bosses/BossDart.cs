@@ -67,6 +67,34 @@ public class BossDart : SliceableObject
         if (rb != null) rb.Velocity = velocity;
     }
 
+    /// <summary>
+    /// The thrower is gone: an uncut dart drops out of play, no miss, and fades. Darts still
+    /// hanging where they were thrown from would otherwise wait for the rider and cost seconds.
+    /// </summary>
+    public void Drop()
+    {
+        if (SliceCount > 0 || m_Dropped) return;
+        m_Dropped = true;
+        GetComponent<SliceTarget>()?.LetGo();
+        IsMove = false;
+        IsCount = false;
+        var rb = GetComponent<Rigidbody>();
+        if (rb != null)
+        {
+            rb.Constraints = RigidbodyConstraints.None;
+            rb.UseGravity = true;
+        }
+        StartRoutine(FadeOut());
+    }
+
+    /// <summary>Drops every uncut dart of the scene.</summary>
+    public static void DropAll(EngineHost host)
+    {
+        foreach (var d in host.FindObjectsOfType<BossDart>()) d.Drop();
+    }
+
+    private bool m_Dropped;
+
     protected override void OnBeforeSlice(int _sliceCount, Vector3[] _points)
     {
         var rb = GetComponent<Rigidbody>();

@@ -3,8 +3,8 @@ namespace Kirivane.Game;
 /// <summary>The Wisdom's fireball: checked in and thrown at a point; a cut puts it out.</summary>
 public class FireEffect : SliceableObject
 {
-    /// <summary>The share of the aim vector covered per second: a fireball reaches its aim in about 2 s.</summary>
-    [Stored] public float SubSpeed = 0.5f;
+    /// <summary>The share of the aim vector covered per second: a fireball reaches its aim in about 2.5 s.</summary>
+    [Stored] public float SubSpeed = 0.4f;
 
     public override int score => 10;
 

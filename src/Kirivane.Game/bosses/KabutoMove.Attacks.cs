@@ -103,6 +103,7 @@ public partial class KabutoMove
         }
         DesEffctIsPlay = true;
         StopAllRoutines();
+        if (Host is { } host) BossDart.DropAll(host);
         if (TimeManager.Exists) TimeManager.Instance!.CountStop();
         var burst = DesPa;
         StartRoutine(Dmg(() =>

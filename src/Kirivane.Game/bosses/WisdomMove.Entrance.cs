@@ -132,8 +132,9 @@ public partial class WisdomMove
         foreach (var o in ObjectEffect)
             if (o != null) o.SetActive(true);
         MoveWaiteTime = 0.5f;
+        // The countdown, stopped at the warrior's end, stays stopped through this fight: what it
+        // costs now is only what gets by. It runs again when the Wisdom falls.
         WisdomSc?.Init();
-        if (TimeManager.Exists) TimeManager.Instance!.CountStart();
     }
 
     /// <summary>One shot of a burst: a single fireball from an anchor, or a fan of one to three from the spawn point.</summary>

@@ -47,6 +47,9 @@ public partial class WisdomMove : Behaviour
     [Stored] public SceneObject? AttackObj;
     [Stored] public SceneObject? InsPos;
     public int AttackNum = 1;
+
+    /// <summary>Seconds between the shots of a burst: about as often as an aiming hand can answer them.</summary>
+    public const float ShotGap = 1f;
     public float SuccessionWaitetime;
     public bool StrongFlag;
     public State MoveState = State.Waite;
@@ -91,7 +94,7 @@ public partial class WisdomMove : Behaviour
                 IsMove = false;
                 AttackFlag = false;
             }
-            else SuccessionWaitetime = 0.7f;
+            else SuccessionWaitetime = ShotGap;
         }
         if (IsMove)
         {
@@ -190,6 +193,7 @@ public partial class WisdomMove : Behaviour
     {
         if (IsDes) return;
         IsDes = true;
+        if (TimeManager.Exists) TimeManager.Instance!.CountStart();
         BossRecord.Defeated(this);
         StartRoutine(DesEffect());
     }

@@ -33,6 +33,15 @@ internal static class RankingReplayContent
                     c.DrawLine(24, 8, 8, 24, p);
                 }
                 break;
+            case RankingCheck.NotReproducible:
+                using (var p = PictureKit.Stroke(new SKColor(0xE0, 0x7A, 0x10), 4f))
+                {
+                    p.StrokeCap = SKStrokeCap.Round;
+                    c.DrawLine(7, 12, 25, 12, p);
+                    c.DrawLine(7, 21, 25, 21, p);
+                    c.DrawLine(21, 5, 11, 28, p);
+                }
+                break;
             default:
                 using (var ring = PictureKit.Stroke(new SKColor(0x80, 0x80, 0x80), 3f))
                     c.DrawCircle(16, 16, 13, ring);
@@ -52,6 +61,18 @@ internal static class RankingReplayContent
         c.DrawPath(play, washi);
     });
 
+    /// <summary>The watch button of a row whose replay follows other rules: it says so, in the language given, instead of offering to play.</summary>
+    public static Sprite OtherVersionPicture(int language) => Get("RankWatchOther_" + language, 44, 36, c =>
+    {
+        using var fill = PictureKit.Fill(new SKColor(0x6E, 0x6A, 0x62));
+        c.DrawRoundRect(new SKRect(1, 1, 43, 35), 8, 8, fill);
+        using var rule = PictureKit.Stroke(PictureKit.Washi.WithAlpha(150), 1.5f);
+        c.DrawRoundRect(new SKRect(2, 2, 42, 34), 7, 7, rule);
+        var (top, bottom, size) = language == 0 ? ("別の", "版", 13f) : ("other", "version", 8.5f);
+        PictureKit.CenteredText(c, top, 22, 12, size, PictureKit.Washi);
+        PictureKit.CenteredText(c, bottom, 22, 25, size, PictureKit.Washi);
+    });
+
     /// <summary>Adds the mark and the watch button to a row being built.</summary>
     public static void AddTo(RectTransform row)
     {
@@ -69,7 +90,10 @@ internal static class RankingReplayContent
         {
             r.WatchButton = watch;
             r.Mark = mark;
-            r.Marks = [null, MarkPicture(RankingCheck.Verified), MarkPicture(RankingCheck.Mismatch), MarkPicture(RankingCheck.Unplayable)];
+            r.Marks = [null, MarkPicture(RankingCheck.Verified), MarkPicture(RankingCheck.Mismatch), MarkPicture(RankingCheck.Unplayable),
+                MarkPicture(RankingCheck.NotReproducible)];
+            r.WatchImage = image;
+            r.WatchPictures = [WatchPicture(false), WatchPicture(true), OtherVersionPicture(0), OtherVersionPicture(1)];
         });
     }
 }

@@ -66,6 +66,9 @@ internal static partial class RunSceneBuilder
         BuildResult(parts, sections);
         BuildStartEffect(parts);
         BuildCut(parts, ui);
+        // The keyboard walks the pause and result windows; during play the keys are the run's.
+        KeyFocusContent.Build(static () => Scene_Main.Instance is { challengeState: not ChallengeState.Playing }
+            && (ConfirmDialog.IsShowing || CreditsWindow.IsShowing || (!SettingsWindow.IsShowing && !ScreenShotPreviewWindow.IsShowing)), null, handlesPress: true);
         if (!endless && TutorialRecord.Due(area)) sections.TutorialUi = TutorialContent.Build(parts);
 
         // Created last: its creation wires the course to the rig that now exists.
@@ -205,6 +208,49 @@ internal static partial class RunSceneBuilder
         return m;
     }
 
+    /// <summary>The hint a first miss brings in the first areas: a plate low in the middle of the view.</summary>
+    private static void BuildMissHint(RectTransform main)
+    {
+        var plate = Rect("MissHint", main, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(640f, 84f));
+        Picture(plate, Pictures.Plate(640, 84));
+        var text = Label(Rect("Text", plate, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(590f, 72f)), "", 22, Washi);
+        text.LineSpacing = 1.05f;
+        text.OutlineColor = new Color(0f, 0f, 0f, 0.5f);
+        new SceneObject("MissLesson", main).AddComponentWith<MissLesson>(m =>
+        {
+            m.Hint = plate.SceneObject;
+            m.HintText = text;
+        });
+    }
+
+    /// <summary>The boss's bar, bottom centre between the two gauges: its name, its hits left, the bar emptying.</summary>
+    private static void BuildBossGauge(RectTransform main)
+    {
+        var root = Rect("BossGauge", main, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(560f, 66f));
+        Picture(root, Pictures.Plate(560, 66));
+        var name = Label(Rect("BossName", root, new Vector2(0f, 1f), new Vector2(150f, -18f), new Vector2(240f, 24f)), "", 17, Gold, TextAnchor.MiddleLeft);
+        var left = Label(Rect("HitsLeft", root, new Vector2(1f, 1f), new Vector2(-140f, -18f), new Vector2(220f, 24f)), "", 17, Washi, TextAnchor.MiddleRight);
+        Picture(Rect("BarBack", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -9f), new Vector2(500f, 20f)), null, new Color(0.1f, 0.08f, 0.07f, 0.9f));
+        Image Bar(string n, Color c)
+        {
+            var img = Picture(Rect(n, root, new Vector2(0.5f, 0.5f), new Vector2(0f, -9f), new Vector2(494f, 14f)), null, c);
+            img.Type = ImageType.Filled;
+            img.FillMethod = FillMethod.Horizontal;
+            return img;
+        }
+        var trail = Bar("BarTrail", new Color(0.95f, 0.78f, 0.55f, 0.9f));
+        var fill = Bar("BarFill", Vermilion);
+        // On its own object: the panel it hides must not take it out of the frame loop.
+        new SceneObject("BossGaugeDriver", main).AddComponentWith<BossGauge>(g =>
+        {
+            g.Panel = root.SceneObject;
+            g.Fill = fill;
+            g.Trail = trail;
+            g.NameText = name;
+            g.LeftText = left;
+        });
+    }
+
     private static RectTransform BuildInterface(Parts parts)
     {
         var canvas = Canvas("RunCanvas", 10);
@@ -289,6 +335,8 @@ internal static partial class RunSceneBuilder
         Rect("SlashGaugeSlot", main, new Vector2(0f, 0f), new Vector2(180f, 60f), new Vector2(300f, 40f));
         Rect("DeathblowSlot", main, new Vector2(1f, 0f), new Vector2(-180f, 60f), new Vector2(300f, 40f));
 
+        BuildBossGauge(main);
+        BuildMissHint(main);
         BuildCheckPointBanner(main);
         BuildDamageEffect(main, parts.Player.Transform.Find("Main Camera")!.SceneObject);
 
@@ -341,7 +389,7 @@ internal static partial class RunSceneBuilder
         Add(parts, "Resume", Button("Resume", window, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(340f, 70f), "RESUME",
             Pictures.ButtonStyle.Vermilion, () => Scene_Main.Instance?.Resume()));
         Add(parts, "PauseTitle", Button("Title", window, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(340f, 70f), "TITLE",
-            Pictures.ButtonStyle.Ink, () => Scene_Main.Instance?.LoadTitle()));
+            Pictures.ButtonStyle.Ink, () => Scene_Main.Instance?.AskLeaveRun()));
 
         AddSoundSwitch(window, new Vector2(1f, 1f), new Vector2(-52f, -52f));
 

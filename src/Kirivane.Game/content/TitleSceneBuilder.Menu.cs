@@ -16,11 +16,21 @@ internal static partial class TitleSceneBuilder
         move.ICon.Add(Slide(logo.SceneObject, new Vector2(667f, 560f), new Vector2(667f, 980f), 0.35f));
         var corner = At("Corner", stage, new Vector2(0f, 0f), new Vector2(0f, 0f));
         move.ICon.Add(Slide(corner.SceneObject, Vector2.Zero, new Vector2(0f, 260f), 0.35f));
-        SmallButton("HelpButton", corner, new Vector2(70f, 700f), "?", title.ShowHelp);
-        SmallButton("StoreButton", corner, new Vector2(150f, 700f), "★", title.OpenPindleURL);
-        SmallButton("ShareButton", corner, new Vector2(230f, 700f), "↗", title.OepnSNS);
-        LanguageContent.Button(corner, new Vector2(330f, 700f), title.SwitchLanguage);
-        SettingsWindowBuilder.TitleButton(corner, new Vector2(435f, 700f));
+        // Left to right with even gaps; the store button only when the project has a page to open.
+        float x = 38f;
+        Vector2 Next(float width)
+        {
+            var at = new Vector2(x + width / 2f, 700f);
+            x += width + 16f;
+            return at;
+        }
+        SmallButton("HelpButton", corner, Next(64f), "?", title.ShowHelp);
+        if (StoreLinks.HasGamePage) SmallButton("StoreButton", corner, Next(64f), "★", title.OpenPindleURL);
+        SmallButton("ShareButton", corner, Next(64f), "↗", title.OepnSNS);
+        LanguageContent.Button(corner, Next(130f), title.SwitchLanguage);
+        SettingsWindowBuilder.TitleButton(corner, Next(64f));
+        var quit = Button("QuitButton", corner, Vector2.Zero, Next(110f), new Vector2(110f, 64f), "QUIT", Pictures.ButtonStyle.Ink, title.QuitAsk);
+        quit.GetComponentInChildren<Text>()!.FontSize = 24;
         var hint = At("Hint", stage, new Vector2(667f, 395f), new Vector2(640f, 44f));
         var hintBody = Fill("Body", hint);
         Picture(hintBody, Pictures.Plate(640, 44));

@@ -56,6 +56,8 @@ internal static partial class TitleSceneBuilder
         BuildMainMenu(title, menu2);
         StartMarks.Mark("title: main menu");
 
+        KeyFocusContent.Build(() => ConfirmDialog.IsShowing || CreditsWindow.IsShowing || (!SettingsWindow.IsShowing && !ScreenShotPreviewWindow.IsShowing),
+            () => title.ArrowsStepList && !ConfirmDialog.IsShowing && !CreditsWindow.IsShowing, handlesPress: false);
         var popups = Canvas("PopupCanvas", 20);
         // The new-sword popup can open as the title starts; the rest waits for the first frame.
         BuildNewSwordPopup(title, popups);

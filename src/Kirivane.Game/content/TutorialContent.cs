@@ -133,9 +133,9 @@ internal static class TutorialContent
 
         var hint = Rect("TapHint", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -84f), new Vector2(360f, 44f));
         Picture(hint, Pictures.Plate(360, 44));
-        var hintText = Label(Fill("Text", hint), "Click to continue", 24, Washi);
+        var hintText = Label(Fill("Text", hint), "Click or press Enter to continue", 24, Washi);
         hintText.OutlineColor = new Color(0f, 0f, 0f, 0.8f);
-        RankingContent.Localise(hintText, "クリックで次へ", "Click to continue");
+        RankingContent.Localise(hintText, "クリックかEnterで次へ", "Click or press Enter to continue");
         var blink = hint.SceneObject.AddComponent<TweenAlpha>();
         blink.From = 1f;
         blink.To = 0.35f;

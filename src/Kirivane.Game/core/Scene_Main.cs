@@ -10,6 +10,12 @@ namespace Kirivane.Game;
 public partial class Scene_Main : SingletonComponent<Scene_Main>
 {
     public static readonly int[] AreaTime = [70, 40, 50, 50, 50, 50, 50];
+
+    /// <summary>
+    /// The share of a cut's seconds that reaches the clock, by area: the later areas give back
+    /// less, so the time left falls from the cherry trees to a few seconds in the stone walls.
+    /// </summary>
+    public static readonly float[] AreaTimeShare = [1f, 0.65f, 0.475f, 0.34f, 0.39f, 0.445f, 1f];
     public static readonly int[] SlashTime = [6, 6, 8, 11, 12];
     public static readonly int[] DeathMaxpoint = [80, 70, 60, 60, 50];
 
@@ -68,6 +74,7 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
             if (m_SectionController != null && m_SectionController.TutorialFlag) seconds += 20;
             if (m_GameMode == GameMode.Endless) seconds = EndlessRun.StartSeconds;
             timer.SetTime(seconds);
+            if (m_GameMode != GameMode.Endless) timer.CutTimeShare = AreaTimeShare[Math.Clamp(area, 0, AreaTimeShare.Length - 1)];
             timer.AddOnFinishEvent(OnPlayerTimeOut);
         }
         m_ChallengeState = ChallengeState.Playing;
@@ -185,6 +192,15 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
         SlicerButtonDown();
         FadeManager.Instance?.LoadLevel(Scenes.ActiveName, 0.3f);
         m_ResultController?.CloseAd();
+    }
+
+    /// <summary>TITLE in the pause window: the run would be lost, so the player is asked first.</summary>
+    public void AskLeaveRun()
+    {
+        int n = GameSaveData.GetLanguage();
+        ConfirmDialog.Ask(
+            n == 1 ? "Leave this run for the title?\nIts score will not count." : "このランをやめてタイトルに戻りますか？\nスコアは記録されません。",
+            n == 1 ? "LEAVE" : "やめる", n == 1 ? "STAY" : "続ける", LoadTitle);
     }
 
     public void LoadTitle()

@@ -88,6 +88,37 @@ public class TimeManager : SingletonComponent<TimeManager>
         AddPopIns(seconds, true);
     }
 
+    /// <summary>The share of a cut's seconds that the clock gets (the area's; 1 until set).</summary>
+    public float CutTimeShare { get; set; } = 1f;
+
+    // The fractions of seconds the share leaves over, kept until they make a whole one.
+    private float m_CutCarry;
+
+    /// <summary>
+    /// A cut's seconds, times the area's share: whole seconds go on the clock with their pop-up,
+    /// the rest is carried to the next cut, so every pop-up reads a whole number.
+    /// </summary>
+    public void AddCutTime(float seconds)
+    {
+        if (seconds <= 0f) return;
+        if (CutTimeShare >= 1f)
+        {
+            AddTime(seconds);
+            return;
+        }
+        m_CutCarry += seconds * Math.Max(0f, CutTimeShare);
+        float whole = MathF.Floor(m_CutCarry + 1e-4f);
+        if (whole < 1f) return;
+        m_CutCarry -= whole;
+        AddTime(whole);
+    }
+
+    /// <summary>Seconds added with no pop-up, for gains too small and too many to show one by one.</summary>
+    public void AddTimeQuietly(float seconds)
+    {
+        if (seconds > 0f) m_TIme += seconds;
+    }
+
     /// <summary>A continue's extra seconds, counted from zero; its pop-up is queued by the caller.</summary>
     // A loss after the time-out, while the timer was paused, is not taken out of them.
     public void AddContinueTime(float seconds) => m_TIme = Math.Max(m_TIme, 0f) + seconds;

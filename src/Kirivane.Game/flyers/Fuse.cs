@@ -31,11 +31,7 @@ public class Fuse : SliceableObject
         base.OnBeforeSlice(_sliceCount, _points);
     }
 
-    protected override void GetCenter(Vector3 _centerpos)
-    {
-        EffectManager.Instance?.EffectPlay(_centerpos, EffectManager.ObjName.Dart);
-        base.GetCenter(_centerpos);
-    }
+    // No GetCenter of its own: a fuse's cut plays no cut effect (the bomb's table says none), only the pop-up.
 
     protected override void OnAfterSlice(Vector3 _pos)
     {

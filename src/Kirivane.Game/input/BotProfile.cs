@@ -14,4 +14,11 @@ public enum BotProfile
     /// the gauge runs low.
     /// </summary>
     Human,
+
+    /// <summary>
+    /// The human profile's pace and aim everywhere, but at a boss separate aimed strokes, each
+    /// one straight line of 0.1 to 0.2 s across it, at a steady number a second; anything else
+    /// seen in reach (a dart, a fireball) is cut first.
+    /// </summary>
+    Scribble,
 }

@@ -7,6 +7,10 @@ public sealed partial class SwipeBot
     public const float MostCrossings = 6f;
     public const float ShortestOvershoot = 40f;
     public const float LongestOvershoot = 120f;
+    /// <summary>The scribbling profile's strokes a second at a boss: the aimed mouse rate measured in the window.</summary>
+    public const float DefaultBossStrokes = 2f;
+
+    private readonly float _bossStrokeInterval;
 
     private SliceTarget? _boss;
     private float _sweepFrom, _sweepTo, _sweepY, _sweepSeconds, _sweepElapsed;
@@ -110,7 +114,7 @@ public sealed partial class SwipeBot
         for (int i = 0; i < targets.Count; i++)
         {
             var t = targets[i];
-            if (t == null || t.renderer == null || IsBoss(t) || IsPenalty(t) || FlyerBot.Skip(t)) continue;
+            if (t == null || t.renderer == null || IsBoss(t) || IsPenalty(t) || FlyerBot.Skip(t) || LetsPass(t)) continue;
             var cs = t.GetComponent<CustomSliceable>();
             if (cs != null && cs.sliceCount > 0) continue;
             if (OnScreen(host, cam, t, out _, out _, out _) && SeenLongEnough(t)) return true;

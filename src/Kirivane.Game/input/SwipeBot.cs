@@ -40,14 +40,42 @@ public sealed partial class SwipeBot : IInputSource
     private int _cutsAtStart;
     private Vector2 _last;
 
-    public SwipeBot(int seed, bool quitAtResult, BotProfile profile = BotProfile.Perfect)
+    public SwipeBot(int seed, bool quitAtResult, BotProfile profile = BotProfile.Perfect, float bossStrokesPerSecond = DefaultBossStrokes)
     {
         _random = new RandomSource(seed);
         _quitAtResult = quitAtResult;
         _profile = profile;
+        _bossStrokeInterval = 1f / Math.Clamp(bossStrokesPerSecond, 0.5f, 10f);
     }
 
     public BotProfile Profile => _profile;
+
+    /// <summary>
+    /// How many of a boss's darts the bot lets by (a player who misses some): it leaves darts
+    /// uncut until that many misses have been counted since the first dart it saw.
+    /// </summary>
+    public int DartsToLetPass { get; set; }
+
+    private readonly HashSet<SliceTarget> _letPass = new();
+    private int _missesBeforeDarts = -1;
+
+    /// <summary>A dart the bot has chosen to let by.</summary>
+    private bool LetsPass(SliceTarget t)
+    {
+        if (_letPass.Contains(t)) return true;
+        if (DartsToLetPass <= 0 || t.GetComponent<BossDart>() == null || t.GetComponent<CustomSliceable>() is { sliceCount: > 0 }) return false;
+        int missed = ComboManager.Instance?.IgnoreCount ?? 0;
+        if (_missesBeforeDarts < 0) _missesBeforeDarts = missed;
+        int flying = 0;
+        foreach (var d in _letPass)
+            if (d != null && d && SliceTarget.List.Contains(d)) flying++;
+        if (missed - _missesBeforeDarts + flying >= DartsToLetPass) return false;
+        _letPass.Add(t);
+        return true;
+    }
+
+    // Human and Scribble pace and aim as a person; they differ only at a boss.
+    private bool Humanlike => _profile != BotProfile.Perfect;
 
     /// <summary>Strokes started so far.</summary>
     public int Swipes { get; private set; }
@@ -78,7 +106,7 @@ public sealed partial class SwipeBot : IInputSource
         }
         var cam = Camera.Main;
         if (cam == null) { Release(state); return; }
-        if (_profile == BotProfile.Human) NoteSeen(host, cam);
+        if (Humanlike) NoteSeen(host, cam);
 
         if (TryDeathblow(state)) return;
         if (_frame < 0 && TutorialUiControll.BotTap(state)) return;
@@ -86,14 +114,14 @@ public sealed partial class SwipeBot : IInputSource
 
         if (_frame < 0)
         {
-            if (_profile == BotProfile.Human)
+            if (Humanlike)
             {
                 if (_clock < _nextStrokeAt) { Release(state); return; }
             }
             else if (_rest > 0) { _rest--; Release(state); return; }
             if (!Plan(host, main, cam)) { Release(state); return; }
         }
-        if (_profile == BotProfile.Human) HumanStroke(host, main, state, unscaledDeltaTime);
+        if (Humanlike) HumanStroke(host, main, state, unscaledDeltaTime);
         else PerfectStroke(host, main, cam, state);
     }
 
@@ -111,7 +139,7 @@ public sealed partial class SwipeBot : IInputSource
         if (!d.DeathblowFlg || d.IsDeathblow || d.DeathblowButton == null) { _offeredAt = -1; return false; }
         if (d.DeathblowButton.IsPlaying || d.DeathblowButton.Factor < 1f) return false;
         if (d.DeathblowButton.Transform is not RectTransform rt) return false;
-        if (_profile == BotProfile.Human)
+        if (Humanlike)
         {
             if (_offeredAt < 0) _offeredAt = _clock;
             if (_clock - _offeredAt < ReactionSeconds || _clock < _nextStrokeAt) return false;
@@ -135,9 +163,10 @@ public sealed partial class SwipeBot : IInputSource
         for (int i = 0; i < targets.Count; i++)
         {
             var t = targets[i];
-            if (t == null || t.renderer == null || IsPenalty(t) || FlyerBot.Skip(t)) continue;
+            if (t == null || t.renderer == null || IsPenalty(t) || FlyerBot.Skip(t) || LetsPass(t)) continue;
             if (!OnScreen(host, cam, t, out _, out _, out float depth)) continue;
-            if (_profile == BotProfile.Human && (!SeenLongEnough(t) || IsBoss(t))) continue;
+            if (Humanlike && !SeenLongEnough(t)) continue;
+            if (_profile == BotProfile.Human && IsBoss(t)) continue;
             var cs = t.GetComponent<CustomSliceable>();
             float score = depth + (cs != null && cs.sliceCount > 0 ? 1000f : 0f) + FlyerBot.Priority(t);
             if (score < bestScore)
@@ -149,8 +178,10 @@ public sealed partial class SwipeBot : IInputSource
         if (best == null) return false;
         ScreenRect(cam, best, out var min, out var max, out _);
         FlyerBot.Narrow(best, ref min, ref max);
-        bool laid = _profile == BotProfile.Human ? LayHumanStroke(host, cam, min, max) : LayPerfectStroke(host, min, max);
+        bool laid = Humanlike ? LayHumanStroke(host, cam, min, max) : LayPerfectStroke(host, min, max);
         if (!laid) return false;
+        // At a boss the scribbling hand strokes at its own steady pace.
+        if (_profile == BotProfile.Scribble && IsBoss(best)) _nextStrokeAt = _clock + _bossStrokeInterval;
         _frame = 0;
         _elapsed = 0f;
         _cutsAtStart = main.ObjSlicer != null ? main.ObjSlicer.cutCount : 0;
@@ -253,7 +284,7 @@ public sealed partial class SwipeBot : IInputSource
         host?.SetSummaryField("botSwipes", Swipes);
         host?.SetSummaryField("botHitSwipes", HitSwipes);
         _frame = -1;
-        if (_profile == BotProfile.Human) return;
+        if (Humanlike) return;
         // Rest at least as long as the stroke pressed, longer when the gauge runs low.
         _rest = _random.Range(SwipeFrames + 2, SwipeFrames + 6);
         if (main.ObjSlicer?.m_SlashTime is { } gauge && gauge.time < 2.5f) _rest += 20;
@@ -314,13 +345,13 @@ public sealed partial class SwipeBot : IInputSource
         return rules != null && rules.CalcTypeOf == SliceableObject.CalcType.Sub;
     }
 
-    private static bool CrossesPenalty(Camera cam, Vector2 a, Vector2 b)
+    private bool CrossesPenalty(Camera cam, Vector2 a, Vector2 b)
     {
         var targets = SliceTarget.List;
         for (int i = 0; i < targets.Count; i++)
         {
             var t = targets[i];
-            if (t == null || t.renderer == null || !IsPenalty(t)) continue;
+            if (t == null || t.renderer == null || !(IsPenalty(t) || _letPass.Contains(t))) continue;
             if (!ScreenRect(cam, t, out var min, out var max, out _)) continue;
             if (SegmentHitsBox(a, b, min - new Vector2(20f), max + new Vector2(20f))) return true;
         }

@@ -43,6 +43,13 @@ public class InputNameController : Behaviour
         m_Open = true;
         SceneObject.SetActive(true);
         UScale?.PlayForward();
+        // The field has the focus at once: the player types, Enter confirms.
+        if (InputF != null)
+        {
+            if (KeyFocus.Current is { } focus) focus.Focus(InputF.SceneObject);
+            else InputF.Select();
+            InputF.ActivateInputField();
+        }
     }
 
     /// <summary>

@@ -26,7 +26,8 @@ public partial class Scene_Title
         if (m_QuitConfirm == null) { Application.Quit(); return; }
         AudioManager.Instance?.PlaySE("Select", 1f, false);
         m_QuitConfirm.SetActive(true);
-        m_QuitStay?.Select();
+        // STAY has the focus, shown, and the arrows or Tab reach QUIT.
+        if (m_QuitStay != null) { if (KeyFocus.Current is { } focus) focus.Focus(m_QuitStay.SceneObject); else m_QuitStay.Select(); }
     }
 
     public void QuitCancel()
@@ -37,10 +38,20 @@ public partial class Scene_Title
 
     public void QuitYes() => Application.Quit();
 
+    /// <summary>Left and right step the list in front (the area list, the carousel, the help pages), not the focus.</summary>
+    public bool ArrowsStepList =>
+        !IsQuitConfirmOpen && !InputNameViewFlag && m_GetNewSword is not { IsDisplay: true }
+        && (IsHelpOpen || IsKatanaViewOpen || (!IsRankingOpen && m_MoveControll is { State: WindowState.ChallengWindow }));
+
     private void MenuKeys()
     {
         if (FadeManager.Exists && FadeManager.Instance is { isFading: true }) return;
-        if (Input.GetKeyDown(KeyCode.Return)) PressFocused();
+        bool enter = Input.GetKeyDown(KeyCode.Return);
+        bool typing = EventSystem.Current.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true };
+        // The button the keyboard focused comes first; else Enter presses what the panel in front is about.
+        if (enter && InputNameViewFlag) { InputNameViewClose(); return; }
+        if ((enter || (Input.GetKeyDown(KeyCode.Space) && !typing)) && KeyFocus.Current is { } focus && focus.PressFocused()) return;
+        if (enter) PressFocused();
         int step = Input.GetKeyDown(KeyCode.RightArrow) ? 1 : Input.GetKeyDown(KeyCode.LeftArrow) ? -1 : 0;
         if (step != 0 && !InputNameViewFlag) StepList(step);
     }
@@ -87,6 +98,25 @@ public partial class Scene_Title
             return;
         }
         if (IsKatanaViewOpen) { m_SwordScroll?.Arrow(step); return; }
-        if (m_MoveControll is { State: WindowState.ChallengWindow }) m_AreaScroll?.Arrow(step);
+        if (m_MoveControll is { State: WindowState.ChallengWindow } && m_AreaScroll is { } areas)
+        {
+            areas.Arrow(step);
+            // A focused card follows the list: the focus stays on the card in the middle.
+            if (KeyFocus.Current is { Focused: { } f } focus && f.GetComponent<AreaButton>() is not null && areas.SelectAreaNm < m_AreaButtons.Count)
+                focus.Focus(m_AreaButtons[areas.SelectAreaNm].SceneObject);
+        }
+    }
+
+    /// <summary>A card pressed from the keyboard: an area card picks its area (or says how to open it), a ranking card opens its ranking.</summary>
+    public void PressCard(AreaButton card)
+    {
+        if (card.SceneObject.CompareTag("AreaButton"))
+        {
+            if (card.IsUnRock) SelectArea(card.AreaNum);
+            else ShowLockedArea(card.AreaNum);
+            return;
+        }
+        card.RankingOpen();
+        RankingOpen();
     }
 }

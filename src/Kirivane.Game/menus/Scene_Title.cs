@@ -7,8 +7,6 @@ namespace Kirivane.Game;
 public partial class Scene_Title : SingletonComponent<Scene_Title>
 {
     public const float scrolldis = 30f;
-    public const string ShareText = "大人気アプリキリヴェイン、好評リリース中!";
-    public const string DeveloperPage = "https://play.google.com/store/apps/developer?id=Kirivane";
 
     public PlayerController? m_Camera;
     public SectionController? m_SectionController;
@@ -77,7 +75,13 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
 
     protected internal override void Update()
     {
-        if (SettingsWindow.IsShowing) return;
+        if (ConfirmDialog.IsShowing || CreditsWindow.IsShowing)
+        {
+            // Their buttons answer Enter and Space through the focus; nothing behind them moves.
+            if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) && KeyFocus.Current is { } f) f.PressFocused();
+            return;
+        }
+        if (SettingsWindow.IsShowing || ScreenShotPreviewWindow.IsShowing) return;
         MenuKeys();
         if (InputNameViewFlag) return;
         var pointer = new Vector3(Input.MousePosition, 0f);
@@ -288,13 +292,13 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
     public void OpenPindleURL()
     {
         AudioManager.Instance?.PlaySE("Select", 1f, false);
-        StoreLinks.Open(DeveloperPage);
+        if (StoreLinks.HasGamePage) StoreLinks.Open(StoreLinks.GamePage);
     }
 
     public void OepnSNS()
     {
         AudioManager.Instance?.PlaySE("Select", 1f, false);
-        ShareService.ShareText(StoreLinks.GamePage + "\n" + ShareText);
+        ShareService.Share(ShareService.TitleLine(GameSaveData.GetLanguage()));
     }
 
     public void SwitchLanguage()
@@ -326,8 +330,27 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
     public void InputNameViewClose()
     {
         AudioManager.Instance?.PlaySE("Select", 1f, false);
-        // Only a good name closes the window, and a name that could not be saved keeps it open with its message.
-        if (InputName != null && (!InputName.TextCheck() || !InputName.Close())) return;
+        if (InputName != null && !InputName.TextCheck()) return;
+        // A name already given is not written over unasked.
+        string old = SaveLoad.GetPlayerData().PlayerName;
+        string next = InputName?.InputF?.Value ?? old;
+        if (old.Length > 0 && old != "noname" && next != old)
+        {
+            int n = GameSaveData.GetLanguage();
+            ConfirmDialog.Ask(
+                n == 1 ? $"Replace the name {old} with {next}?" : $"名前「{old}」を「{next}」に変えますか？",
+                n == 1 ? "REPLACE" : "変える", n == 1 ? "KEEP" : "そのまま",
+                FinishName,
+                () => { if (InputName?.InputF is { } field) field.SetTextWithoutNotify(old); FinishName(); });
+            return;
+        }
+        FinishName();
+    }
+
+    // Only a good name closes the window, and a name that could not be saved keeps it open with its message.
+    private void FinishName()
+    {
+        if (InputName != null && !InputName.Close()) return;
         InputNameViewFlag = false;
     }
 }

@@ -29,8 +29,8 @@ public class StageFit : Behaviour
     public static float Scale(Vector2 room, Vector2 size, float margin)
     {
         // The frame's own edge already keeps buttons a little in; only a shortfall is scaled away.
-        float sx = room.X >= size.X ? 1f : Math.Max(0.1f, (room.X - 2f * margin) / size.X);
-        float sy = room.Y >= size.Y ? 1f : Math.Max(0.1f, (room.Y - 2f * margin) / size.Y);
+        float sx = room.X >= size.X - 0.5f ? 1f : Math.Max(0.1f, (room.X - 2f * margin) / size.X);
+        float sy = room.Y >= size.Y - 0.5f ? 1f : Math.Max(0.1f, (room.Y - 2f * margin) / size.Y);
         return Math.Min(1f, Math.Min(sx, sy));
     }
 }

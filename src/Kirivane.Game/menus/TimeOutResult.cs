@@ -5,8 +5,6 @@ namespace Kirivane.Game;
 /// <summary>The counters panel of a result: score, best streak, missed objects, area best; continue once.</summary>
 public class TimeOutResult : Behaviour
 {
-    public const string ShareMessage = "大人気アプリキリヴェイン好評リリース中! 今回の記録は";
-    public const string ShareSuffix = "点だったよ";
 
     [Stored] public ResultCountUp? m_Score;
     [Stored] public ResultCountUp? m_SliceNum;
@@ -34,11 +32,15 @@ public class TimeOutResult : Behaviour
     public void Share()
     {
         AudioManager.Instance?.PlaySE("Select", 1f, false);
-        ShareService.ShareText(ShareText(Score));
+        ShareService.Share(ShareText(Score, GameSaveData.GetLanguage()));
     }
 
-    public static string ShareText(int score) =>
-        StoreLinks.GamePage + ShareMessage + score.ToString(CultureInfo.InvariantCulture) + ShareSuffix;
+    /// <summary>The result's line: this run's score and its area (or Endless), in language n.</summary>
+    public static string ShareText(int score, int language)
+    {
+        int area = Scene_Main.Instance?.sectionController is { } s ? s.resultArea : GameSaveData.selectStageNo;
+        return ShareService.Line(score, ShareService.AreaName(area, EndlessRun.IsRunning, language), language);
+    }
 
     public void Close()
     {

@@ -98,6 +98,27 @@ public static partial class RankingReplays
         }
     }
 
+    /// <summary>The replays in <paramref name="dir"/> that <paramref name="named"/> does not hold, with the list and the day their names give.</summary>
+    internal static List<(string Name, int List, DateTime Day)> Unnamed(string dir, HashSet<string> named)
+    {
+        var found = new List<(string, int, DateTime)>();
+        try
+        {
+            if (!Directory.Exists(dir)) return found;
+            foreach (var path in Directory.GetFiles(dir, "*.krr"))
+            {
+                string file = Path.GetFileName(path);
+                if (!IsValidName(file) || named.Contains(file)) continue;
+                int list = file[0] == 'e' ? RankingStore.EndlessList : file[1] - '0';
+                int at = file.IndexOf('-', StringComparison.Ordinal) + 1;
+                if (DateTime.TryParseExact(file.AsSpan(at, 14), "yyyyMMddHHmmss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                    found.Add((file, list, day));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return found;
+    }
+
     // ".NAME.GUID.tmp" or ".NAME.GUID.bak.tmp", as a file's write makes them: NAME, or null.
     private static string? TemporaryOf(string file)
     {

@@ -53,6 +53,9 @@ public sealed class ReplayStart
 
     public bool PauseOnFocusLoss { get; init; } = true;
 
+    /// <summary>The swipe sensitivity the run was played with (1 as first made); a trailing field, absent from older files.</summary>
+    public float SwipeSensitivity { get; init; } = 1f;
+
     /// <summary>The run scene came in behind the fader (from the title, a retry, the next area); its fade length.</summary>
     public float? FadeInterval { get; init; }
 
@@ -102,6 +105,7 @@ public sealed class ReplayStart
             w.Text(k);
             w.Text(v);
         }
+        w.F32(SwipeSensitivity);
         return w.ToArray();
     }
 
@@ -138,6 +142,8 @@ public sealed class ReplayStart
         int n = r.Count(MaxExtras, "the extra values");
         var extras = new List<KeyValuePair<string, string>>(n);
         for (int i = 0; i < n; i++) extras.Add(new(r.Text(256, "an extra value's name"), r.Text(4096, "an extra value")));
+        float swipe = r.Left > 0 ? r.F32("the swipe sensitivity") : 1f;
+        if (!(swipe >= 0.1f && swipe <= 10f)) throw new ReplayFormatException("the replay file is damaged (its swipe sensitivity)");
         if (r.Left != 0) throw new ReplayFormatException("the replay file is damaged (bytes after its start)");
         return new ReplayStart
         {
@@ -145,6 +151,7 @@ public sealed class ReplayStart
             CheckPointStart = (flags & 1) != 0, DebugKeys = (flags & 2) != 0, ReducedFlashes = (flags & 8) != 0, LargerText = (flags & 16) != 0,
             ColourBlindPalette = (flags & 32) != 0, PauseOnFocusLoss = (flags & 64) != 0, DebugCheckPoint = debugCheck, DebugSelectStage = debugStage,
             FadeInterval = fade, Random = random, Clock = clock, Before = before, Preferences = prefs, SaveDocument = doc, Extras = extras,
+            SwipeSensitivity = swipe,
         };
     }
 
@@ -172,6 +179,7 @@ public sealed class ReplayStart
             LargerText = settings.LargerText,
             ColourBlindPalette = settings.ColourBlindPalette,
             PauseOnFocusLoss = settings.PauseOnFocusLoss,
+            SwipeSensitivity = settings.SwipeSensitivity,
             FadeInterval = fader != null && fader.isFading ? fader.loadInterval : null,
             Random = host.Random.State,
             Clock = host.Clock.Capture(),
@@ -213,6 +221,7 @@ public sealed class ReplayStart
         settings.ReducedFlashes = ReducedFlashes;
         settings.LargerText = LargerText;
         settings.ColourBlindPalette = ColourBlindPalette;
+        settings.SwipeSensitivity = SwipeSensitivity;
         ReplayExtras.Restore(Extras);
     }
 }

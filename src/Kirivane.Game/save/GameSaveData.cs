@@ -45,6 +45,9 @@ public static class GameSaveData
 
     private static Transient State => EngineHost.RequireCurrent.Local<Transient>();
 
+    /// <summary>Drops the values read once from the store (the cleared areas), after the store was changed under them.</summary>
+    public static void ForgetCached() => State.highLevel = -1;
+
     private static PreferenceStore Prefs => EngineHost.RequireCurrent.Preferences;
 
     public static MainGameMode selectMainGameMode

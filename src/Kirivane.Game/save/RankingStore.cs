@@ -184,7 +184,25 @@ public sealed class RankingStore
                 changed = true;
             }
         // With no ranking read there is nothing to tell a stray by: the folder is left as it is.
-        if (File!.LastSource != SafeFileSource.None) RankingReplays.RemoveStrays(dir, named, NamedByBackup(), m_Warn, removeTemporaries: true);
+        if (File!.LastSource == SafeFileSource.None) return changed;
+        // A program stopped between writing a run's replay and naming it leaves the file and its
+        // row: the row takes it back (same list, same second, no replay of its own).
+        foreach (var (name, list, day) in RankingReplays.Unnamed(dir, named))
+        {
+            if ((uint)list >= ListCount) continue;
+            var rows = m_Areas[list];
+            // Only a row among the kept places: one below them lost its replay to the prune.
+            for (int i = 0; i < rows.Count && i < RankingReplays.KeptPerArea; i++)
+            {
+                var e = rows[i];
+                if (e.Replay is not null || e.Day.Ticks / TimeSpan.TicksPerSecond != day.Ticks / TimeSpan.TicksPerSecond) continue;
+                e.Replay = name;
+                named.Add(name);
+                changed = true;
+                break;
+            }
+        }
+        RankingReplays.RemoveStrays(dir, named, NamedByBackup(), m_Warn, removeTemporaries: true);
         return changed;
     }
 
@@ -369,7 +387,11 @@ public sealed class RankingStore
     public static SaveCompletion RecordRun(int area, int score)
     {
         if (score <= 0) return SaveCompletion.Succeeded();
-        var entry = new RankingInf(SaveLoad.GetPlayerData().PlayerName, score, GameSaveData.GetSelectSwordNo(), DateTime.Now);
+        // The row shows the player's own calendar day; the date is a record of the run, never read by play.
+#pragma warning disable RS0030
+        var day = DateTime.Now;
+#pragma warning restore RS0030
+        var entry = new RankingInf(SaveLoad.GetPlayerData().PlayerName, score, GameSaveData.GetSelectSwordNo(), day);
         RankingReplays.Attach(Current, area, entry);
         return Current.Record(area, entry);
     }

@@ -16,7 +16,7 @@ public static class RankingWarmUp
             {
                 store.Preload();
                 var scratch = new RankingStore(null);
-                scratch.Insert(0, new RankingInf("warm", 1, 0, DateTime.Now));
+                scratch.Insert(0, new RankingInf("warm", 1, 0, DateTime.UnixEpoch));
                 _ = scratch.Serialize();
                 _ = RankigInfWirte.Texts(1, scratch.Entries(0)[0], 0);
                 // The goal saves a fresh document when none was read at launch.

@@ -11,12 +11,16 @@ public static class StoreLinks
     public const string HouseAd1Key = "StoreLink_HouseAd1";
     public const string HouseAd1EnKey = "StoreLink_HouseAd1_En";
 
-    public const string DefaultGamePage = "https://play.google.com/store/apps/details?id=com.kirivane.game";
+    /// <summary>No page until the project has one: the title's store button is shown only for a configured web page.</summary>
+    public const string DefaultGamePage = "";
     public const string DefaultHouseAd0 = "https://play.google.com/store/apps/details?id=com.kirivane.otherapp0";
     public const string DefaultHouseAd1 = "https://play.google.com/store/apps/details?id=com.kirivane.otherapp1&hl=ja";
     public const string DefaultHouseAd1En = "https://play.google.com/store/apps/details?id=com.kirivane.otherapp1&hl=en";
 
     public static string GamePage => Read(GamePageKey, DefaultGamePage);
+
+    /// <summary>Whether a page the browser may open is configured for the game.</summary>
+    public static bool HasGamePage => Application.TryParseWebUrl(GamePage, out _);
 
     public static string HouseAd(int entry, bool english) => entry switch
     {

@@ -76,6 +76,23 @@ public sealed class GameSettings
         set { _window.EffectsVolume = Volume(value); ApplyVolumes(); Raise(); }
     }
 
+    /// <summary>0 windowed, 1 borderless full screen, 2 full screen.</summary>
+    public int WindowMode
+    {
+        get => _window.WindowMode;
+        set { int v = Math.Clamp(value, 0, 2); if (_window.WindowMode == v) return; _window.WindowMode = v; _window.Save(); Raise(); }
+    }
+
+    public int Monitor
+    {
+        get => _window.Monitor;
+        set { if (_window.Monitor == value) return; _window.Monitor = value; _window.Save(); Raise(); }
+    }
+
+    public int MonitorCount => Math.Max(1, _window.MonitorCount);
+
+    public string MonitorName(int monitor) => _window.MonitorName(monitor);
+
     public bool Fullscreen
     {
         get => _window.Fullscreen;
@@ -127,6 +144,26 @@ public sealed class GameSettings
         set { if (_colourBlind == value) return; _colourBlind = value; Save(); Raise(); }
     }
 
+    /// <summary>The swipe sensitivities offered: a stroke cuts above the slicer's speed divided by this (1 as first made).</summary>
+    public static readonly float[] SwipeSensitivities = [0.5f, 0.75f, 1f, 1.5f, 2f];
+
+    /// <summary>How fast a stroke must be to cut, as a factor on the slicer's threshold (higher cuts slower strokes).
+    /// It changes play, so a replay carries it.</summary>
+    public float SwipeSensitivity
+    {
+        get => _swipe;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 10f) : 1f;
+            if (_swipe == v) return;
+            _swipe = v;
+            Save();
+            Raise();
+        }
+    }
+
+    private float _swipe = 1f;
+
     public bool LargerText
     {
         get => _largerText;
@@ -172,9 +209,10 @@ public sealed class GameSettings
         _reducedFlashes = v.ReducedFlashes;
         _colourBlind = v.ColourBlindPalette;
         _largerText = v.LargerText;
+        _swipe = v.SwipeSensitivity;
     }
 
-    private sealed record Values(bool ReducedFlashes, bool ColourBlindPalette, bool LargerText);
+    private sealed record Values(bool ReducedFlashes, bool ColourBlindPalette, bool LargerText, float SwipeSensitivity);
 
     // Only an object counts; a value of the wrong kind is the default, an unreadable file is set aside.
     private static Values? Parse(byte[] bytes)
@@ -185,7 +223,9 @@ public sealed class GameSettings
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
             bool Flag(string name) => root.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.True;
-            return new Values(Flag("reducedFlashes"), Flag("colourBlindPalette"), Flag("largerText"));
+            float swipe = root.TryGetProperty("swipeSensitivity", out var sp) && sp.ValueKind == JsonValueKind.Number
+                && sp.TryGetSingle(out var sv) && float.IsFinite(sv) ? Math.Clamp(sv, 0.1f, 10f) : 1f;
+            return new Values(Flag("reducedFlashes"), Flag("colourBlindPalette"), Flag("largerText"), swipe);
         }
         catch (JsonException)
         {
@@ -203,6 +243,7 @@ public sealed class GameSettings
             w.WriteBoolean("reducedFlashes", _reducedFlashes);
             w.WriteBoolean("colourBlindPalette", _colourBlind);
             w.WriteBoolean("largerText", _largerText);
+            w.WriteNumber("swipeSensitivity", _swipe);
             w.WriteEndObject();
         }
         try

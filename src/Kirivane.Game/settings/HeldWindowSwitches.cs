@@ -7,7 +7,15 @@ public sealed class HeldWindowSwitches : IWindowSwitches
 
     public float EffectsVolume { get; set; } = 1f;
 
-    public bool Fullscreen { get; set; }
+    public bool Fullscreen { get => WindowMode != 0; set => WindowMode = value ? (WindowMode == 0 ? 1 : WindowMode) : 0; }
+
+    public int WindowMode { get; set; }
+
+    public int Monitor { get; set; }
+
+    public int MonitorCount { get; set; } = 1;
+
+    public string MonitorName(int monitor) => "";
 
     public bool VSync { get; set; } = true;
 

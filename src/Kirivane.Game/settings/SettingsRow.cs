@@ -3,7 +3,7 @@ namespace Kirivane.Game;
 /// <summary>One line of the settings window: its label, its control and how it steps.</summary>
 public sealed class SettingsRow
 {
-    public enum RowKind { Slider, Switch, Close }
+    public enum RowKind { Slider, Switch, Close, Action }
 
     public required string Name;
     public required RowKind Kind;

@@ -87,13 +87,17 @@ public class SettingsWindow : Behaviour
         // F11 and Alt+Enter change the full screen behind the window's back.
         if (GameSettings.Current.Fullscreen != m_ShownFullscreen) Refresh();
         if (FadeManager.Exists && FadeManager.Instance is { isFading: true }) return;
+        // A question or the credits over the window take the keys.
+        if (ConfirmDialog.IsShowing || CreditsWindow.IsShowing) return;
         int n = m_Rows.Count;
         if (n == 0) return;
-        if (Input.GetKeyDown(KeyCode.DownArrow)) Select((m_Selected + 1) % n);
-        if (Input.GetKeyDown(KeyCode.UpArrow)) Select((m_Selected + n - 1) % n);
+        // Tab and Shift+Tab walk the lines as the arrows do; Space presses as Enter does.
+        bool tab = Input.GetKeyDown(KeyCode.Tab), shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        if (Input.GetKeyDown(KeyCode.DownArrow) || (tab && !shift)) Select((m_Selected + 1) % n);
+        if (Input.GetKeyDown(KeyCode.UpArrow) || (tab && shift)) Select((m_Selected + n - 1) % n);
         if (Input.GetKeyDown(KeyCode.RightArrow)) Change(m_Selected, 1);
         if (Input.GetKeyDown(KeyCode.LeftArrow)) Change(m_Selected, -1);
-        if (Input.GetKeyDown(KeyCode.Return)) Press(m_Selected);
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) Press(m_Selected);
     }
 
     public void Select(int row)
@@ -108,7 +112,7 @@ public class SettingsWindow : Behaviour
     {
         if (row < 0 || row >= m_Rows.Count) return;
         var r = m_Rows[row];
-        if (r.Kind == SettingsRow.RowKind.Close) return;
+        if (r.Kind is SettingsRow.RowKind.Close or SettingsRow.RowKind.Action) return;
         Select(row);
         r.Step?.Invoke(dir);
         if (r.Kind == SettingsRow.RowKind.Slider) GameSettings.Current.SaveWindow();
@@ -122,6 +126,7 @@ public class SettingsWindow : Behaviour
         if (row < 0 || row >= m_Rows.Count) return;
         var r = m_Rows[row];
         if (r.Kind == SettingsRow.RowKind.Close) { Close(); return; }
+        if (r.Kind == SettingsRow.RowKind.Action) { Select(row); PauseWindow.PlaySelect(); r.Step?.Invoke(1); return; }
         if (r.Kind == SettingsRow.RowKind.Slider) { Select(row); return; }
         Change(row, 1);
     }

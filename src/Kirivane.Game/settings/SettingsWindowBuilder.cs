@@ -7,9 +7,9 @@ namespace Kirivane.Game.Content;
 internal static class SettingsWindowBuilder
 {
     public const int SortingOrder = 80;
-    public const float RowHeight = 44f;
+    public const float RowHeight = 38f;
     private const float PanelWidth = 840f;
-    private const float PanelHeight = 660f;
+    private const float PanelHeight = 730f;
 
     public static SettingsWindow Build()
     {
@@ -48,7 +48,8 @@ internal static class SettingsWindowBuilder
         }
         Volume("Music", "Music volume", "音楽の音量", () => Muted() ? 0f : s.MusicVolume, v => { if (Muted() && v <= 0f) return; Unmute(v); s.MusicVolume = v; }, false);
         Volume("Effects", "Effects volume", "効果音の音量", () => Muted() ? 0f : s.EffectsVolume, v => { if (Muted() && v <= 0f) return; Unmute(v); s.EffectsVolume = v; }, true);
-        Switch("Fullscreen", "Full screen", "全画面", () => s.Fullscreen, v => s.Fullscreen = v);
+        AddChoice(window, panel, row++, "WindowMode", "Window", "表示", n => ModeName(s.WindowMode, n), d => s.WindowMode = (s.WindowMode + d + 3) % 3);
+        AddChoice(window, panel, row++, "Monitor", "Monitor", "モニター", n => MonitorText(s, n), d => s.Monitor = (s.Monitor + d + s.MonitorCount) % s.MonitorCount);
         Switch("VSync", "Vertical sync", "垂直同期", () => s.VSync, v => s.VSync = v);
         AddChoice(window, panel, row++, "FrameCap", "Frame cap", "フレーム上限", n => CapName(s.FrameCap, n), d => s.FrameCap = NextCap(s.FrameCap, d));
         Switch("FocusPause", "Pause when the window loses focus", "フォーカスが外れたら一時停止", () => s.PauseOnFocusLoss, v => s.PauseOnFocusLoss = v);
@@ -63,6 +64,10 @@ internal static class SettingsWindowBuilder
                 if (slicer.m_SlashTime is { } gauge) gauge.EffectChange(!gauge.IsFire);
         });
         Switch("LargerText", "Larger text", "大きな文字", () => s.LargerText, v => s.LargerText = v);
+        AddChoice(window, panel, row++, "SwipeSensitivity", "Swipe sensitivity", "スワイプ感度", n => SwipeName(s.SwipeSensitivity, n),
+            d => s.SwipeSensitivity = NextOf(GameSettings.SwipeSensitivities, s.SwipeSensitivity, d));
+        AddAction(window, panel, row++, "ResetProgress", "Reset progress", "進行状況のリセット", n => n == 1 ? "RESET…" : "リセット…", AskReset);
+        AddAction(window, panel, row++, "Credits", "Credits and licences", "クレジットとライセンス", n => n == 1 ? "SHOW" : "表示", () => CreditsWindow.Show());
 
         int closeRow = row;
         var closeRect = Rect("CloseRow", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, RowY(closeRow) - 22f), new Vector2(260f, 60f));
@@ -154,6 +159,62 @@ internal static class SettingsWindowBuilder
         });
     }
 
+    private static void AddAction(SettingsWindow window, RectTransform panel, int row, string name, string en, string jp,
+        Func<int, string> shown, Action act)
+    {
+        AddChoice(window, panel, row, name, en, jp, shown, _ => act());
+        window.m_Rows[^1] = new SettingsRow
+        {
+            Name = name, Kind = SettingsRow.RowKind.Action, Rect = window.m_Rows[^1].Rect, Shown = shown, Step = _ => act(),
+            ValueText = window.m_Rows[^1].ValueText, Button = window.m_Rows[^1].Button,
+        };
+    }
+
+    /// <summary>Asks before the progress goes; yes keeps a backup of the files, resets and starts the title again.</summary>
+    private static void AskReset()
+    {
+        int n = GameSaveData.GetLanguage();
+        ConfirmDialog.Ask(
+            n == 1 ? "Reset all progress? Cleared areas, best scores, swords and points go (a backup of the files is kept)." : "進行状況をすべてリセットしますか？クリアしたエリア、最高得点、刀、ポイントが消えます（ファイルの控えは残ります）。",
+            n == 1 ? "RESET" : "リセット", n == 1 ? "KEEP" : "やめる",
+            () =>
+            {
+                string? backup;
+                try
+                {
+                    backup = ProgressReset.Run(EngineHost.RequireCurrent);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning("The progress was not reset: its backup could not be made: " + e.Message);
+                    Notice.Show(GameSaveData.GetLanguage() == 1 ? "Not reset: the backup could not be made" : "控えを作れなかったため、リセットしませんでした");
+                    return;
+                }
+                SettingsWindow.Built?.Close();
+                Notice.Show(GameSaveData.GetLanguage() == 1 ? "Progress reset" + (backup is null ? "" : "; backup in " + backup) : "リセットしました" + (backup is null ? "" : "（控え：" + backup + "）"));
+                if (Scenes.ActiveName == TitleSceneBuilder.SceneName) FadeManager.Instance?.LoadLevel(TitleSceneBuilder.SceneName);
+                else Scene_Main.Instance?.LoadTitle();
+            });
+    }
+
+    internal static string ModeName(int mode, int language) => (mode, language) switch
+    {
+        (1, 1) => "Borderless full screen",
+        (1, _) => "ボーダーレス全画面",
+        (2, 1) => "Full screen",
+        (2, _) => "全画面",
+        (_, 1) => "Windowed",
+        _ => "ウィンドウ",
+    };
+
+    private static string MonitorText(GameSettings s, int language)
+    {
+        int m = s.Monitor;
+        string name = s.MonitorName(m);
+        string number = (m + 1).ToString(CultureInfo.InvariantCulture) + " / " + s.MonitorCount.ToString(CultureInfo.InvariantCulture);
+        return name.Length == 0 ? number : number + " " + name;
+    }
+
     private static void AddChoice(SettingsWindow window, RectTransform panel, int row, string name, string en, string jp,
         Func<int, string> shown, Action<int> step)
     {
@@ -162,6 +223,27 @@ internal static class SettingsWindowBuilder
         var text = b.GetComponentInChildren<Text>()!;
         text.FontSize = 21;
         window.m_Rows.Add(new SettingsRow { Name = name, Kind = SettingsRow.RowKind.Switch, Rect = rt, Shown = shown, Step = step, ValueText = text, Button = b });
+    }
+
+    /// <summary>A sensitivity as a factor: ×1 is the first-made threshold.</summary>
+    internal static string SwipeName(float v, int language)
+    {
+        string x = "×" + v.ToString("0.##", CultureInfo.InvariantCulture);
+        if (v == 1f) return language == 1 ? x + " (standard)" : x + "（標準）";
+        return x;
+    }
+
+    /// <summary>The next offered value either way, round the ends; one not offered goes to its neighbour.</summary>
+    internal static float NextOf(float[] offered, float v, int dir)
+    {
+        int i = Array.IndexOf(offered, v);
+        if (i < 0)
+        {
+            i = 0;
+            while (i < offered.Length - 1 && offered[i] < v) i++;
+            return dir > 0 ? offered[i] : offered[Math.Max(0, i - 1)];
+        }
+        return offered[(i + dir + offered.Length) % offered.Length];
     }
 
     private static string OnOff(bool on, int language) => language == 1 ? (on ? "ON" : "OFF") : (on ? "オン" : "オフ");

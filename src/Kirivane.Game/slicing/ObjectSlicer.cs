@@ -20,6 +20,9 @@ public class ObjectSlicer : Behaviour
     [Stored] public float MaxSlashTime = 5f;
     [Stored] public Camera? camera;
     [Stored] public float minimumSpeedForSlicing = 1f;
+
+    /// <summary>The stroke speed above which a swipe cuts: the threshold over the player's swipe sensitivity.</summary>
+    public float CutSpeed => minimumSpeedForSlicing / (Host is { } h ? GameSettings.For(h).SwipeSensitivity : 1f);
     [Stored] public float cooldownTime = 0.1f;
     public SlashTime? m_SlashTime;
     [Stored] public EnergySlider? m_SlashTimeSlider;
@@ -118,7 +121,7 @@ public class ObjectSlicer : Behaviour
             var prior = m_PriorPositionByIndex[index]!.Value;
             float speed = Vector2.Distance(current, prior) / Time.DeltaTime;
             m_CutList.Clear();
-            if (speed > minimumSpeedForSlicing)
+            if (speed > CutSpeed)
             {
                 ExitTest(prior, current);
                 EntryTest(prior, current);

@@ -57,13 +57,22 @@ public class SliceTarget : Behaviour
         PopManager.Instance?.MissPopUp(Transform.Position);
         float penalty = 10f;
         var rules = GetComponent<SliceableObject>();
-        if (rules != null && rules.CalcTypeOf == SliceableObject.CalcType.Sub)
+        bool penalised = rules != null && rules.CalcTypeOf == SliceableObject.CalcType.Sub;
+        if (penalised)
         {
             FadeManager.Instance?.Flash(Color.White, 0.3f, null, 0f, false);
             AudioManager.Instance?.PlaySE("BombCut", 1f, false);
             penalty = 20f;
         }
+        if (MissLesson.Exists) penalty = MissLesson.Instance!.Missed(penalty, penalised);
         TimeManager.Instance?.SubTime(penalty);
+    }
+
+    /// <summary>Takes the object out of play without a miss (a boss's dart left hanging when the boss dies).</summary>
+    public void LetGo()
+    {
+        m_LetPass = true;
+        CheckOut(false);
     }
 
     /// <summary>

@@ -54,7 +54,7 @@ public class SliceableObject : ObjectBase
         ComboManager.Instance?.AddCombo();
         var pops = PopManager.Instance;
         if (pops != null) pops.DisJudg = true;
-        if (_sliceCount == 0) TimeManager.Instance?.AddTime(t);
+        if (_sliceCount == 0) TimeManager.Instance?.AddCutTime(t);
     }
 
     protected virtual void GetCenter(Vector3 _centerpos) => PopManager.Instance?.PopUp(_centerpos);

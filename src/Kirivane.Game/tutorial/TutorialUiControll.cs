@@ -151,7 +151,7 @@ public class TutorialUiControll : SingletonComponent<TutorialUiControll>
     protected internal override void Update()
     {
         if (m_WaitingCut) KeepABambooStanding();
-        if (!TouchNextFlag || !Input.GetMouseButtonDown(0)) return;
+        if (!TouchNextFlag || !(Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space))) return;
         TouchNextFlag = false;
         Hide(TapHint);
         OutEventPlay(NowTutorialNumber);

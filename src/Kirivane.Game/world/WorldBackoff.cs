@@ -1,3 +1,4 @@
+#pragma warning disable RS0030 // System.Random: jitter between network retries, never part of a run
 namespace Kirivane.Game;
 
 /// <summary>

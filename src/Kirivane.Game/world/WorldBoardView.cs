@@ -86,21 +86,21 @@ public class WorldBoardView : Behaviour
         if (m_Load is { } load && load.Task.IsCompleted)
         {
             m_Load = null;
-            if (load.Task.IsCompletedSuccessfully)
+            if (load.Task.TryGet(out var board))
             {
-                Shown = load.Task.Result;
-                ShowRows(load.Task.Result.Page, load.Task.Result.Own);
-                SetStatus(load.Task.Result.Page.Rows.Count == 0 ? (language == 0 ? "まだ記録がありません" : "No runs on this board yet") : null, false);
+                Shown = board;
+                ShowRows(board.Page, board.Own);
+                SetStatus(board.Page.Rows.Count == 0 ? (language == 0 ? "まだ記録がありません" : "No runs on this board yet") : null, false);
             }
             else SetStatus(OfflineText(language), false);
         }
         if (m_Download is { } d && d.IsCompleted)
         {
             m_Download = null;
-            if (d.IsCompletedSuccessfully)
+            if (d.TryGet(out var bytes))
             {
                 SetStatus(null, false);
-                ReplayWatch.Request(d.Result);
+                ReplayWatch.Request(bytes);
             }
             else
             {

@@ -73,7 +73,7 @@ public sealed partial class WorldClient
         var task = AskTicket(server, Membership!.PlayerId!, Key!, area, endless, TimeSpan.FromSeconds(10));
         _ = task.ContinueWith(t =>
         {
-            if (t.IsCompletedSuccessfully) lock (_spares) _spares[(area, endless)] = (t.Result, DateTime.UtcNow);
+            if (t.TryGet(out var spare)) lock (_spares) _spares[(area, endless)] = (spare, DateTime.UtcNow);
         }, TaskScheduler.Default);
     }
 
@@ -89,15 +89,16 @@ public sealed partial class WorldClient
         int area = endless ? SectionController.Stage_Bamboo : GameSaveData.selectStageNo;
         bool inTime = p.Task.IsCompleted && p.AnsweredMs <= TicketTimeout.TotalMilliseconds;
         if (p.Area != area || p.Endless != endless) return;
-        if (inTime && p.Task.IsCompletedSuccessfully && p.Task.Result.RulesVersion is { } rules && rules != Replay.RulesVersion)
+        WorldTicket? t = null;
+        if (inTime) p.Task.TryGet(out t);
+        if (t is { RulesVersion: { } rules } && rules != Replay.RulesVersion)
         {
             // The server would refuse the run: it is played for the local ranking, and says so.
             LastRun = new RunWorld(null, WorldTexts.LocalOnly.OtherRules);
             return;
         }
-        if (inTime && p.Task.IsCompletedSuccessfully)
+        if (t is not null)
         {
-            var t = p.Task.Result;
             _playing = t;
             _runStartReal = next.Host.Clock.RealTime;
             // Before the scene is built, as the recorder takes it: the run is the ticket's seed's.
@@ -123,7 +124,10 @@ public sealed partial class WorldClient
             return;
         }
         var last = RankingStore.Current.LastRun;
+        // The row shows the player's own calendar day, as the local ranking's rows do; play never reads it.
+#pragma warning disable RS0030
         var day = last is { } l && l.entry.HighScore == result.score ? l.entry.Day : DateTime.Now;
+#pragma warning restore RS0030
         // The run's frames as the replay will sum them, and a margin for the frames to its end.
         double seconds = Math.Max(0, main.Host!.Clock.RealTime - _runStartReal) + 2.0;
         var entry = new WorldOutboxEntry

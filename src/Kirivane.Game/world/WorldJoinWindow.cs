@@ -28,7 +28,7 @@ public class WorldJoinWindow : Behaviour
         {
             m_Joining = null;
             int language = GameSaveData.GetLanguage();
-            if (j.Result)
+            if (j.TryGet(out var joined) && joined)
             {
                 Close();
                 Notice.Show(language == 0 ? "世界ランキングに参加しました" : "You take part in the world ranking");

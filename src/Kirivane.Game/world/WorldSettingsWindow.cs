@@ -62,7 +62,7 @@ public class WorldSettingsWindow : Behaviour
         {
             m_Joining = null;
             int language = GameSaveData.GetLanguage();
-            Say(j.Result ? (language == 0 ? "参加しました" : "Joined")
+            Say(j.TryGet(out var joined) && joined ? (language == 0 ? "参加しました" : "Joined")
                 : (language == 0 ? "参加できませんでした：" : "Could not join: ") + (WorldClient.Current?.JoinError ?? (language == 0 ? "サーバーの応答がありません" : "the server does not answer")));
             Refresh();
         }

@@ -28,7 +28,9 @@ public sealed class WorldUploader : IDisposable
     private readonly List<Item> _items = new();
     private readonly SemaphoreSlim _signal = new(0);
     private readonly CancellationTokenSource _stop = new();
+#pragma warning disable RS0030 // jitter between network retries, never part of a run
     private readonly System.Random _random = new();
+#pragma warning restore RS0030
     private Task? _worker;
     private bool _disposed;
 

@@ -73,7 +73,7 @@ public sealed class ReplayChild(RankingSettings settings, ILogger<ReplayChild> l
             {
                 Directory.Delete(work, recursive: true);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.LogWarning("Could not remove {Work}: {Message}", work, e.Message);
             }
@@ -101,7 +101,14 @@ public sealed class ReplayChild(RankingSettings settings, ILogger<ReplayChild> l
         }
         using (p)
         {
-            p.StandardInput.Close();
+            try
+            {
+                p.StandardInput.Close();
+            }
+            catch (IOException)
+            {
+                // it has already gone
+            }
             var stdout = ReadCapped(p.StandardOutput);
             var stderr = ReadCapped(p.StandardError);
             var started = Stopwatch.StartNew();
@@ -119,7 +126,7 @@ public sealed class ReplayChild(RankingSettings settings, ILogger<ReplayChild> l
                             if (p.TotalProcessorTime.TotalSeconds > cpuLimit) killed = $"used more than {cpuLimit:0.#} s of processor time";
                             else if (p.WorkingSet64 > memLimit) killed = $"used more than {settings.VerifyMemoryMegabytes} MB";
                         }
-                        catch (InvalidOperationException)
+                        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException or NotSupportedException)
                         {
                             // exited between the checks
                         }
@@ -144,15 +151,27 @@ public sealed class ReplayChild(RankingSettings settings, ILogger<ReplayChild> l
                 {
                     p.Kill(entireProcessTree: true);
                 }
-                catch (InvalidOperationException)
+                catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or AggregateException)
                 {
                 }
                 await p.WaitForExitAsync(CancellationToken.None);
                 return new PlayResult(PlayVerdict.Failed, "the replay player " + killed);
             }
             await p.WaitForExitAsync(CancellationToken.None);
-            var output = await stdout;
-            var errors = await stderr;
+            string output, rawErrors;
+            try
+            {
+                // Something the player left behind may hold its outputs open: wait a little, not for ever.
+                var grace = TimeSpan.FromSeconds(settings.VerifyOutputGraceSeconds);
+                output = await stdout.WaitAsync(grace, CancellationToken.None);
+                rawErrors = await stderr.WaitAsync(grace, CancellationToken.None);
+            }
+            catch (TimeoutException)
+            {
+                return new PlayResult(PlayVerdict.Failed, $"the replay player ended with code {p.ExitCode} but its output did not end");
+            }
+            // The player names the file it was given: the server's own folders are nobody's business.
+            var errors = rawErrors.Replace(file, "the replay", StringComparison.Ordinal).Replace(Path.GetDirectoryName(file)!, "", StringComparison.Ordinal);
             switch (p.ExitCode)
             {
                 case 0:

@@ -109,7 +109,26 @@ public sealed class VerificationWorkers(WorldStore store, ReplayChild child, Ran
             }
             // More may be waiting: let an idle neighbour look.
             store.Database.WakeLocal();
-            if (!await VerifyAsync(run, worker, ct))
+            bool played;
+            try
+            {
+                played = await VerifyAsync(run, worker, ct);
+            }
+            catch (Exception e) when (!ct.IsCancellationRequested)
+            {
+                // Whatever went wrong, the run goes back to the queue rather than sit under a lease held by a loop that goes on.
+                log.LogError(e, "Worker {Worker} failed on run {Run}", worker, run.Id);
+                try
+                {
+                    await store.ReleaseAsync(run.Id, worker);
+                }
+                catch (DbException)
+                {
+                    // its lease runs out instead
+                }
+                played = true;
+            }
+            if (!played)
             {
                 // The player cannot be started: wait before taking the next run rather than spin.
                 await Task.Delay(TimeSpan.FromSeconds(10), ct).ContinueWith(_ => { }, TaskScheduler.Default);

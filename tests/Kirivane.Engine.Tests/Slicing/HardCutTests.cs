@@ -9,15 +9,12 @@ public class HardCutTests
     /// <summary>
     /// Twenty random cuts of a sphere, each time cutting the larger half again: every piece is
     /// closed and 2-manifold, has no zero-area triangle and no cap face turned over, and the
-    /// triangles do not pile up (a cut adds about one outline's worth).
+    /// triangles do not pile up (a cut adds about one outline's worth). Both ways of keeping the
+    /// caps: in one sub-mesh (as the game's slicer does) and in a new sub-mesh for each cut.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void Recursive_random_cuts_keep_every_piece_closed_manifold_and_bounded(int seed)
+    [MemberData(nameof(SeedsAndCapPaths))]
+    public void Recursive_random_cuts_keep_every_piece_closed_manifold_and_bounded(int seed, int capSubMesh)
     {
         var rng = new System.Random(seed);
         var mesh = Primitives.Sphere(0.5f, 32, 17);
@@ -30,7 +27,7 @@ public class HardCutTests
             var point = b.Center + new Vector3(Next(rng), Next(rng), Next(rng)) * b.Size * 0.25f;
             var normal = new Vector3(Next(rng), Next(rng), Next(rng));
             if (normal.LengthSquared() < 1e-4f) continue;
-            var split = MeshSplitter.Split(mesh, point, Vector3.Normalize(normal), 1);
+            var split = MeshSplitter.Split(mesh, point, Vector3.Normalize(normal), capSubMesh);
             if (split is null) continue;
             cuts++;
             double whole = MeshChecks.Volume(mesh);
@@ -39,7 +36,7 @@ public class HardCutTests
                 string what = $"seed {seed} cut {cuts}";
                 Assert.True(MeshChecks.ManifoldProblem(piece) is null, $"{what}: {MeshChecks.ManifoldProblem(piece)}");
                 Assert.Equal(0, MeshChecks.Degenerate(piece, scale));
-                Assert.Equal(0, MeshChecks.Inverted(piece, 1));
+                for (int sub = 1; sub < piece.SubMeshCount; sub++) Assert.Equal(0, MeshChecks.Inverted(piece, sub));
                 Assert.True(piece.TriangleIndexCount / 3 <= start + start / 4, $"{what}: {piece.TriangleIndexCount / 3} triangles from {start}");
             }
             double parts = MeshChecks.Volume(split.Above) + MeshChecks.Volume(split.Below);
@@ -47,6 +44,17 @@ public class HardCutTests
             mesh = MeshChecks.Volume(split.Above) >= MeshChecks.Volume(split.Below) ? split.Above : split.Below;
         }
         Assert.Equal(20, cuts);
+    }
+
+    public static TheoryData<int, int> SeedsAndCapPaths()
+    {
+        var data = new TheoryData<int, int>();
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            data.Add(seed, 1);
+            data.Add(seed, -1);
+        }
+        return data;
     }
 
     private static float Next(System.Random rng) => (float)rng.NextDouble() * 2f - 1f;

@@ -72,4 +72,42 @@ public sealed class SafeFileLaterTests
         Assert.True(SafeFile.FlushWrites(TimeSpan.FromSeconds(30)));
         Assert.Equal(3, new PreferenceStore(path).GetInt("areas"));
     }
+
+    [Fact]
+    public void A_queued_write_answers_a_completion_that_carries_its_failure_and_its_listeners_run_before_waiters_wake()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("p.txt");
+        Directory.CreateDirectory(path);
+        var failed = new SafeFile(path).WriteLater(B("new"));
+        Assert.False(failed.Written());
+        Assert.Contains(path, failed.Failure, StringComparison.Ordinal);
+
+        var file = new SafeFile(dir.File("q.txt"));
+        var heard = new List<string>();
+        var first = file.WriteLater(() => { Thread.Sleep(100); return B("one"); });
+        var second = file.WriteLater(B("two"));
+        first.OnCompleted(c => { lock (heard) heard.Add("first " + c.Success); });
+        Assert.True(second.Written());
+        Assert.True(first.Written());
+        lock (heard) Assert.Equal(["first True"], heard);
+        Assert.Equal("two", System.IO.File.ReadAllText(file.FilePath));
+        // Done already: a listener runs at once.
+        int late = 0;
+        second.OnCompleted(_ => late++);
+        Assert.Equal(1, late);
+    }
+
+    [Fact]
+    public void A_file_that_may_not_be_written_refuses_at_once_and_its_load_moves_nothing_aside()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("p.txt");
+        System.IO.File.WriteAllText(path, "not what the parser wants");
+        var file = new SafeFile(path) { ReadOnly = true };
+        Assert.Null(file.Load<byte[]>(_ => null, _ => { }));
+        Assert.Equal(SafeFile.ReadOnlyFailure, file.WriteLater(B("x")).Failure);
+        Assert.Throws<IOException>(() => file.Write(B("x")));
+        Assert.Equal(["p.txt"], dir.Entries());
+    }
 }

@@ -16,7 +16,7 @@ public sealed class WisdomTests
     }
 
     [Fact]
-    public void Before_its_entrance_it_cannot_be_cut_and_once_grown_it_can_with_the_countdown_running_again()
+    public void Before_its_entrance_it_cannot_be_cut_and_once_grown_it_can_with_the_countdown_still_standing()
     {
         using var hall = new BossHall();
         var figure = hall.Wisdom.WisdomSc!;
@@ -33,7 +33,8 @@ public sealed class WisdomTests
         Assert.False(figure.MoveFlag);
         Assert.False(timer.CountFlag);
         Awake(hall);
-        Assert.True(timer.CountFlag);
+        // The countdown stands through this fight; it runs again when the Wisdom falls.
+        Assert.False(timer.CountFlag);
         Assert.Contains(target, SliceTarget.targets);
         Assert.Equal(3.5f, figure.Transform.LocalScale.X, 2);
         hall.Swipe(figure);
@@ -63,7 +64,7 @@ public sealed class WisdomTests
     }
 
     [Fact]
-    public void A_burst_fires_its_shots_one_every_0_7_seconds_and_the_fire_can_be_cut()
+    public void A_burst_fires_its_shots_one_a_second_and_the_fire_can_be_cut()
     {
         using var hall = new BossHall(seed: 2);
         Awake(hall);
@@ -87,7 +88,7 @@ public sealed class WisdomTests
             if (fired) shotAt.Add(hall.Host.Clock.GameTime);
         }
         Assert.True(shots == shotAt.Count, $"{shots} shots, seen at " + string.Join(", ", shotAt));
-        for (int i = 1; i < shotAt.Count; i++) Assert.InRange(shotAt[i] - shotAt[i - 1], 0.69, 0.72);
+        for (int i = 1; i < shotAt.Count; i++) Assert.InRange(shotAt[i] - shotAt[i - 1], WisdomMove.ShotGap - 0.01, WisdomMove.ShotGap + 0.02);
         var fire = last!;
         Assert.Contains(fire.GetComponent<SliceTarget>()!, SliceTarget.targets);
         var at = fire.Transform.Position;

@@ -114,6 +114,26 @@ public class BombTests
     }
 
     [Fact]
+    public void Cutting_the_fuse_plays_no_cut_effect_of_its_own()
+    {
+        using var host = FlyerFixture.Run(0);
+        var bomb = Bomb(out var c);
+        var fuse = bomb.GetComponentInChildren<Fuse>()!.SceneObject;
+        host.RunFrames(1);
+        var effects = EffectManager.Instance!;
+        var kinds = new[] { effects.CutEffectDart, effects.AfterEffect }.Where(e => e != null).Select(e => e!.Name).ToArray();
+        Assert.NotEmpty(kinds);
+        int Shown() => host.SceneManager.ActiveScene.Roots.Count(o => !o.IsDestroyed && kinds.Any(k => o.Name.StartsWith(k, StringComparison.Ordinal)));
+        int before = Shown();
+        var tip = fuse.GetComponent<Renderer>()!.Bounds.Center;
+
+        Cut(fuse, tip + new Vector3(-0.8f, 0.1f, 0), tip + new Vector3(0.8f, 0.1f, 0));
+
+        Assert.True(bomb.GetComponent<Bomb1>()!.isDefused);
+        Assert.Equal(before, Shown());
+    }
+
+    [Fact]
     public void A_lit_bomb_let_past_costs_twenty_seconds_and_its_fuse_adds_no_miss_of_its_own()
     {
         using var host = FlyerFixture.Run(0, ride: true);

@@ -30,6 +30,7 @@ public class CreatureTests
         var fish = Place(FlyerContent.Fish + 2, new Vector3(0f, -1.2f, PlayerZ + 40f));
         host.RunFrames(1);
         var timer = TimeManager.Instance!;
+        timer.CutTimeShare = 1f; // the fish's own seconds, not the area's share of them
         float t0 = timer.time;
         var c = fish.GetComponent<Renderer>()!.Bounds.Center;
         var pieces = Cut(fish, c + new Vector3(-1f, 0f, 0f), c + new Vector3(1f, 0f, 0f));

@@ -38,6 +38,7 @@ public class StandingTargetTests
         var lantern = rig.Put(TargetContent.Lantern + 2, 0.3f, 1.8f, 9f);
         rig.Host.RunFrames(2);
         var timer = TimeManager.Instance!;
+        timer.CutTimeShare = 1f; // the lantern's own seconds, not the area's share of them
         float t0 = timer.time;
         rig.Swipe(new Vector3(0.3f, 1.8f, lantern.Transform.Position.Z));
         Assert.Equal(t0 + 2f, timer.time, 3);

@@ -124,6 +124,38 @@ public sealed class ReplayRunTests
     /// softened shakes (which move the camera, and so where a swipe cuts, less) are carried with it.
     /// </summary>
     [Fact]
+    public void The_swipe_sensitivity_is_recorded_and_restored_on_playback_and_an_older_file_plays_at_the_standard_one()
+    {
+        Replay replay;
+        Dictionary<string, string> recorded;
+        using (var host = new EngineHost(new HostOptions { Seed = 4, ThrowOnCallbackException = true }))
+        {
+            GameSetup.Install(host);
+            GameSaveData.SetPlayedTutorial(false);
+            GameSettings.For(host).SwipeSensitivity = 0.5f;
+            host.AddSystem(new RunRecorder(4));
+            host.InputSource = new SwipeBot(4, quitAtResult: false);
+            host.Start(GameSetup.StartArea(1));
+            Assert.Equal(2f, Scene_Main.Instance!.ObjSlicer!.CutSpeed);
+            PlayToResult(host);
+            replay = Replay.Decode(host.GetSystem<RunRecorder>()!.Snapshot(host)!.Encode());
+            recorded = Figures(host);
+        }
+        Assert.Equal(0.5f, replay.Start.SwipeSensitivity);
+        using (var player = ReplayPlayer.Begin(replay, headless: true))
+        {
+            Assert.Equal(0.5f, GameSettings.For(player.Host).SwipeSensitivity);
+            player.PlayToEnd();
+            var replayed = Figures(player.Host);
+            AssertSame(recorded, replayed);
+        }
+        // A start written before the field existed ends where it used to: its sensitivity is the standard one.
+        var bytes = replay.Start.Encode();
+        var older = ReplayStart.Decode(bytes.AsSpan(0, bytes.Length - 4), new ReplayHeader(Replay.FormatVersion, replay.Start.ProgramVersion, Replay.RulesVersion, replay.Start.Machine));
+        Assert.Equal(1f, older.SwipeSensitivity);
+    }
+
+    [Fact]
     public void A_run_with_softened_shakes_that_lost_the_focus_for_a_moment_replays_to_the_same_figures()
     {
         Replay replay;

@@ -168,4 +168,40 @@ public class CountdownTests
         host.RunGameSeconds(0.7);
         Assert.True(popObj.IsDestroyed);
     }
+
+    [Fact]
+    public void A_cuts_seconds_reach_the_clock_at_the_areas_share_in_whole_seconds_the_rest_carried()
+    {
+        var (host, timer, _) = Timer(30f);
+        using var _h = host;
+        timer.CutTimeShare = 0.4f;
+        // 2 s cuts at 0.4: 0.8, 1.6, 2.4, 3.2, 4.0 seconds earned in all, whole ones given as they come.
+        var shown = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            float before = timer.time;
+            timer.AddCutTime(2f);
+            shown.Add(timer.time - before);
+        }
+        Assert.Equal([0f, 1f, 1f, 1f, 1f], shown.Select(x => MathF.Round(x, 3)));
+        Assert.Equal(4, timer.Pop.Count);
+        timer.CutTimeShare = 1f;
+        timer.AddCutTime(2f);
+        Assert.Equal(36f, timer.time, 3);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void A_run_takes_its_areas_share_and_the_castle_and_endless_keep_every_second(int area)
+    {
+        using var host = RunHost.Start(area, targets: false);
+        Assert.Equal(Scene_Main.AreaTimeShare[area], TimeManager.Instance!.CutTimeShare);
+        Assert.True(TimeManager.Instance.CutTimeShare < 1f);
+        Assert.Equal(1f, Scene_Main.AreaTimeShare[0]);
+        Assert.Equal(1f, Scene_Main.AreaTimeShare[6]);
+        // Each area gives back less than the one before it.
+        for (int a = 2; a <= 5; a++) Assert.True(Scene_Main.AreaTimeShare[a] < Scene_Main.AreaTimeShare[1]);
+    }
 }

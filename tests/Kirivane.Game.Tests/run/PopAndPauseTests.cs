@@ -90,10 +90,13 @@ public class PopAndPauseTests
     }
 
     [Fact]
-    public void The_share_text_is_the_store_link_then_the_message_and_the_score()
+    public void The_share_text_is_the_players_language_with_the_score_and_the_area()
     {
         using var host = GameTestHost.Create();
-        Assert.Equal(StoreLinks.DefaultGamePage + "大人気アプリキリヴェイン好評リリース中! 今回の記録は1234点だったよ", TimeOutResult.ShareText(1234));
+        GameSaveData.selectStageNo = 2;
+        Assert.Equal("I scored 1,234 points in River in Kirivane!", TimeOutResult.ShareText(1234, 1));
+        Assert.Equal("キリヴェインの川で1,234点を出しました！", TimeOutResult.ShareText(1234, 0));
+        Assert.DoesNotContain("http", TimeOutResult.ShareText(1234, 0), StringComparison.Ordinal);
     }
 
     [Fact]

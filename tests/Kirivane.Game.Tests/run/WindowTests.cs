@@ -1,3 +1,5 @@
+using Kirivane.Game.Tests.title;
+
 namespace Kirivane.Game.Tests.run;
 
 /// <summary>The pause and result windows, driven by the pointer through the event system.</summary>
@@ -139,7 +141,7 @@ public class WindowTests
     [InlineData(1334, 750)]
     [InlineData(1024, 768)]
     [InlineData(2560, 1080)]
-    public void The_clipboard_notice_covers_no_button_of_the_result(int width, int height)
+    public void The_share_preview_fits_the_window_and_leaves_the_result_as_it_was(int width, int height)
     {
         using var host = RunHost.Start(area: 1, targets: false);
         host.ScreenWidth = width;
@@ -150,16 +152,16 @@ public class WindowTests
         RunHost.Button("Share").OnClick.Invoke();
         host.RunFrames(1);
 
-        var notice = host.AllSceneObjects().Single(o => o.Name == "NoticeCanvas").Transform.Find("Panel")!;
-        var noticeRect = ((RectTransform)notice).ScreenRect;
-        var buttons = host.AllSceneObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null).ToList();
-        Assert.Contains(buttons, b => b.Name == "Share");
-        foreach (var b in buttons)
-        {
-            var r = ((RectTransform)b.Transform).ScreenRect;
-            var overlap = noticeRect.Intersect(r);
-            Assert.True(overlap.Width * overlap.Height < 1f, $"the notice covers {b.Name}");
-        }
+        var preview = ScreenShotPreviewWindow.Built!;
+        Assert.True(preview.IsOpen);
+        var panel = ((RectTransform)preview.Transform.Find("Panel")!).ScreenRect;
+        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.XMax <= width && panel.YMax <= height, $"the preview at {panel} in {width}x{height}");
+        host.Click(((RectTransform)preview.m_CloseButton!.Transform).ScreenRect.Center);
+        Assert.False(preview.IsOpen);
+        // Closed, nothing of it lies over the result's buttons: SHARE is the topmost thing under the pointer again.
+        var share = (RectTransform)RunHost.Button("Share").Transform;
+        var hits = EventSystem.Current.RaycastAll(share.ScreenRect.Center, new List<RaycastResult>());
+        Assert.True(hits.Count > 0 && hits[0].SceneObject.Transform.IsChildOf(share) || ReferenceEquals(hits[0].SceneObject, share.SceneObject));
     }
 
     [Fact]

@@ -118,7 +118,8 @@ public sealed class RankingHoldsTests
         }
         Assert.True(first.Save().Written());
         File.Delete(Path.Combine(replays, NameFor(2)));
-        string stray = Path.Combine(replays, NameFor(3));
+        // (of another second: a replay of the missing row's own second would be taken back by it)
+        string stray = Path.Combine(replays, RankingReplays.FileName(1, Day.AddMinutes(1), 3));
         string temporary = Path.Combine(replays, $".{NameFor(4)}.0123456789abcdef0123456789abcdef.tmp");
         string foreign = Path.Combine(replays, "notes.txt");
         foreach (var f in new[] { stray, temporary, foreign }) File.WriteAllBytes(f, [1]);
@@ -134,6 +135,30 @@ public sealed class RankingHoldsTests
         Assert.True(SafeFile.FlushWrites(TimeSpan.FromSeconds(30)));
         Assert.Empty(NamedButMissing(dir));
         Assert.Equal([NameFor(1), "notes.txt"], Directory.GetFiles(replays).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_replay_written_but_not_yet_named_when_the_program_stopped_goes_back_to_its_row()
+    {
+        using var dir = new TempFolder();
+        var replays = ReplayDir(dir);
+        var first = Store(dir);
+        var ran = new DateTime(2026, 12, 1, 9, 30, 0);
+        first.Insert(1, new RankingInf("p", 900, 0, ran));
+        first.Insert(1, new RankingInf("q", 800, 0, ran.AddSeconds(5)));
+        Assert.True(first.Save().Written());
+        // The first row's replay is on the disk; the kill came before the ranking named it.
+        string its = RankingReplays.FileName(1, ran, 0x1234);
+        string other = RankingReplays.FileName(1, ran.AddSeconds(9), 0x99);
+        File.WriteAllBytes(Path.Combine(replays, its), [1]);
+        File.WriteAllBytes(Path.Combine(replays, other), [1]);
+
+        var store = Store(dir);
+
+        Assert.Equal([its, null], store.Entries(1).Select(r => r.Replay));
+        Assert.True(SafeFile.FlushWrites(TimeSpan.FromSeconds(30)));
+        Assert.Equal(its, RankingStore.Parse(File.ReadAllBytes(dir.File(RankingStore.FileName)))![1][0].Replay);
+        Assert.Equal([its], Directory.GetFiles(replays).Select(Path.GetFileName));
     }
 
     public static TheoryData<string, string> BadRows => new()

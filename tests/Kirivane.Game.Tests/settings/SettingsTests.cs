@@ -50,6 +50,27 @@ public class SettingsFileTests
         Assert.Equal(name == "largerText" ? GameSettings.LargeTextScale : 1f, UiSystem.Ensure(second).TextScale);
     }
 
+    [Theory]
+    [InlineData(0.5f, "0.5", 0.5f)]
+    [InlineData(2f, "2", 2f)]
+    [InlineData(1f, "\"fast\"", 1f)]   // a value of the wrong kind is the standard one
+    [InlineData(1f, "1e9", 10f)]         // out of range: held to the range
+    public void The_swipe_sensitivity_is_kept_for_the_next_start(float set, string written, float read)
+    {
+        using var dir = new TempFolder();
+        using (var first = HostIn(dir))
+        {
+            first.MakeCurrent();
+            Assert.Equal(1f, GameSettings.Current.SwipeSensitivity);
+            GameSettings.Current.SwipeSensitivity = set;
+        }
+        var file = System.IO.Path.Combine(dir.Path, GameSettings.FileName);
+        if (set == 1f) File.WriteAllText(file, "{\"swipeSensitivity\": " + written + "}");
+        using var second = HostIn(dir);
+        second.MakeCurrent();
+        Assert.Equal(read, GameSettings.Current.SwipeSensitivity);
+    }
+
     [Fact]
     public void The_language_chosen_in_the_window_is_kept_for_the_next_start()
     {
@@ -343,8 +364,11 @@ public class SettingsOnTitleTests
         Assert.Equal(0.85f, AudioSystem.Ensure(host).MusicVolume, 3);
         Key(host, KeyCode.UpArrow);
         Assert.Equal("Close", Window.m_Rows[Window.m_Selected].Name);
-        Key(host, KeyCode.UpArrow);
-        Assert.Equal("LargerText", Window.m_Rows[Window.m_Selected].Name);
+        foreach (var above in new[] { "Credits", "ResetProgress", "SwipeSensitivity", "LargerText" })
+        {
+            Key(host, KeyCode.UpArrow);
+            Assert.Equal(above, Window.m_Rows[Window.m_Selected].Name);
+        }
         Key(host, KeyCode.Return);
         Assert.True(s.LargerText);
         Assert.Equal(GameSettings.LargeTextScale, UiSystem.Ensure(host).TextScale);
@@ -418,7 +442,7 @@ public class SettingsOnTitleTests
         GameSettings.Current.Window = window;
         window.Fullscreen = true;
         host.RunFrames(1);
-        Assert.Equal("オン", Window.m_Rows.First(r => r.Name == "Fullscreen").ValueText!.Value);
+        Assert.Equal("ボーダーレス全画面", Window.m_Rows.First(r => r.Name == "WindowMode").ValueText!.Value);
         // Nothing in the window is left in English.
         foreach (var t in Window.SceneObject.GetComponentsInChildren<Text>())
             Assert.DoesNotMatch("[A-Za-z]{2}", t.Value);

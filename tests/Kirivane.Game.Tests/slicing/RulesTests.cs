@@ -6,9 +6,9 @@ namespace Kirivane.Game.Tests.slicing;
 /// <summary>Scoring, misses and the special attack in a real run scene, with the player held still.</summary>
 public class RulesTests
 {
-    private static EngineHost Run()
+    private static EngineHost Run(int area = 0)
     {
-        var host = RunHost.Start(0);
+        var host = RunHost.Start(area);
         RunHost.Main.player!.PlayerStop();
         TimeManager.Instance!.CountStop();
         return host;
@@ -96,7 +96,8 @@ public class RulesTests
     [InlineData(true, 20f, true)]
     public void An_uncut_object_passing_the_player_costs_time_and_the_combo(bool penalised, float cost, bool flash)
     {
-        using var host = Run();
+        // Past the first areas, whose first misses cost less.
+        using var host = Run(area: 2);
         var o = penalised ? Make<Penalised>(new Vector3(0, 1, 3)) : Make<Bamboo>(new Vector3(0, 1, 3));
         var target = o.GetComponent<SliceTarget>()!;
         target.CheckIn();

@@ -56,9 +56,23 @@ internal static partial class CourseScenery
             }
         }
 
-        // a boat moored on the right bank
-        Boat(k, new Vector3(7.2f, 0.05f, bridge ? 30f : 70f), 8f);
+        // The boat moored on the right bank bobs, and plates drift on the water: objects of their
+        // own (BoatPlace, PlatePlaces), not part of this mesh.
         if (bridge) ArchedBridge(k, 55f);
+    }
+
+    /// <summary>Where the banks' boat lies, bobbing by the right bank.</summary>
+    public static Vector3 BoatPlace(bool bridge) => new(7.2f, 0.05f, bridge ? 30f : 70f);
+
+    /// <summary>Where the plates float on a stretch of the river, clear of the path, before the current takes them.</summary>
+    public static readonly Vector3[] PlatePlaces = [new(-5.8f, 0.02f, 24f), new(6.1f, 0.02f, 62f)];
+
+    /// <summary>A floating plate: a lacquered tray with a paper lantern on it, in one material (one draw each).</summary>
+    private static void RiverPlate(MeshKit k)
+    {
+        k.Box((int)Mat.Cloth, new Vector3(0, 0.03f, 0), new Vector3(0.7f, 0.06f, 0.7f), Rgb(150, 44, 32));
+        k.Box((int)Mat.Cloth, new Vector3(0, 0.26f, 0), new Vector3(0.3f, 0.38f, 0.3f), Rgb(250, 232, 186));
+        k.Box((int)Mat.Cloth, new Vector3(0, 0.47f, 0), new Vector3(0.36f, 0.04f, 0.36f), Rgb(40, 30, 26));
     }
 
     private static void Hut(MeshKit k, Vector3 at, RandomSource r)
@@ -76,7 +90,8 @@ internal static partial class CourseScenery
         foreach (int s in new[] { -1, 1 })
             k.Box((int)Mat.Wood, at + new Vector3(s * 0.68f, 0.45f, 0), new Vector3(0.1f, 0.5f, length), wood * 0.9f, 0, 1f);
         k.Box((int)Mat.Wood, MeshKit.Pose(at + new Vector3(0, 0.45f, length * 0.5f + 0.3f), 0, -30f, 0), new Vector3(1.3f, 0.2f, 1.2f), wood);
-        Beam(k, Mat.Bamboo, at + new Vector3(0.3f, 0.4f, -length * 0.4f), at + new Vector3(1.2f, 3.6f, -length * 0.2f), 0.04f, Rgb(170, 160, 100));
+        // the pole in the boat's own material: a moving object is drawn once per material
+        Beam(k, Mat.Wood, at + new Vector3(0.3f, 0.4f, -length * 0.4f), at + new Vector3(1.2f, 3.6f, -length * 0.2f), 0.04f, Rgb(170, 160, 100));
     }
 
     /// <summary>A red arched bridge over the river, its deck well above head height over the path.</summary>

@@ -204,6 +204,8 @@ internal static partial class CourseScenery
         ["River/Banks"] = k => RiverBanks(k, 31, bridge: true),
         ["River/BanksOpen"] = k => RiverBanks(k, 32, bridge: false),
         ["River/Gate"] = RiverTorii,
+        ["River/Boat"] = k => Boat(k, Vector3.Zero, 8f),
+        ["River/Plate"] = RiverPlate,
         ["Torii/Tunnel"] = k => ToriiHill(k, 41, gap: false),
         ["Torii/TunnelShrine"] = k => ToriiHill(k, 42, gap: true),
         ["Torii/Gate"] = GreatTorii,

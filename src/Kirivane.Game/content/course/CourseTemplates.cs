@@ -25,6 +25,16 @@ internal static class CourseTemplates
 
         if (key.StartsWith("Cherry/", StringComparison.Ordinal) && key != "Cherry/Gate")
             AddPetals(root, materials);
+        if (key == "River/Boat") root.AddComponent<BoatShake>();
+        if (key == "River/Plate") root.AddComponent<Plate>();
+        if (key.StartsWith("River/Banks", StringComparison.Ordinal))
+        {
+            // The boat beside the rig and the plates on the water move: objects of their own in the stretch.
+            Cloner.CloneIntoTemplate(Scenery("River/Boat", area, materials), root.Transform).Transform.LocalPosition =
+                CourseScenery.BoatPlace(bridge: key != "River/BanksOpen");
+            foreach (var at in CourseScenery.PlatePlaces)
+                Cloner.CloneIntoTemplate(Scenery("River/Plate", area, materials), root.Transform).Transform.LocalPosition = at;
+        }
         return root;
     }
 

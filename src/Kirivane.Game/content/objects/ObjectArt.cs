@@ -1,3 +1,5 @@
+// System.Random with fixed seeds: these pictures are drawn once at start and never feed a run.
+#pragma warning disable RS0030
 using System.Collections.Concurrent;
 using SkiaSharp;
 using static Kirivane.Game.Content.PictureKit;

@@ -1,4 +1,4 @@
-#pragma warning disable RS0030 // sounds and pictures never feed back into a run: they may use the C library
+#pragma warning disable RS0030 // pictures never feed back into a run: the C library and System.Random with fixed seeds are fine here
 using SkiaSharp;
 using static Kirivane.Game.Content.PictureKit;
 
