@@ -627,7 +627,7 @@ internal static partial class RunSceneBuilder
         parts.Buttons["Ranking"].OnClick.AddListener(controller.OpenRanking);
         rankingPanel.close.OnClick.AddListener(controller.CloseRanking);
         parts.Result = controller;
-        WorldContent.AddJoinWindow(canvas);
+        WorldContent.AddJoinQuestion(canvas);
     }
 
     private static SceneObject? FindByName(string name)

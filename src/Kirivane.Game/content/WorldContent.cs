@@ -20,20 +20,20 @@ internal static class WorldContent
         c.DrawArc(new SKRect(6, 6, 42, 42), -90 + step * 30, 110, false, arc);
     });
 
-    public static Sprite TagPlate() => Get("WorldTag", 130, 26, c =>
+    public static Sprite TagPlate() => Get("WorldTag", 88, 22, c =>
     {
         using var fill = PictureKit.Fill(new SKColor(0x1B, 0x1B, 0x1B, 200));
-        c.DrawRoundRect(new SKRect(1, 1, 129, 25), 12, 12, fill);
+        c.DrawRoundRect(new SKRect(1, 1, 87, 21), 10, 10, fill);
         using var rule = PictureKit.Stroke(PictureKit.Gold, 1.5f);
-        c.DrawRoundRect(new SKRect(1.5f, 1.5f, 128.5f, 24.5f), 12, 12, rule);
+        c.DrawRoundRect(new SKRect(1.5f, 1.5f, 86.5f, 20.5f), 10, 10, rule);
     });
 
-    /// <summary>The small world tag on a local ranking row, between its name and its score.</summary>
+    /// <summary>The small world tag on a local ranking row, between its name (six characters at most) and its score.</summary>
     public static void AddRowTag(RectTransform row)
     {
-        var plate = Rect("WorldTag", row, new Vector2(0f, 0.5f), new Vector2(262f + 65f, 0f), new Vector2(130f, 26f));
+        var plate = Rect("WorldTag", row, new Vector2(0f, 0.5f), new Vector2(244f, 0f), new Vector2(88f, 22f));
         Picture(plate, TagPlate());
-        var text = Label(Fill("Text", plate), "", 14, Washi);
+        var text = Label(Fill("Text", plate), "", 12, Washi);
         WorldUi.Show(plate.SceneObject, false);
         row.SceneObject.AddComponentWith<WorldRowTag>(t =>
         {
@@ -149,19 +149,24 @@ internal static class WorldContent
         return row;
     }
 
-    /// <summary>The join question, over the result window.</summary>
-    public static void AddJoinWindow(RectTransform canvas)
+    /// <summary>What puts the join question on the result window when it is due.</summary>
+    public static void AddJoinQuestion(RectTransform canvas) => canvas.SceneObject.AddComponent<WorldJoinQuestion>();
+
+    /// <summary>The join question on a canvas of its own over the result, outside the run's scene.</summary>
+    public static WorldJoinWindow BuildJoinWindow()
     {
+        var canvas = Canvas("WorldJoinCanvas", 70);
+        EngineObject.DontDestroyOnLoad(canvas.SceneObject);
         var root = Fill("WorldJoin", canvas);
         Picture(root, null, new Color(0f, 0f, 0f, 0.5f), raycast: true);
         var panel = Rect("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(720f, 430f));
         Picture(panel, Pictures.Panel(720, 430), raycast: true);
         var title = Label(Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(640f, 50f)), "WORLD RANKING", 34, Ink);
         RankingContent.Localise(title, "世界ランキング", "WORLD RANKING");
-        var ask = Label(Rect("Ask", panel, new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(660f, 56f)), "", 21, Ink, TextAnchor.MiddleCenter, bold: false);
-        RankingContent.Localise(ask, "世界ランキングに参加しますか？記録はサーバーで再生して確かめられます。",
-            "Take part in the world ranking? Your runs are re-played on the server to be listed.");
-        var server = Label(Rect("Server", panel, new Vector2(0.5f, 1f), new Vector2(0f, -142f), new Vector2(660f, 30f)), "", 18, Vermilion, TextAnchor.MiddleCenter, bold: false);
+        var ask = Label(Rect("Ask", panel, new Vector2(0.5f, 1f), new Vector2(0f, -98f), new Vector2(660f, 36f)), "", 21, Ink, TextAnchor.MiddleCenter, bold: false);
+        RankingContent.Localise(ask, "世界ランキングに参加しますか？記録はサーバーで再生して確かめます。",
+            "Take part in the world ranking? The server re-plays runs to list them.");
+        var server = Label(Rect("Server", panel, new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(660f, 30f)), "", 18, Vermilion, TextAnchor.MiddleCenter, bold: false);
 
         var nameLabel = Label(Rect("NameLabel", panel, new Vector2(0.5f, 0.5f), new Vector2(-230f, 20f), new Vector2(160f, 50f)), "NAME", 24, Ink, TextAnchor.MiddleRight);
         RankingContent.Localise(nameLabel, "名前", "NAME");
@@ -182,11 +187,12 @@ internal static class WorldContent
         var no = UiKit.Button("NotNow", panel, new Vector2(0.5f, 0f), new Vector2(140f, 56f), new Vector2(240f, 64f), "NO, THANKS", Pictures.ButtonStyle.Ink, window.NotNow);
         if (yes.GetComponentInChildren<Text>() is { } yt) RankingContent.Localise(yt, "参加する", "TAKE PART");
         if (no.GetComponentInChildren<Text>() is { } nt) RankingContent.Localise(nt, "参加しない", "NO, THANKS");
-        window.Root = root.SceneObject;
+        window.Root = canvas.SceneObject;
         window.NameField = field;
         window.ServerText = server;
         window.ShowText = show.GetComponentInChildren<Text>();
         window.Message = message;
         window.Yes = yes;
+        return window;
     }
 }

@@ -5,6 +5,9 @@ public sealed record WorldTicket(string RunId, int Seed, int Area, bool Endless)
 {
     /// <summary>When the game had the ticket in hand (its own clock, UTC).</summary>
     public DateTime ReceivedUtc { get; init; } = DateTime.UtcNow;
+
+    /// <summary>The rules the server re-plays runs under (null: it did not say).</summary>
+    public int? RulesVersion { get; init; }
 }
 
 /// <summary>The player as the server knows them.</summary>

@@ -89,7 +89,15 @@ public sealed partial class WorldClient
         int area = endless ? SectionController.Stage_Bamboo : GameSaveData.selectStageNo;
         bool inTime = p.Task.IsCompleted && p.AnsweredMs <= TicketTimeout.TotalMilliseconds;
         if (p.Area != area || p.Endless != endless) return;
-        if (inTime && p.Task.TryGet(out var t))
+        WorldTicket? t = null;
+        if (inTime) p.Task.TryGet(out t);
+        if (t is { RulesVersion: { } rules } && rules != Replay.RulesVersion)
+        {
+            // The server would refuse the run: it is played for the local ranking, and says so.
+            LastRun = new RunWorld(null, WorldTexts.LocalOnly.OtherRules);
+            return;
+        }
+        if (t is not null)
         {
             _playing = t;
             _runStartReal = next.Host.Clock.RealTime;

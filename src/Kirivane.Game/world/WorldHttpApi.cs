@@ -69,7 +69,8 @@ public sealed class WorldHttpApi : IWorldApi, IDisposable
         if (!t.TryGetProperty("seed", out var s) || !(s.ValueKind == JsonValueKind.Number && s.TryGetInt64(out long seed)) || seed is < int.MinValue or > uint.MaxValue)
             throw new WorldApiException("the server's ticket has no seed the game can play");
         if (Str(t, "board") is { } b && b != board) throw new WorldApiException("the server's ticket is for another board");
-        return new WorldTicket(Id(t, "runId"), unchecked((int)seed), endless ? 0 : area, endless);
+        int? rules = t.TryGetProperty("rulesVersion", out var rv) && rv.ValueKind == JsonValueKind.Number && rv.TryGetInt32(out int v) ? v : null;
+        return new WorldTicket(Id(t, "runId"), unchecked((int)seed), endless ? 0 : area, endless) { RulesVersion = rules };
     }
 
     public async Task Upload(string playerId, WorldKey key, string runId, byte[] replay, CancellationToken ct)

@@ -2,13 +2,12 @@ namespace Kirivane.Game;
 
 /// <summary>
 /// The one question on the first finished run with a server set: take part in the world ranking,
-/// under which name, and whether to show it. It is put once per server; the settings can join later.
+/// under which name, and whether to show it. It is put once per server; the settings can join
+/// later. The result window's <see cref="WorldJoinQuestion"/> makes it when it is due; it lives
+/// outside the run's scene (its objects are none of what a replay checks) and goes with the result.
 /// </summary>
 public class WorldJoinWindow : Behaviour
 {
-    /// <summary>How long the result window is up before the question comes.</summary>
-    public const float Delay = 2.5f;
-
     [Stored] public SceneObject? Root;
     [Stored] public InputField? NameField;
     [Stored] public Text? ServerText;
@@ -16,29 +15,15 @@ public class WorldJoinWindow : Behaviour
     [Stored] public Text? Message;
     [Stored] public Button? Yes;
     private bool m_Show = true;
-    private bool m_Open;
-    private bool m_Done;
-    private float m_ResultAt = -1f;
     private Task<bool>? m_Joining;
 
-    public bool IsOpen => m_Open;
-
-    protected internal override void Start() => WorldUi.Show(Root, false);
+    /// <summary>Raised when the window has closed (answered or gone with its scene).</summary>
+    public event Action? Closed;
 
     protected internal override void Update()
     {
         var client = WorldClient.Current;
-        if (client is null || m_Done) return;
-        if (!m_Open)
-        {
-            var main = Scene_Main.Exists ? Scene_Main.Instance : null;
-            if (main == null || main.challengeState != ChallengeState.Result || !client.ShouldAsk) return;
-            // A bot plays for tests and measurements; only a person is asked (a bot in the window hands the result to one).
-            if (Host?.InputSource is SwipeTour or SwipeBot { Fallback: null }) return;
-            if (m_ResultAt < 0f) m_ResultAt = Time.RealtimeSinceStartup;
-            if (Time.RealtimeSinceStartup - m_ResultAt >= Delay) Open(client);
-            return;
-        }
+        if (client is null) return;
         if (m_Joining is { IsCompleted: true } j)
         {
             m_Joining = null;
@@ -59,8 +44,6 @@ public class WorldJoinWindow : Behaviour
 
     public void Open(WorldClient client)
     {
-        m_Open = true;
-        WorldUi.Show(Root, true);
         if (NameField != null) NameField.SetTextWithoutNotify(WorldNames.Bound(SaveLoad.GetPlayerData().PlayerName));
         if (ServerText != null) ServerText.Value = client.Server ?? "";
         if (Message != null) Message.Value = "";
@@ -103,10 +86,10 @@ public class WorldJoinWindow : Behaviour
         Close();
     }
 
-    private void Close()
+    public void Close()
     {
-        m_Open = false;
-        m_Done = true;
-        WorldUi.Show(Root, false);
+        Closed?.Invoke();
+        Closed = null;
+        if (Root != null) Destroy(Root);
     }
 }

@@ -23,9 +23,10 @@ public class WorldRow : Behaviour
 
     public void Show(WorldBoardRow row, bool highlight)
     {
-        var (rank, name, score, day) = RankigInfWirte.Texts(row.Rank, new RankingInf(row.Name, row.Score, 0, row.Day), GameSaveData.GetLanguage());
+        int language = GameSaveData.GetLanguage();
+        var (rank, _, score, day) = RankigInfWirte.Texts(row.Rank, new RankingInf(row.Name, row.Score, 0, row.Day), language);
         if (RankText != null) RankText.Value = rank;
-        if (NameText != null) NameText.Value = name;
+        if (NameText != null) NameText.Value = DisplayName(row.Name, language);
         if (ScoreText != null) ScoreText.Value = score;
         if (DayText != null) DayText.Value = row.Day == default ? "" : day;
         WorldUi.Show(Highlight, highlight);
@@ -33,6 +34,17 @@ public class WorldRow : Behaviour
         m_RunId = row.RunId;
         WorldUi.Show(Watch?.SceneObject, row.RunId.Length > 0);
     }
+
+    /// <summary>
+    /// The board's name in the player's language: the server's words for a hidden or deleted
+    /// player (longer than any name can be, so never a player's own) have the game's own.
+    /// </summary>
+    public static string DisplayName(string name, int language) => name switch
+    {
+        "Anonymous" => language == 0 ? "匿名" : "Anonymous",
+        "Deleted" => language == 0 ? "削除済み" : "Deleted",
+        _ => name,
+    };
 
     internal static string Range(int offset, int count) =>
         string.Create(CultureInfo.InvariantCulture, $"{offset + 1}–{offset + count}");

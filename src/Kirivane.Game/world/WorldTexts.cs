@@ -13,6 +13,8 @@ public static partial class WorldTexts
     {
         NoAnswer,
         Refused,
+        /// <summary>The server re-plays runs under other rules than this version plays.</summary>
+        OtherRules,
     }
 
     public static string State(int language, WorldRunState s) => s.Stage switch
@@ -39,6 +41,7 @@ public static partial class WorldTexts
     public static string LocalOnlyText(int language, LocalOnly why) => why switch
     {
         LocalOnly.NoAnswer => language == 0 ? "サーバーの応答がなく、この記録はローカルのみです" : "No answer from the server: this run counts locally only",
+        LocalOnly.OtherRules => language == 0 ? "サーバーは別のバージョンのルールです：この記録はローカルのみです" : "The server plays another version's rules: this run counts locally only",
         _ => language == 0 ? "サーバーに断られ、この記録はローカルのみです" : "The server turned the run down: it counts locally only",
     };
 }

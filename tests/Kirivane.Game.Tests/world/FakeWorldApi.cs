@@ -31,11 +31,16 @@ internal sealed class FakeWorldApi : IWorldApi
         return Task.FromResult(new WorldPlayer("p1", name, showName));
     }
 
-    public Task<WorldTicket> Ticket(string playerId, WorldKey key, int area, bool endless, CancellationToken ct)
+    /// <summary>The rules version tickets name, and how long a ticket takes to come.</summary>
+    public int? TicketRules;
+    public TimeSpan TicketDelay;
+
+    public async Task<WorldTicket> Ticket(string playerId, WorldKey key, int area, bool endless, CancellationToken ct)
     {
         Call("ticket");
+        if (TicketDelay > TimeSpan.Zero) await Task.Delay(TicketDelay, ct);
         int n = Interlocked.Increment(ref _next);
-        return Task.FromResult(new WorldTicket("r" + n, 1000 + n, area, endless));
+        return new WorldTicket("r" + n, 1000 + n, area, endless) { RulesVersion = TicketRules };
     }
 
     public Task Upload(string playerId, WorldKey key, string runId, byte[] replay, CancellationToken ct)

@@ -81,4 +81,12 @@ public sealed class WorldBasicsTests
         Assert.Equal("世界ランキング不受理：" + jp, WorldTexts.State(0, s));
         Assert.Equal("World ranking refused: " + en, WorldTexts.State(1, s));
     }
+
+    [Theory]
+    [InlineData("Anonymous", 0, "匿名")]
+    [InlineData("Anonymous", 1, "Anonymous")]
+    [InlineData("Deleted", 0, "削除済み")]
+    [InlineData("Kaito", 0, "Kaito")]
+    public void The_servers_words_for_hidden_and_deleted_players_read_in_the_players_language(string name, int language, string shown) =>
+        Assert.Equal(shown, WorldRow.DisplayName(name, language));
 }
