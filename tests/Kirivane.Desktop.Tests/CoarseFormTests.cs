@@ -6,17 +6,17 @@ namespace Kirivane.Desktop.Tests;
 
 public sealed class CoarseFormTests
 {
-    // pixels across -> grid (0: the mesh itself); cells of at most three pixels.
+    // pixels across -> grid (0: the mesh itself); cells of at most a pixel and a half.
     [Theory]
     [InlineData(200f, 0)]
-    [InlineData(49f, 0)]
-    [InlineData(48f, 16)]
-    [InlineData(30f, 16)]
-    [InlineData(24f, 8)]
-    [InlineData(12f, 4)]
-    [InlineData(3f, 4)]
+    [InlineData(25f, 0)]
+    [InlineData(24f, 16)]
+    [InlineData(13f, 16)]
+    [InlineData(12f, 8)]
+    [InlineData(6f, 4)]
+    [InlineData(2f, 4)]
     [InlineData(float.PositiveInfinity, 0)]
-    public void The_grid_keeps_its_cells_within_three_pixels(float pixels, int grid)
+    public void The_grid_keeps_its_cells_within_a_pixel_and_a_half(float pixels, int grid)
     {
         Assert.Equal(grid, CoarseForm.GridFor(pixels));
     }

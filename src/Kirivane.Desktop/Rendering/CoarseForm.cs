@@ -7,8 +7,9 @@ namespace Kirivane.Desktop.Rendering;
 /// Coarse forms of a small mesh for when it covers few pixels: its vertices are merged by the
 /// cells of a grid over the whole mesh's box and moved to the mean of the mesh's vertices in
 /// their cell (the same points for every part, so the parts still meet), and the triangles
-/// that fall flat are dropped. A piece some forty pixels across drawn with cells of three
-/// pixels looks as it did with a fraction of its triangles.
+/// that fall flat are dropped. A piece some twenty pixels across drawn with cells of a pixel
+/// and a half looks as it did with a fraction of its triangles (cells of three pixels already
+/// blurred the painted features of small things).
 /// </summary>
 internal static class CoarseForm
 {
@@ -16,7 +17,7 @@ internal static class CoarseForm
     public static readonly int[] Grids = [16, 8, 4];
 
     /// <summary>Largest cell, in pixels on screen, a coarse form may have (its vertices sit at their cell's mean, on the surface).</summary>
-    public const float CellPixels = 3f;
+    public const float CellPixels = 1.5f;
 
     /// <summary>The grid to draw a mesh with at this size on screen (pixels across its box), or 0 for the mesh itself.</summary>
     public static int GridFor(float pixelsAcross)

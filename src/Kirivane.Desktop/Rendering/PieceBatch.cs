@@ -138,6 +138,9 @@ internal sealed unsafe class PieceBatch : IDisposable
             // rather than inlining them (another version bubble), several times slower per vertex.
             float m11 = model.M11, m12 = model.M12, m13 = model.M13, m21 = model.M21, m22 = model.M22, m23 = model.M23;
             float m31 = model.M31, m32 = model.M32, m33 = model.M33, m41 = model.M41, m42 = model.M42, m43 = model.M43;
+            // Normals turn by the inverse transpose, as the one-by-one shader's normal matrix does (a stretched thing's differ).
+            var nm = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
+            float n11 = nm.M11, n12 = nm.M12, n13 = nm.M13, n21 = nm.M21, n22 = nm.M22, n23 = nm.M23, n31 = nm.M31, n32 = nm.M32, n33 = nm.M33;
             float* dv = (float*)(pv + vertices), dn = (float*)(pn + vertices), dt = (float*)(pt + vertices), ds = (float*)(ps + vertices);
             float* fv = (float*)sv, fn = (float*)sn, ft = (float*)st;
             uint* dc = pc + vertices;
@@ -150,7 +153,7 @@ internal sealed unsafe class PieceBatch : IDisposable
                 dv[k3 + 1] = x * m12 + y * m22 + z * m32 + m42;
                 dv[k3 + 2] = x * m13 + y * m23 + z * m33 + m43;
                 float a = fn[k3], b = fn[k3 + 1], c = fn[k3 + 2];
-                float nx = a * m11 + b * m21 + c * m31, ny = a * m12 + b * m22 + c * m32, nz = a * m13 + b * m23 + c * m33;
+                float nx = a * n11 + b * n21 + c * n31, ny = a * n12 + b * n22 + c * n32, nz = a * n13 + b * n23 + c * n33;
                 float len = MathF.Sqrt(nx * nx + ny * ny + nz * nz);
                 float inv = len > 1e-12f ? 1f / len : 0f;
                 dn[k3] = nx * inv;
