@@ -46,6 +46,7 @@ public partial class Scene_Title
     private void MenuKeys()
     {
         if (FadeManager.Exists && FadeManager.Instance is { isFading: true }) return;
+        FocusOpenedPanel();
         bool enter = Input.GetKeyDown(KeyCode.Return);
         bool typing = EventSystem.Current.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true };
         // The button the keyboard focused comes first; else Enter presses what the panel in front is about.

@@ -228,7 +228,22 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
             else m_Controller.m_IsShow = false;
         }
         // The list opens on the area marked NEXT (the first not yet cleared), or the last.
-        if (open) m_AreaScroll?.JumpTo(Math.Min(GameSaveData.GetHighLevel(), AreaLock.AREA_NUM - 1));
+        if (!open) return;
+        int centre = Math.Min(GameSaveData.GetHighLevel(), AreaLock.AREA_NUM - 1);
+        m_AreaScroll?.JumpTo(centre);
+        // A keyboard player's focus goes into the panel once its card is in reach, so the next Enter picks the centred area instead of closing the tab.
+        if (KeyFocus.Current is { IsShown: true } && centre >= 0 && centre < m_AreaButtons.Count) m_FocusOnOpen = m_AreaButtons[centre].SceneObject;
+    }
+
+    private SceneObject? m_FocusOnOpen;
+
+    private void FocusOpenedPanel()
+    {
+        if (m_FocusOnOpen is not { } card) return;
+        if (m_MoveControll is not { State: WindowState.ChallengWindow } || KeyFocus.Current is not { IsShown: true } focus) { m_FocusOnOpen = null; return; }
+        if (!focus.Reachables().Contains(card)) return;
+        focus.Focus(card);
+        m_FocusOnOpen = null;
     }
 
     public void RankingTab()

@@ -85,6 +85,24 @@ public class KeyboardWalkTests
         Assert.Equal(WindowState.Def, title.m_MoveControll.State);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Enter_after_Enter_on_CHALLENGE_picks_the_centred_area_not_the_tab_again(int cleared)
+    {
+        using var host = TitleHost.Start(cleared: cleared, closePopups: true);
+        var title = TitleHost.Title;
+        FocusOn(host, "ChallengeButton");
+        Key(host, KeyCode.Return);
+        host.RunGameSeconds(0.6);
+        Assert.Equal(WindowState.ChallengWindow, title.m_MoveControll!.State);
+        Assert.Equal("Area" + cleared, Focused?.Name);
+        Key(host, KeyCode.Return);
+        host.RunGameSeconds(0.8);
+        Assert.Equal(WindowState.ChallengWindow, title.m_MoveControll.State);
+        Assert.True(title.IsKatanaViewOpen);
+    }
+
     [Fact]
     public void The_quit_question_is_answered_by_keys()
     {
