@@ -5,7 +5,9 @@ namespace Kirivane.Game.Content;
 /// <summary>The name window: a field on a small panel, its message line and the OK button.</summary>
 internal static class NameWindowContent
 {
-    public static InputNameController Build(RectTransform canvas)
+    /// <param name="decline">When given, a second button beside OK that closes the window without a name.</param>
+    /// <param name="ask">When given, a line under the title that says what the name is for (Japanese, English).</param>
+    public static InputNameController Build(RectTransform canvas, Action? decline = null, (string jp, string en)? ask = null)
     {
         var root = Fill("InputNameWindow", canvas);
         root.LocalScale = new Vector3(0f, 0f, 1f);
@@ -16,6 +18,11 @@ internal static class NameWindowContent
         Picture(panel, Pictures.Panel(640, 340), raycast: true);
         var title = Label(Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(560f, 50f)), "NAME", 36, Ink);
         RankingContent.Localise(title, "名前を入力", "YOUR NAME");
+        if (ask is { } line)
+        {
+            var why = Label(Rect("Ask", panel, new Vector2(0.5f, 1f), new Vector2(0f, -94f), new Vector2(580f, 30f)), "", 21, Ink, bold: false);
+            RankingContent.Localise(why, line.jp, line.en);
+        }
         var fieldRect = Rect("InputField", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(420f, 72f));
         fieldRect.SceneObject.Tag = InputNameController.TagInputField;
         var plate = Picture(fieldRect, Pictures.Button(420, 72, Pictures.ButtonStyle.Ink), raycast: true);
@@ -28,8 +35,14 @@ internal static class NameWindowContent
         field.Placeholder = hint;
         field.CharacterLimit = 12;
         var error = Label(Rect("ErrorLog", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -42f), new Vector2(580f, 36f)), "", 24, Vermilion);
-        var ok = UiKit.Button("OK", panel, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(220f, 64f), "OK", Pictures.ButtonStyle.Vermilion, null);
+        var ok = UiKit.Button("OK", panel, new Vector2(0.5f, 0f), new Vector2(decline is null ? 0f : 125f, 56f), new Vector2(220f, 64f), "OK", Pictures.ButtonStyle.Vermilion, null);
         ok.SceneObject.Tag = InputNameController.TagInputField;
+        if (decline is not null)
+        {
+            var later = UiKit.Button("Later", panel, new Vector2(0.5f, 0f), new Vector2(-125f, 56f), new Vector2(220f, 64f), "LATER", Pictures.ButtonStyle.Ink, decline);
+            later.SceneObject.Tag = InputNameController.TagInputField;
+            if (later.GetComponentInChildren<Text>() is { } laterText) RankingContent.Localise(laterText, "あとで", "LATER");
+        }
 
         var scale = root.SceneObject.AddComponent<TweenScale>();
         scale.From = new Vector3(0f, 0f, 1f);

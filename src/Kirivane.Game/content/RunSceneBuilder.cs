@@ -628,6 +628,7 @@ internal static partial class RunSceneBuilder
         rankingPanel.close.OnClick.AddListener(controller.CloseRanking);
         parts.Result = controller;
         WorldContent.AddJoinQuestion(canvas);
+        canvas.SceneObject.AddComponent<ResultNamePrompt>();
     }
 
     private static SceneObject? FindByName(string name)

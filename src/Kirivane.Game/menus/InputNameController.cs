@@ -70,6 +70,16 @@ public class InputNameController : Behaviour
         return false;
     }
 
+    /// <summary>Closes the window without storing what was typed (the player declined); not while the name is being saved.</summary>
+    public bool Dismiss()
+    {
+        if (m_Saving is not null || !m_Open) return false;
+        m_Open = false;
+        Error("");
+        UScale?.PlayReverse();
+        return true;
+    }
+
     /// <summary>Whether the name's save is still being written.</summary>
     public bool IsSaving => m_Saving is not null;
 

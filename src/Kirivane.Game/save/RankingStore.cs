@@ -125,6 +125,13 @@ public sealed class RankingStore
         }
     }
 
+    /// <summary>Gives a row the player's name (the name window confirmed after the run) and writes the list.</summary>
+    public SaveCompletion Rename(RankingInf entry, string name)
+    {
+        lock (m_Gate) entry.PlayerName = RankingInf.Bounded(name);
+        return Save();
+    }
+
     /// <summary>Notes that a row's replay is being written: until <see cref="ReplayDone"/> the file does not name it.</summary>
     internal void ReplayStarted(string name)
     {

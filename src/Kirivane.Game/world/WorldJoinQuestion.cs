@@ -24,6 +24,8 @@ public class WorldJoinQuestion : Behaviour
         if (Host?.InputSource is SwipeTour or SwipeBot { Fallback: null }) return;
         if (m_ResultAt < 0f) m_ResultAt = Time.RealtimeSinceStartup;
         if (Time.RealtimeSinceStartup - m_ResultAt < Delay) return;
+        // The name for the ranking row comes first.
+        if (ResultNamePrompt.IsShowing) return;
         m_Asked = true;
         m_Window = Content.WorldContent.BuildJoinWindow();
         m_Window.Closed += () => m_Window = null;

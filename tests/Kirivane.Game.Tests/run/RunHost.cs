@@ -7,9 +7,13 @@ internal static class RunHost
 {
     /// <param name="targets">false: the sections keep their scenery but place no cuttable objects,
     /// for tests of the run's timing that no miss may disturb.</param>
-    public static EngineHost Start(int area, int seed = 1, bool targets = true)
+    /// <param name="headless">false: a host as the window's is, where a person may be asked things.</param>
+    /// <param name="dataDir">A folder the save and the ranking are written to (none: they stay in memory).</param>
+    public static EngineHost Start(int area, int seed = 1, bool targets = true, bool headless = true, string? dataDir = null)
     {
-        var host = new EngineHost(new HostOptions { Seed = seed, ThrowOnCallbackException = true });
+        var options = new HostOptions { Seed = seed, ThrowOnCallbackException = true, Headless = headless };
+        if (dataDir is not null) options.Paths = DataPaths.InOne(dataDir);
+        var host = new EngineHost(options);
         GameSetup.Install(host);
         // The area's own course: a fresh save would ride the tutorial first.
         GameSaveData.SetPlayedTutorial(false);
