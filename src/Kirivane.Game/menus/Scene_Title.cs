@@ -174,6 +174,8 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
         {
             m_MainMenu?.PlayForward();
             m_KatanaSelectView?.PlayForward();
+            // Enter then presses START, not whatever comes first in reading order.
+            if (m_StartButton != null) FocusWhenInReach(m_StartButton.SceneObject);
         }
         else
         {
@@ -232,17 +234,27 @@ public partial class Scene_Title : SingletonComponent<Scene_Title>
         int centre = Math.Min(GameSaveData.GetHighLevel(), AreaLock.AREA_NUM - 1);
         m_AreaScroll?.JumpTo(centre);
         // A keyboard player's focus goes into the panel once its card is in reach, so the next Enter picks the centred area instead of closing the tab.
-        if (KeyFocus.Current is { IsShown: true } && centre >= 0 && centre < m_AreaButtons.Count) m_FocusOnOpen = m_AreaButtons[centre].SceneObject;
+        if (centre >= 0 && centre < m_AreaButtons.Count) FocusWhenInReach(m_AreaButtons[centre].SceneObject);
     }
 
     private SceneObject? m_FocusOnOpen;
+    private float m_FocusOnOpenLeft;
+
+    /// <summary>A keyboard player's focus goes to <paramref name="target"/> once the panel sliding in puts it in reach (for a second or two at most).</summary>
+    private void FocusWhenInReach(SceneObject target)
+    {
+        if (KeyFocus.Current is not { IsShown: true }) return;
+        m_FocusOnOpen = target;
+        m_FocusOnOpenLeft = 2f;
+    }
 
     private void FocusOpenedPanel()
     {
-        if (m_FocusOnOpen is not { } card) return;
-        if (m_MoveControll is not { State: WindowState.ChallengWindow } || KeyFocus.Current is not { IsShown: true } focus) { m_FocusOnOpen = null; return; }
-        if (!focus.Reachables().Contains(card)) return;
-        focus.Focus(card);
+        if (m_FocusOnOpen is not { } target) return;
+        m_FocusOnOpenLeft -= Time.UnscaledDeltaTime;
+        if (KeyFocus.Current is not { IsShown: true } focus || m_FocusOnOpenLeft < 0f) { m_FocusOnOpen = null; return; }
+        if (!focus.Reachables().Contains(target)) return;
+        focus.Focus(target);
         m_FocusOnOpen = null;
     }
 

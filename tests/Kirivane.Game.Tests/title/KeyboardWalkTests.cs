@@ -88,7 +88,7 @@ public class KeyboardWalkTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
-    public void Enter_after_Enter_on_CHALLENGE_picks_the_centred_area_not_the_tab_again(int cleared)
+    public void Enter_after_Enter_on_CHALLENGE_picks_the_centred_area_and_then_focuses_START(int cleared)
     {
         using var host = TitleHost.Start(cleared: cleared, closePopups: true);
         var title = TitleHost.Title;
@@ -101,6 +101,7 @@ public class KeyboardWalkTests
         host.RunGameSeconds(0.8);
         Assert.Equal(WindowState.ChallengWindow, title.m_MoveControll.State);
         Assert.True(title.IsKatanaViewOpen);
+        Assert.Equal("StartButton", Focused?.Name);
     }
 
     [Fact]
