@@ -24,6 +24,8 @@ public class ResultNamePrompt : Behaviour
     private bool m_Done;
     private InputNameController? m_Window;
     private SaveCompletion? m_RowSave;
+    private SceneObject? m_Closing;
+    private float m_ClosedAt;
 
     /// <summary>The name window while it is up (or saving), else null.</summary>
     public InputNameController? Window => m_Window is { IsOpen: true } or { IsSaving: true } ? m_Window : null;
@@ -43,6 +45,12 @@ public class ResultNamePrompt : Behaviour
         {
             m_RowSave = null;
             if (!saved.Success) Notice.Show(NotSaved[Language]);
+        }
+        // Put away once it has scaled out, so that the keyboard's focus goes back to the result's buttons.
+        if (m_Closing != null && Time.RealtimeSinceStartup - m_ClosedAt > 0.3f)
+        {
+            m_Closing.SetActive(false);
+            m_Closing = null;
         }
         if (m_Window != null)
         {
@@ -100,15 +108,22 @@ public class ResultNamePrompt : Behaviour
     {
         if (m_Window is not { } window || !window.Dismiss()) return;
         Host!.Local<Session>().declined = true;
-        m_Window = null;
+        Closed();
     }
 
     // The name window stored the name in the save document and wrote it: the row takes it too.
     private void Named()
     {
-        m_Window = null;
+        Closed();
         if (m_Row is null) return;
         m_RowSave = RankingStore.Current.Rename(m_Row, SaveLoad.GetPlayerData().PlayerName);
+    }
+
+    private void Closed()
+    {
+        if (m_Window != null) m_Closing = m_Window.SceneObject;
+        m_ClosedAt = Time.RealtimeSinceStartup;
+        m_Window = null;
     }
 
     private static int Language => GameSaveData.GetLanguage() == 0 ? 0 : 1;
