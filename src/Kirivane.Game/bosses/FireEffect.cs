@@ -8,7 +8,13 @@ public class FireEffect : SliceableObject
 
     public override int score => 10;
 
-    public override float time => 1f;
+    /// <summary>
+    /// Seconds a fireball put out gives back, with no pop-up: the clock stands through this fight,
+    /// so a whole second each would pile up into a surplus that favours the slowest hand.
+    /// </summary>
+    public const float PutOutTime = 0.5f;
+
+    public override float time => 0f;
 
     /// <summary>Checks in and flies along <paramref name="target"/> (aim point − spawn point) at SubSpeed of it per second.</summary>
     public void Init(Vector3 target)
@@ -22,5 +28,6 @@ public class FireEffect : SliceableObject
     {
         Destroy(SceneObject);
         base.OnBeforeSlice(_sliceCount, _points);
+        if (_sliceCount == 0 && calcType != CalcType.Sub) TimeManager.Instance?.AddTimeQuietly(PutOutTime);
     }
 }

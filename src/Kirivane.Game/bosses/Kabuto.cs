@@ -8,9 +8,6 @@ public class Kabuto : SliceableObject, IPlayerApproach
 {
     public const int Hp = 100;
 
-    /// <summary>Seconds each hit after the first gives back (the first gives <see cref="time"/>).</summary>
-    public const float HitTime = 0.2f;
-
     [Stored] public float m_ApproachDistance = 12f;
     public CustomSliceable? CustomS;
     public KabutoMove? KabutoM;
@@ -72,8 +69,6 @@ public class Kabuto : SliceableObject, IPlayerApproach
         }
         BossRecord.Hit(this);
         base.OnBeforeSlice(_sliceCount, _points);
-        // Every later hit gives back a little of the clock, so a fight at a person's pace can be won.
-        if (n > 0) TimeManager.Instance?.AddTimeQuietly(HitTime);
     }
 
     // Steel on lacquered plate: the sparks of a cut dart, where the blade crossed the armour.

@@ -15,7 +15,7 @@ public partial class Scene_Main : SingletonComponent<Scene_Main>
     /// The share of a cut's seconds that reaches the clock, by area: the later areas give back
     /// less, so the time left falls from the cherry trees to a few seconds in the stone walls.
     /// </summary>
-    public static readonly float[] AreaTimeShare = [1f, 0.65f, 0.475f, 0.34f, 0.39f, 0.445f, 1f];
+    public static readonly float[] AreaTimeShare = [1f, 0.65f, 0.475f, 0.34f, 0.39f, 0.28f, 1f];
     public static readonly int[] SlashTime = [6, 6, 8, 11, 12];
     public static readonly int[] DeathMaxpoint = [80, 70, 60, 60, 50];
 
