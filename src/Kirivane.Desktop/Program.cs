@@ -139,6 +139,7 @@ internal static class Program
         if (options.SendWorldSeconds is { } sendFor) return Stop(WorldSetup.Send(world, TimeSpan.FromSeconds(sendFor), Say));
         // A tour's runs each go to a file of their own in the folder --record names.
         host.AddSystem(new RunRecorder(options.Seed) { EachRunFolder = options.Tour ? options.RecordPath : null });
+        if (options.RecordPath is not null) ResultNamePrompt.KeepOutOfRecordings(host);
         if (options.ReplayPath is { } watchFile)
         {
             if (!ReplayCommands.CanPlay(watchFile, Say)) return Stop(ReplayCommands.Refused);

@@ -16,7 +16,12 @@ public class ResultNamePrompt : Behaviour
     private sealed class Session
     {
         public bool declined;
+        public bool recordingWhole;
     }
+
+    /// <summary>This launch writes its whole run, past the result, to a replay (<c>--record</c>): the window is not
+    /// put up, since its replay would not ask and the frames after the result would not play the same.</summary>
+    public static void KeepOutOfRecordings(EngineHost host) => host.Local<Session>().recordingWhole = true;
 
     private RankingInf? m_Before;
     private RankingInf? m_Row;
@@ -25,6 +30,7 @@ public class ResultNamePrompt : Behaviour
     private InputNameController? m_Window;
     private SaveCompletion? m_RowSave;
     private SceneObject? m_Closing;
+    private SceneObject? m_Canvas;
     private float m_ClosedAt;
 
     /// <summary>The name window while it is up (or saving), else null.</summary>
@@ -71,7 +77,8 @@ public class ResultNamePrompt : Behaviour
     // A run of this scene made a row, the saved name is none, and a person plays who has not said no.
     private bool Due(EngineHost host)
     {
-        if (!PersonPlays(host) || host.Local<Session>().declined) return false;
+        var session = host.Local<Session>();
+        if (!PersonPlays(host) || session.declined || session.recordingWhole) return false;
         string name = SaveLoad.GetPlayerData().PlayerName;
         if (name.Length > 0 && name != "noname") return false;
         if (RankingStore.Current.LastRun is not { rank: > 0, entry: var row } || ReferenceEquals(row, m_Before)) return false;
@@ -82,6 +89,9 @@ public class ResultNamePrompt : Behaviour
     private void Open()
     {
         var canvas = Content.UiKit.Canvas("ResultNameCanvas", 65);
+        // Kept out of the run's scene: a replay never asks, so the window must not be part of the state it checks.
+        EngineObject.DontDestroyOnLoad(canvas.SceneObject);
+        m_Canvas = canvas.SceneObject;
         m_Window = Content.NameWindowContent.Build(canvas, Decline, (Ask[0], Ask[1]));
         m_Window.Act = Named;
         m_Window.Open();
@@ -124,6 +134,13 @@ public class ResultNamePrompt : Behaviour
         if (m_Window != null) m_Closing = m_Window.SceneObject;
         m_ClosedAt = Time.RealtimeSinceStartup;
         m_Window = null;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        // The window goes with the result it was put on.
+        if (m_Canvas != null) Destroy(m_Canvas);
+        m_Canvas = null;
     }
 
     private static int Language => GameSaveData.GetLanguage() == 0 ? 0 : 1;
