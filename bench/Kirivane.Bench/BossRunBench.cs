@@ -1,7 +1,12 @@
 using System.Diagnostics;
 using Kirivane.Engine;
+using Kirivane.Engine.Loop;
 using Kirivane.Game;
+using Kirivane.Game.Bosses;
+using Kirivane.Game.Bots;
 using Kirivane.Game.Content;
+
+using Kirivane.Game.Core;
 
 namespace Kirivane.Bench;
 

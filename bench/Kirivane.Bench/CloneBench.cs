@@ -3,6 +3,10 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+
 namespace Kirivane.Bench;
 
 /// <summary>Components of the shapes the game's templates have: values, references, lists.</summary>

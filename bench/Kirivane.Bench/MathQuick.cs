@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Core;
+
 namespace Kirivane.Bench;
 
 /// <summary>What the exact arithmetic costs against the processor's own: nanoseconds per call of the

@@ -1,6 +1,12 @@
 using System.Diagnostics;
 using Kirivane.Engine;
+using Kirivane.Engine.Loop;
 using Kirivane.Game;
+
+using Kirivane.Game.Bots;
+using Kirivane.Game.Core;
+using Kirivane.Game.Replays;
+using Kirivane.Game.Save;
 
 namespace Kirivane.Bench;
 

@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Kirivane.Engine;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Storage;
 using Kirivane.Game;
+
+using Kirivane.Game.Save;
 
 namespace Kirivane.Bench;
 

@@ -3,6 +3,11 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Physics;
+using Kirivane.Engine.Slicing;
+
 namespace Kirivane.Bench;
 
 /// <summary>Stands in for the renderer's mesh holder in the bench scenes.</summary>

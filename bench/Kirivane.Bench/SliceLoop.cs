@@ -1,6 +1,10 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Physics;
+using Kirivane.Engine.Slicing;
+
 namespace Kirivane.Bench;
 
 /// <summary>

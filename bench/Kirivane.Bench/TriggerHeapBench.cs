@@ -2,6 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Physics;
+using Kirivane.Engine.Slicing;
+
 namespace Kirivane.Bench;
 
 /// <summary>

@@ -3,6 +3,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.UI;
+
 namespace Kirivane.Bench;
 
 /// <summary>An interface of 500 elements: 50 panels of a background, a label and 8 buttons.</summary>

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Kirivane.Engine;
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Engine.Loop;
 using Raylib_cs;
 
 namespace Kirivane.Desktop;

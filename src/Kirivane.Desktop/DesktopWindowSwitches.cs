@@ -1,5 +1,7 @@
 using Kirivane.Game;
 
+using Kirivane.Game.Settings;
+
 namespace Kirivane.Desktop;
 
 /// <summary>The window's switches for the game's settings window: kept in window.json, applied at once.</summary>

@@ -1,5 +1,7 @@
 using Kirivane.Engine;
 
+using Kirivane.Engine.Diagnostics;
+
 namespace Kirivane.Desktop;
 
 /// <summary>

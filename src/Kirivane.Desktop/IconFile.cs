@@ -1,3 +1,5 @@
+using Kirivane.Game.Content.Images;
+
 namespace Kirivane.Desktop;
 
 /// <summary>--icon: the icon drawn and written for a desktop entry.</summary>
@@ -9,7 +11,7 @@ internal static class IconFile
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(path, Kirivane.Game.Content.ProgramIcon.Png(size));
+            File.WriteAllBytes(path, Kirivane.Game.Content.Images.ProgramIcon.Png(size));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,9 @@
 using System.Globalization;
 using Kirivane.Game;
 
+using Kirivane.Game.Bots;
+using Kirivane.Game.World;
+
 namespace Kirivane.Desktop;
 
 /// <summary>The command line, checked before anything starts.</summary>

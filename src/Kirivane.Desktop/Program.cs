@@ -1,6 +1,17 @@
 using System.Diagnostics;
 using Kirivane.Engine;
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Storage;
 using Kirivane.Game;
+
+using Kirivane.Game.Bots;
+using Kirivane.Game.Content.Course;
+using Kirivane.Game.Core;
+using Kirivane.Game.Endless;
+using Kirivane.Game.Menus;
+using Kirivane.Game.Replays;
+using Kirivane.Game.Save;
 
 namespace Kirivane.Desktop;
 
@@ -146,7 +157,7 @@ internal static class Program
             ReplayWatch.Request(watchFile);
         }
         Showcase.ShowcaseScene.Register(host, options.Stress);
-        Game.Content.CoursePreview.Register(host.SceneManager);
+        Kirivane.Game.Content.Course.CoursePreview.Register(host.SceneManager);
         string scene = options.Scene ?? GameSetup.FirstScene;
         if (options.Area is { } area) scene = GameSetup.StartArea(area);
         if (options.Endless)

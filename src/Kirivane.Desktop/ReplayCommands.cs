@@ -1,6 +1,12 @@
 using System.Globalization;
 using Kirivane.Engine;
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Storage;
 using Kirivane.Game;
+
+using Kirivane.Game.Replays;
+using Kirivane.Game.Save;
 
 namespace Kirivane.Desktop;
 

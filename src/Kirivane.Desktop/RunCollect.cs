@@ -1,6 +1,9 @@
 using System.Runtime;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Engine.Loop;
+
 namespace Kirivane.Desktop;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Loop;
+
 namespace Kirivane.Desktop;
 
 /// <summary>The one JSON line that --summary prints on exit.</summary>

@@ -1,4 +1,6 @@
 using Kirivane.Engine;
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Game.Content.Images;
 using Raylib_cs;
 
 namespace Kirivane.Desktop;
@@ -10,7 +12,7 @@ internal static class WindowIcon
 
     public static void Apply()
     {
-        var img = Raylib.LoadImageFromMemory(".png", Kirivane.Game.Content.ProgramIcon.Png(Size));
+        var img = Raylib.LoadImageFromMemory(".png", Kirivane.Game.Content.Images.ProgramIcon.Png(Size));
         if (img.Width != Size)
         {
             Log.Debug("The window icon could not be made.");

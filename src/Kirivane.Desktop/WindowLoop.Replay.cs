@@ -1,6 +1,11 @@
 using System.Numerics;
 using Kirivane.Engine;
+using Kirivane.Engine.Audio;
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.UI;
 using Kirivane.Game;
+using Kirivane.Game.Replays;
 using Raylib_cs;
 
 namespace Kirivane.Desktop;
@@ -108,13 +113,13 @@ internal static partial class WindowLoop
         int y = (int)(picture.Y + picture.Height) - 70;
         if (fonts is null) return; // the window's fonts are loaded before any replay can be watched
         // The game's own lettering, so the tag reads as part of the screen, not a debug overlay.
-        var bold = fonts.Pick(22f, Kirivane.Engine.FontStyle.Bold);
+        var bold = fonts.Pick(22f, Kirivane.Engine.UI.FontStyle.Bold);
         var size = Raylib.MeasureTextEx(bold, label, 22f, fonts.Spacing(22f));
         var box = new Rectangle(cx - size.X / 2f - 16f, y, size.X + 32f, 32f);
         Raylib.DrawRectangleRounded(box, 0.4f, 6, new Raylib_cs.Color(178, 40, 32, 230));
         Raylib.DrawRectangleRoundedLinesEx(box, 0.4f, 6, 2f, new Raylib_cs.Color(232, 196, 96, 255));
         Raylib.DrawTextEx(bold, label, new Vector2(cx - size.X / 2f, y + 16f - size.Y / 2f), 22f, fonts.Spacing(22f), Raylib_cs.Color.White);
-        var small = fonts.Pick(15f, Kirivane.Engine.FontStyle.Normal);
+        var small = fonts.Pick(15f, Kirivane.Engine.UI.FontStyle.Normal);
         var hs = Raylib.MeasureTextEx(small, hint, 15f, fonts.Spacing(15f));
         var strip = new Rectangle(cx - hs.X / 2f - 10f, y + 36f, hs.X + 20f, hs.Y + 6f);
         Raylib.DrawRectangleRounded(strip, 0.5f, 6, new Raylib_cs.Color(20, 16, 12, 160));

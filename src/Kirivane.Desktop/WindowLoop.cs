@@ -4,7 +4,15 @@ using Kirivane.Desktop.Audio;
 using Kirivane.Desktop.Input;
 using Kirivane.Desktop.Rendering;
 using Kirivane.Engine;
+using Kirivane.Engine.Audio;
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Engine.Inputs;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.UI;
 using Kirivane.Game;
+using Kirivane.Game.Bots;
+using Kirivane.Game.Replays;
+using Kirivane.Game.Settings;
 using Raylib_cs;
 
 namespace Kirivane.Desktop;
@@ -206,18 +214,18 @@ internal static partial class WindowLoop
         session.Audio = options.ScreenshotPath is null ? RaylibAudioOutput.Open() : new SilentAudioOutput();
         StartTrace.Mark("audio");
         // The scene was built with the approximate measurer; from here on text is measured in the real fonts.
-        Kirivane.Engine.Text.Measurer = session.Fonts!;
+        Kirivane.Engine.UI.Text.Measurer = session.Fonts!;
         session.TextMeasurerSet = true;
         // The game's settings window works the window through these; the volumes reach the mixer here.
         var control = new RaylibWindowControl(settings, ignoreFocus: options.Bot || options.ScreenshotPath is not null);
-        Kirivane.Game.GameSettings.For(host).Window = new DesktopWindowSwitches(settings, session.ConfigDir, control, options.NoVSync);
+        Kirivane.Game.Settings.GameSettings.For(host).Window = new DesktopWindowSwitches(settings, session.ConfigDir, control, options.NoVSync);
         host.SetSummaryField("font", session.Fonts!.Description);
         host.SetSummaryField("audio", session.Audio!.IsAudible ? "device" : "silent");
 
         session.Input.Buttons = X11ButtonWatch.TryOpen();
         if (session.Input.Buttons is null) Log.Debug("No raw button events from the display; clicks shorter than a frame may be missed.");
         host.InputSource = session.Input;
-        if (options.Bot) host.InputSource = options.Tour ? new Kirivane.Game.SwipeTour(options.Seed, options.BotProfile) : new Kirivane.Game.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile, options.BossStrokes) { Fallback = session.Input };
+        if (options.Bot) host.InputSource = options.Tour ? new Kirivane.Game.Bots.SwipeTour(options.Seed, options.BotProfile) : new Kirivane.Game.Bots.SwipeBot(options.Seed, quitAtResult: false, options.BotProfile, options.BossStrokes) { Fallback = session.Input };
         // The bot hands the input over at the result: the first reading is made now, not on the result's first frame.
         if (options.Bot) session.Input.Fill(new InputState(), 0f);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -437,7 +445,7 @@ internal static partial class WindowLoop
         if (session.Fonts is { } fonts) Try("free the fonts", fonts.Dispose);
         if (session.Gpu is { } gpu) Try("free the GPU cache", gpu.Dispose);
         if (session.Audio is { } audio) Try("close the sound output", audio.Dispose);
-        if (session.TextMeasurerSet) Kirivane.Engine.Text.Measurer = new ApproximateTextMeasurer();
+        if (session.TextMeasurerSet) Kirivane.Engine.UI.Text.Measurer = new ApproximateTextMeasurer();
         if (session.Input.Buttons is { } buttons) Try("close the click watch", buttons.Dispose);
         session.Input.Buttons = null;
         if (host is not null && ReferenceEquals(host.InputSource, session.Input)) host.InputSource = null;

@@ -1,6 +1,9 @@
 using System.Text.Json;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Engine.Storage;
+
 namespace Kirivane.Desktop;
 
 /// <summary>The window's own settings: size, place, full screen, frame pacing and the two volumes.</summary>

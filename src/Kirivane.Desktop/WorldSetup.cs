@@ -1,5 +1,10 @@
 using Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Engine.Loop;
 using Kirivane.Game;
+
+using Kirivane.Game.World;
 
 namespace Kirivane.Desktop;
 

@@ -1,3 +1,10 @@
+using Kirivane.Engine.Loop;
+
+using Kirivane.Engine.Objects;
+using Kirivane.Game.Content.Sound;
+using Kirivane.Game.Core;
+using Kirivane.Game.Save;
+
 namespace Kirivane.Game;
 
 /// <summary>Registers the game's scenes and resources with a host.</summary>
@@ -11,7 +18,7 @@ public static class GameSetup
     public static void Install(EngineHost host)
     {
         host.SceneManager.Register(Content.TitleSceneBuilder.SceneName, Content.TitleSceneBuilder.Build);
-        Content.GameAudio.BuildInBackground();
+        Kirivane.Game.Content.Sound.GameAudio.BuildInBackground();
         Content.GameContent.Install(host);
     }
 

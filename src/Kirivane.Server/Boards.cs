@@ -1,5 +1,8 @@
 using Kirivane.Game;
 
+using Kirivane.Game.Menus;
+using Kirivane.Game.Save;
+
 namespace Kirivane.Server;
 
 /// <summary>The boards: one per area and Endless, named as the game names them.</summary>

@@ -1,5 +1,8 @@
 using Kirivane.Game;
 
+using Kirivane.Game.Menus;
+using Kirivane.Game.Save;
+
 namespace Kirivane.Server;
 
 /// <summary>The game's own rule for a player's name: its length and its word filter.</summary>

@@ -1,6 +1,9 @@
 using System.Globalization;
 using Kirivane.Engine;
+using Kirivane.Engine.Core;
 using Kirivane.Game;
+using Kirivane.Game.Replays;
+using Kirivane.Game.Save;
 using Kirivane.Server.Storage;
 
 namespace Kirivane.Server;

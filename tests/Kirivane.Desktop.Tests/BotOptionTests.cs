@@ -1,5 +1,7 @@
 using Kirivane.Game;
 
+using Kirivane.Game.Bots;
+
 namespace Kirivane.Desktop.Tests;
 
 /// <summary>The bot's profiles on the command line.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Kirivane.Desktop.Rendering;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Slicing;
+
 namespace Kirivane.Desktop.Tests;
 
 public sealed class CoarseFormTests
@@ -21,7 +23,7 @@ public sealed class CoarseFormTests
         Assert.Equal(grid, CoarseForm.GridFor(pixels));
     }
 
-    private static (Vector3[] P, Vector3[] N, Vector2[] T, uint[] C, ushort[] I) Part(Kirivane.Engine.Mesh m, int sub)
+    private static (Vector3[] P, Vector3[] N, Vector2[] T, uint[] C, ushort[] I) Part(Kirivane.Engine.Slicing.Mesh m, int sub)
     {
         var tris = m.GetTriangleSpan(sub).ToArray();
         var used = tris.Distinct().Order().ToArray();
@@ -31,7 +33,7 @@ public sealed class CoarseFormTests
     }
 
     // A cut sphere's two parts, its skin and its cut face, as the renderer gets them.
-    private static (Kirivane.Engine.Mesh Half, (Vector3[] P, Vector3[] N, Vector2[] T, uint[] C, ushort[] I)[] Parts) CutSphere()
+    private static (Kirivane.Engine.Slicing.Mesh Half, (Vector3[] P, Vector3[] N, Vector2[] T, uint[] C, ushort[] I)[] Parts) CutSphere()
     {
         var split = MeshSplitter.Split(Primitives.Sphere(0.35f, 32, 24), Vector3.Zero, Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)))!;
         var half = split.Above;

@@ -1,5 +1,7 @@
 using Kirivane.Game;
 
+using Kirivane.Game.Settings;
+
 namespace Kirivane.Desktop.Tests;
 
 public sealed class DesktopWindowSwitchesTests : IDisposable

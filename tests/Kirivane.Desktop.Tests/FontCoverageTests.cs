@@ -1,6 +1,11 @@
 using Kirivane.Desktop.Rendering;
 using Kirivane.Engine;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.UI;
 using Kirivane.Game;
+
+using Kirivane.Game.Localization;
+using Kirivane.Game.Settings;
 
 namespace Kirivane.Desktop.Tests;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Kirivane.Desktop.Rendering;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Rendering;
+using Kirivane.Engine.Slicing;
+
 namespace Kirivane.Desktop.Tests;
 
 public sealed class LowDetailBatchTests

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kirivane.Desktop.Rendering;
 
+using Kirivane.Engine.Core;
+
 namespace Kirivane.Desktop.Tests;
 
 public sealed class MeshParticleTests
@@ -17,7 +19,7 @@ public sealed class MeshParticleTests
     [MemberData(nameof(Cameras))]
     public void A_mesh_particle_faces_the_camera_upright_and_at_its_size(Vector3 cameraEuler, Vector3 at)
     {
-        var q = Kirivane.Engine.Euler.ToQuaternion(cameraEuler);
+        var q = Kirivane.Engine.Core.Euler.ToQuaternion(cameraEuler);
         var right = Vector3.Transform(Vector3.UnitX, q);
         var up = Vector3.Transform(Vector3.UnitY, q);
         var forward = Vector3.Transform(Vector3.UnitZ, q);

@@ -1,5 +1,7 @@
 using System.Text.Json;
 
+using Kirivane.Game.Replays;
+
 namespace Kirivane.Desktop.Tests;
 
 /// <summary>
@@ -46,17 +48,17 @@ public sealed class ReplayCorpusTests
     {
         var path = Path.Combine(Folder, name);
         Assert.True(File.Exists(path), $"{path} is missing: {ReRecord}");
-        var header = Game.Replay.Peek(File.ReadAllBytes(path));
-        Assert.True(header?.RulesVersion == Game.Replay.RulesVersion,
-            $"{name} was recorded under rules version {header?.RulesVersion}, this build plays {Game.Replay.RulesVersion}: {ReRecord}");
-        var replay = Game.Replay.Load(path);
+        var header = Kirivane.Game.Replays.Replay.Peek(File.ReadAllBytes(path));
+        Assert.True(header?.RulesVersion == Kirivane.Game.Replays.Replay.RulesVersion,
+            $"{name} was recorded under rules version {header?.RulesVersion}, this build plays {Kirivane.Game.Replays.Replay.RulesVersion}: {ReRecord}");
+        var replay = Kirivane.Game.Replays.Replay.Load(path);
         var recorded = replay.Outcome!;
         Assert.NotNull(recorded);
         Assert.True(replay.Checks.Length >= (int)(replay.Frames.Sum(f => f.Seconds) * 0.8) - 2, $"{replay.Checks.Length} state checks in {name}");
 
         var (code, output) = Program.Run(TimeSpan.FromSeconds(240), "--headless", "--replay", path, "--summary");
         Assert.True(code == 0,
-            $"{name} did not replay as recorded (exit code {code}; recorded on {replay.Start.Machine}, replayed on {Game.ReplayMachine.Description}): {output}\nIf play was meant to change: {ReRecord}");
+            $"{name} did not replay as recorded (exit code {code}; recorded on {replay.Start.Machine}, replayed on {Kirivane.Game.Replays.ReplayMachine.Description}): {output}\nIf play was meant to change: {ReRecord}");
         using var doc = JsonDocument.Parse(output.Trim().Split('\n')[^1]);
         var got = doc.RootElement;
         Assert.Equal(recorded.Score, got.GetProperty("score").GetInt32());

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using Kirivane.Engine.Storage;
+using Kirivane.Game.Replays;
 using Kirivane.Tests.Shared;
 
 namespace Kirivane.Desktop.Tests;
@@ -76,12 +78,12 @@ public sealed class ReplayProcessTests : IDisposable
         switch (kind)
         {
             case "cut":
-                var whole = Game.Replay.Decode(File.ReadAllBytes(Record(0, 3)));
+                var whole = Kirivane.Game.Replays.Replay.Decode(File.ReadAllBytes(Record(0, 3)));
                 var bytes = whole.Encode();
                 File.WriteAllBytes(file, bytes.AsSpan(0, bytes.Length * 2 / 3).ToArray());
                 break;
             case "version":
-                var other = new Game.Replay { Start = new Game.ReplayStart { ProgramVersion = "0.0.1-other", RulesVersion = 0 }, Frames = [] };
+                var other = new Kirivane.Game.Replays.Replay { Start = new Kirivane.Game.Replays.ReplayStart { ProgramVersion = "0.0.1-other", RulesVersion = 0 }, Frames = [] };
                 File.WriteAllBytes(file, other.Encode());
                 break;
             case "garbage":
@@ -184,7 +186,7 @@ public sealed class ReplayWindowTests : IDisposable
         var (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--area", "1", "--bot", "--seed", "2", "--seconds", "4",
             "--record", file, "--data-dir", Path.Combine(_dir, "rec"));
         Assert.True(code == 0, output);
-        var frames = Game.Replay.Load(file).Frames.Length;
+        var frames = Kirivane.Game.Replays.Replay.Load(file).Frames.Length;
 
         var data = Path.Combine(_dir, "watch");
         (code, output) = Program.Run(TimeSpan.FromSeconds(180), "--replay", file, "--frames", "20", "--fixed-step", "--no-vsync",
@@ -204,7 +206,7 @@ public sealed class ReplayWindowTests : IDisposable
         var (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--area", "1", "--bot", "--seed", "2", "--seconds", "30",
             "--record", file, "--data-dir", Path.Combine(_dir, "rec"));
         Assert.True(code == 0, output);
-        var frames = Game.Replay.Load(file).Frames.Length;
+        var frames = Kirivane.Game.Replays.Replay.Load(file).Frames.Length;
         var data = Path.Combine(_dir, "watch");
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Program.Dll, "--replay", file, "--size", "640x360", "--data-dir", data }) psi.ArgumentList.Add(a);
@@ -260,7 +262,7 @@ public sealed class ReplayRefusalTests : IDisposable
         Assert.Equal(0, p.ExitCode);
     }
 
-    private static string Kind(string path) => Engine.SafeFile.KindOf(path)?.ToString() ?? "none";
+    private static string Kind(string path) => Kirivane.Engine.Storage.SafeFile.KindOf(path)?.ToString() ?? "none";
 
     [LinuxTheory]
     [InlineData("fifo", "a FIFO")]
@@ -317,11 +319,11 @@ public sealed class ReplayRefusalTests : IDisposable
     [MemberData(nameof(Forgeries))]
     public void A_forged_replay_with_a_right_check_sum_does_not_reproduce_and_says_where_it_parted(string forgery)
     {
-        var real = Game.Replay.Load(RecordRun());
+        var real = Kirivane.Game.Replays.Replay.Load(RecordRun());
         var recorded = real.Outcome!;
         Assert.NotNull(recorded.Result);
-        var frames = (Game.ReplayFrame[])real.Frames.Clone();
-        var checks = (Game.ReplayCheck[])real.Checks.Clone();
+        var frames = (Kirivane.Game.Replays.ReplayFrame[])real.Frames.Clone();
+        var checks = (Kirivane.Game.Replays.ReplayCheck[])real.Checks.Clone();
         var outcome = recorded;
         int parted;
         switch (forgery)
@@ -351,7 +353,7 @@ public sealed class ReplayRefusalTests : IDisposable
                 break;
         }
         var forged = Path.Combine(_dir, "forged.krr");
-        new Game.Replay { Start = real.Start, Frames = frames, Checks = checks, Outcome = outcome }.Save(forged);
+        new Kirivane.Game.Replays.Replay { Start = real.Start, Frames = frames, Checks = checks, Outcome = outcome }.Save(forged);
 
         var (code, output) = Program.Run(TimeSpan.FromSeconds(120), "--headless", "--replay", forged);
         Assert.True(code == 4, $"exit code {code}: {output}");
@@ -379,8 +381,8 @@ public sealed class VerifyRankingReproductionTests : IDisposable
         var row = doc["areas"]![1]![0]!;
         var file = Path.Combine(_dir, "replays", (string)row["replay"]!);
         // The row and its replay's recorded outcome both raised, the file written whole with a right check sum.
-        var real = Game.Replay.Load(file);
-        var forged = new Game.Replay { Start = real.Start, Frames = real.Frames, Checks = real.Checks, Outcome = real.Outcome! with { Score = real.Outcome.Score + 1000 } };
+        var real = Kirivane.Game.Replays.Replay.Load(file);
+        var forged = new Kirivane.Game.Replays.Replay { Start = real.Start, Frames = real.Frames, Checks = real.Checks, Outcome = real.Outcome! with { Score = real.Outcome.Score + 1000 } };
         File.Delete(file);
         forged.Save(file);
         row["score"] = (int)row["score"]! + 1000;

@@ -1,3 +1,5 @@
+using Kirivane.Game.Bots;
+using Kirivane.Game.Replays;
 using Kirivane.Tests.Shared;
 using System.Diagnostics;
 using System.Reflection;
@@ -45,7 +47,7 @@ public sealed class TourOptionTests : IDisposable
     {
         var o = LaunchOptions.Parse(["--bot", "human", "--tour", "--minutes", "60"]);
         Assert.True(o.Tour && o.Bot);
-        Assert.Equal(Kirivane.Game.BotProfile.Human, o.BotProfile);
+        Assert.Equal(Kirivane.Game.Bots.BotProfile.Human, o.BotProfile);
         Assert.Equal(3600.0, o.Seconds);
     }
 
@@ -53,7 +55,7 @@ public sealed class TourOptionTests : IDisposable
     public void Version_prints_the_build_version_that_replays_carry_and_nothing_starts()
     {
         var expected = typeof(Kirivane.Game.GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
-        Assert.Equal(expected, Kirivane.Game.Replay.ProgramVersion);
+        Assert.Equal(expected, Kirivane.Game.Replays.Replay.ProgramVersion);
         var (code, output) = Program.Run(TimeSpan.FromSeconds(60), "--version", "--data-dir", _dir);
         Assert.Equal(0, code);
         Assert.Equal("kirivane " + expected, output.Trim());
@@ -127,7 +129,7 @@ public sealed class TourOptionTests : IDisposable
         Assert.Equal(JsonValueKind.Null, root.GetProperty("result").ValueKind);
         int score = root.GetProperty("score").GetInt32();
         Assert.True(score > 0, root.ToString());
-        var replay = Kirivane.Game.Replay.Load(file);
+        var replay = Kirivane.Game.Replays.Replay.Load(file);
         Assert.Equal((score, (string?)null), (replay.Outcome!.Score, replay.Outcome.Result));
         Assert.Equal(root.GetProperty("cuts").GetInt32(), replay.Outcome.Cuts);
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Kirivane.Desktop.Rendering;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Core;
+
 namespace Kirivane.Desktop.Tests;
 
 public sealed class ViewVolumeTests

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.UI;
+
 namespace Kirivane.Desktop.Tests;
 
 [Collection(DisplayCollection.Name)]

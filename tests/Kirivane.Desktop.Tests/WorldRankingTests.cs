@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using Kirivane.Game;
 
+using Kirivane.Game.Replays;
+using Kirivane.Game.World;
+
 namespace Kirivane.Desktop.Tests;
 
 /// <summary>

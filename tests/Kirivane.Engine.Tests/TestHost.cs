@@ -1,5 +1,7 @@
 using Kirivane.Engine;
 
+using Kirivane.Engine.Loop;
+
 namespace Kirivane.Engine.Tests;
 
 /// <summary>A headless host with one empty scene, current on the test's thread.</summary>

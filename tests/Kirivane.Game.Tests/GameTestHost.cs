@@ -1,3 +1,5 @@
+using Kirivane.Engine.Loop;
+
 namespace Kirivane.Game.Tests;
 
 /// <summary>A headless host current on the test's thread, with two empty scenes to move between.</summary>

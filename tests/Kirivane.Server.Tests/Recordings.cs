@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Kirivane.Game;
+using Kirivane.Game.Replays;
 using Kirivane.Server.Verification;
 
 namespace Kirivane.Server.Tests;

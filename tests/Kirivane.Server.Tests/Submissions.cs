@@ -3,6 +3,8 @@ using System.Net.Http.Json;
 using System.Security.Cryptography;
 using System.Text.Json;
 
+using Kirivane.Game.Replays;
+
 namespace Kirivane.Server.Tests;
 
 /// <summary>The submissions table: real bot runs and files made from them, uploaded against tickets, on each database.</summary>
@@ -41,7 +43,7 @@ public abstract class Submissions
         {
             "score edited" => Recordings.WithScore(recorded, 100),
             "input edited, check sum right" => Recordings.WithoutSwipes(recorded, 300, 2400),
-            "another rules version" => Recordings.WithRules(recorded, Kirivane.Game.Replay.RulesVersion + 1),
+            "another rules version" => Recordings.WithRules(recorded, Kirivane.Game.Replays.Replay.RulesVersion + 1),
             "debug options" => Recordings.Bot(Seed, 0, "--debug-keys"),
             "too large" => RandomNumberGenerator.GetBytes((1 << 20) + 1),
             "longer than any run" => Recordings.WithFrameSeconds(recorded, 10),
@@ -71,8 +73,8 @@ public abstract class Submissions
             if (name == "another rules version")
             {
                 // Both versions are named.
-                Assert.Equal($"{Kirivane.Game.Replay.RulesVersion}", json.GetProperty("args").GetProperty("server").GetString());
-                Assert.Equal($"{Kirivane.Game.Replay.RulesVersion + 1}", json.GetProperty("args").GetProperty("replay").GetString());
+                Assert.Equal($"{Kirivane.Game.Replays.Replay.RulesVersion}", json.GetProperty("args").GetProperty("server").GetString());
+                Assert.Equal($"{Kirivane.Game.Replays.Replay.RulesVersion + 1}", json.GetProperty("args").GetProperty("replay").GetString());
             }
             // A refused upload spends its ticket and says why; one too large never reached the checks.
             var after = await player.RunAsync(run);

@@ -1,5 +1,7 @@
 using Kirivane.Engine;
 
+using Kirivane.Engine.Storage;
+
 namespace Kirivane.Tests.Shared;
 
 internal static class SaveCompletionWait

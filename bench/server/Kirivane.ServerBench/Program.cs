@@ -5,6 +5,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Kirivane.Game.Replays;
 using Kirivane.Server.Storage;
 using Kirivane.Server.Tests;
 using Kirivane.Server.Verification;
@@ -156,7 +157,7 @@ internal static class Program
             try
             {
                 var bytes = await RecordAsync(t.Item3, area, CancellationToken.None);
-                made.Add(new Prepared(t.Item1, t.Item2, bytes, Kirivane.Server.ReplayInspection.RunSeconds(Kirivane.Game.Replay.Decode(bytes))));
+                made.Add(new Prepared(t.Item1, t.Item2, bytes, Kirivane.Server.ReplayInspection.RunSeconds(Kirivane.Game.Replays.Replay.Decode(bytes))));
             }
             finally
             {

@@ -1,4 +1,6 @@
 using Kirivane.Engine;
+using Kirivane.Engine.Audio;
+using Kirivane.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Kirivane.Desktop.Audio;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kirivane.Engine;
+using Kirivane.Engine.Inputs;
 using Raylib_cs;
 
 namespace Kirivane.Desktop.Input;

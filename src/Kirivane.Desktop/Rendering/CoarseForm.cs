@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
+using Kirivane.Engine.Core;
+
 namespace Kirivane.Desktop.Rendering;
 
 /// <summary>
@@ -68,7 +70,7 @@ internal static class CoarseForm
     }
 
     /// <summary>Where every vertex of a cell goes: the mean of the mesh's vertices in it, over all parts, so that the parts still meet and smooth surfaces stay on themselves.</summary>
-    public static Dictionary<int, Vector3> Means(IReadOnlyList<Vector3[]> partPositions, Kirivane.Engine.Bounds box, int grid)
+    public static Dictionary<int, Vector3> Means(IReadOnlyList<Vector3[]> partPositions, Kirivane.Engine.Core.Bounds box, int grid)
     {
         float cell = CellSize(box, grid);
         var sums = new Dictionary<int, (Vector3 Sum, int Count)>();
@@ -84,7 +86,7 @@ internal static class CoarseForm
         return means;
     }
 
-    private static float CellSize(Kirivane.Engine.Bounds box, int grid)
+    private static float CellSize(Kirivane.Engine.Core.Bounds box, int grid)
     {
         var size = box.Size;
         float cell = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / grid;
@@ -93,7 +95,7 @@ internal static class CoarseForm
     }
 
     /// <summary>Makes one part's form: its vertices merged by cell and moved to the cell's mean, its flattened triangles dropped.</summary>
-    public static Form Make(PartData part, Dictionary<int, Vector3> means, Kirivane.Engine.Bounds box, int grid)
+    public static Form Make(PartData part, Dictionary<int, Vector3> means, Kirivane.Engine.Core.Bounds box, int grid)
     {
         float cell = CellSize(box, grid);
         var cellOf = new int[part.Positions.Length];
@@ -159,7 +161,7 @@ internal static class CoarseForm
     private static readonly ConditionalWeakTable<GpuCache.GpuMesh, Forms> s_forms = new();
 
     /// <summary>The form of a mesh's part on a grid, made with the mesh's other parts once and kept while the mesh is (made again when its parts were uploaded anew).</summary>
-    public static unsafe Form Of(GpuCache.GpuMesh owner, int partIndex, Kirivane.Engine.Bounds box, int grid)
+    public static unsafe Form Of(GpuCache.GpuMesh owner, int partIndex, Kirivane.Engine.Core.Bounds box, int grid)
     {
         var forms = s_forms.GetValue(owner, static _ => new Forms());
         var parts = owner.Parts;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kirivane.Engine;
+using Kirivane.Engine.UI;
 using Raylib_cs;
 
 namespace Kirivane.Desktop.Rendering;
@@ -237,22 +238,22 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
         }
     }
 
-    public Font Pick(float pixelSize, Kirivane.Engine.FontStyle style, ReadOnlySpan<char> text)
+    public Font Pick(float pixelSize, Kirivane.Engine.UI.FontStyle style, ReadOnlySpan<char> text)
     {
         if (_cjkLoaded && HasCjk(text)) return pixelSize <= SmallSize * 1.1f ? _cjkSmall : _cjkLarge;
         return Pick(pixelSize, style);
     }
 
-    public Font Pick(float pixelSize, Kirivane.Engine.FontStyle style)
+    public Font Pick(float pixelSize, Kirivane.Engine.UI.FontStyle style)
     {
-        bool bold = style == Kirivane.Engine.FontStyle.Bold;
+        bool bold = style == Kirivane.Engine.UI.FontStyle.Bold;
         if (pixelSize <= SmallSize * 1.1f) return bold ? _smallBold : _smallRegular;
         return bold ? _largeBold : _largeRegular;
     }
 
     public float Spacing(float size) => _fallback ? size / 10f : 0f;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, Kirivane.Engine.FontStyle style)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, Kirivane.Engine.UI.FontStyle style)
     {
         if (text.IsEmpty) return 0f;
         var font = Pick(fontSize, style, text);
@@ -282,7 +283,7 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
         return b;
     }
 
-    public unsafe void Draw(string text, Vector2 topLeft, float size, float rotation, Kirivane.Engine.FontStyle style, Raylib_cs.Color color)
+    public unsafe void Draw(string text, Vector2 topLeft, float size, float rotation, Kirivane.Engine.UI.FontStyle style, Raylib_cs.Color color)
     {
         var font = Pick(size, style, text);
         fixed (byte* p = Utf8(text)) Raylib.DrawTextPro(font, (sbyte*)p, topLeft, Vector2.Zero, rotation, size, Spacing(size), color);

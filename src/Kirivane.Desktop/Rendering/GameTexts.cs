@@ -2,6 +2,8 @@ using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 
+using Kirivane.Game.Menus;
+
 namespace Kirivane.Desktop.Rendering;
 
 /// <summary>
@@ -14,7 +16,7 @@ internal static class GameTexts
     private static string[]? s_texts;
 
     /// <summary>The string literals of the game assembly (texts assembled at run time are made of them).</summary>
-    public static IReadOnlyList<string> All() => s_texts ??= Read(typeof(Kirivane.Game.Scene_Title).Assembly);
+    public static IReadOnlyList<string> All() => s_texts ??= Read(typeof(Kirivane.Game.Menus.Scene_Title).Assembly);
 
     public static unsafe string[] Read(Assembly assembly)
     {

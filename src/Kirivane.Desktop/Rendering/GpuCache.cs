@@ -1,7 +1,10 @@
 using System.Numerics;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Rendering;
+using Kirivane.Engine.Slicing;
 using Raylib_cs;
-using EMesh = Kirivane.Engine.Mesh;
-using ETexture = Kirivane.Engine.Texture2D;
+using EMesh = Kirivane.Engine.Slicing.Mesh;
+using ETexture = Kirivane.Engine.Rendering.Texture2D;
 
 namespace Kirivane.Desktop.Rendering;
 
@@ -110,14 +113,14 @@ internal sealed class GpuCache : IDisposable
             var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = Raylib.LoadTextureFromImage(img);
         }
-        bool point = tex.FilterMode == Kirivane.Engine.FilterMode.Point;
+        bool point = tex.FilterMode == Kirivane.Engine.Rendering.FilterMode.Point;
         if (!point && IsPowerOfTwo(w) && IsPowerOfTwo(h))
         {
             Raylib.GenTextureMipmaps(ref t);
             Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         }
         else Raylib.SetTextureFilter(t, point ? TextureFilter.Point : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(t, tex.WrapMode == Kirivane.Engine.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        Raylib.SetTextureWrap(t, tex.WrapMode == Kirivane.Engine.Rendering.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         return t;
     }
 
@@ -186,7 +189,7 @@ internal sealed class GpuCache : IDisposable
         return parts;
     }
 
-    internal static Raylib_cs.Color ToRay(Kirivane.Engine.Color c) => new(
+    internal static Raylib_cs.Color ToRay(Kirivane.Engine.Core.Color c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),

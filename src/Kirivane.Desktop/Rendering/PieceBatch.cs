@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kirivane.Engine.Rendering;
 using Raylib_cs;
-using EMaterial = Kirivane.Engine.Material;
+using EMaterial = Kirivane.Engine.Rendering.Material;
 
 namespace Kirivane.Desktop.Rendering;
 
@@ -51,7 +52,7 @@ internal sealed unsafe class PieceBatch : IDisposable
     /// <summary>Whether a part of this material and size can be gathered.</summary>
     public static bool Fits(in Raylib_cs.Mesh part, EMaterial m) =>
         part.VertexCount <= MaxVertices && part.Indices != null
-        && m.Shader is Kirivane.Engine.ShaderKind.Lit or Kirivane.Engine.ShaderKind.Unlit;
+        && m.Shader is Kirivane.Engine.Rendering.ShaderKind.Lit or Kirivane.Engine.Rendering.ShaderKind.Unlit;
 
     /// <summary>Whether a thing of this bounding radius at this distance along the view covers too little of the screen to draw.</summary>
     public static bool TooSmall(float radius, float depth, float tanHalfHeight, int screenHeight) =>
@@ -76,7 +77,7 @@ internal sealed unsafe class PieceBatch : IDisposable
 
     public void Add(in Raylib_cs.Mesh part, in Matrix4x4 model, EMaterial m, uint texture)
     {
-        var key = new Key(texture, m.Shader == Kirivane.Engine.ShaderKind.Lit, m.DoubleSided, m.MainTextureScale);
+        var key = new Key(texture, m.Shader == Kirivane.Engine.Rendering.ShaderKind.Lit, m.DoubleSided, m.MainTextureScale);
         if (!_buckets.TryGetValue(key, out var b)) _buckets[key] = b = new Bucket();
         if (b.Items.Count == 0)
         {

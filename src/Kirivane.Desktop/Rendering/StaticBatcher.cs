@@ -1,10 +1,13 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Kirivane.Engine;
-using EColor = Kirivane.Engine.Color;
-using EMaterial = Kirivane.Engine.Material;
-using EMesh = Kirivane.Engine.Mesh;
-using ETexture = Kirivane.Engine.Texture2D;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Rendering;
+using Kirivane.Engine.Slicing;
+using EColor = Kirivane.Engine.Core.Color;
+using EMaterial = Kirivane.Engine.Rendering.Material;
+using EMesh = Kirivane.Engine.Slicing.Mesh;
+using ETexture = Kirivane.Engine.Rendering.Texture2D;
 
 namespace Kirivane.Desktop.Rendering;
 

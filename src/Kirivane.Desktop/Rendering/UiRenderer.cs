@@ -1,9 +1,12 @@
 using System.Numerics;
 using Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.UI;
 using Raylib_cs;
-using Image = Kirivane.Engine.Image;
-using EColor = Kirivane.Engine.Color;
-using ERect = Kirivane.Engine.Rect;
+using Image = Kirivane.Engine.UI.Image;
+using EColor = Kirivane.Engine.Core.Color;
+using ERect = Kirivane.Engine.UI.Rect;
 
 namespace Kirivane.Desktop.Rendering;
 
@@ -78,7 +81,7 @@ internal sealed class UiRenderer
                 Quad(item.ToScreen, item.LocalRect, _gpu.Get(raw.Texture), new Vector4(uv.X, uv.Y, uv.XMax, uv.YMax), item.Color);
                 break;
             }
-            case Kirivane.Engine.Text text: DrawText(text, item); break;
+            case Kirivane.Engine.UI.Text text: DrawText(text, item); break;
             case UiParticles particles: DrawParticles(particles, item); break;
         }
     }
@@ -215,7 +218,7 @@ internal sealed class UiRenderer
         Rlgl.SetTexture(0);
     }
 
-    private void DrawText(Kirivane.Engine.Text text, in UiDrawItem item)
+    private void DrawText(Kirivane.Engine.UI.Text text, in UiDrawItem item)
     {
         if (text.Value.Length == 0 && text.GetComponentInParent<InputField>() is not { IsFocused: true }) return;
         _fonts.Require(text.Value);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Core;
+
 namespace Kirivane.Desktop.Rendering;
 
 /// <summary>

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Engine.Rendering;
+using Kirivane.Engine.Slicing;
 using Raylib_cs;
-using EMesh = Kirivane.Engine.Mesh;
-using ETexture = Kirivane.Engine.Texture2D;
+using EMesh = Kirivane.Engine.Slicing.Mesh;
+using ETexture = Kirivane.Engine.Rendering.Texture2D;
 
 namespace Kirivane.Desktop.Rendering;
 
@@ -168,7 +172,7 @@ internal sealed unsafe partial class WorldRenderer
         Vertices = [new(-1f, -1f, 0f), new(-0.996f, -1f, 0f), new(-1f, -0.996f, 0f)],
         Normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
         UV = [Vector2.Zero, Vector2.UnitX, Vector2.UnitY],
-        Colors = [Kirivane.Engine.Color.White, Kirivane.Engine.Color.White, Kirivane.Engine.Color.White],
+        Colors = [Kirivane.Engine.Core.Color.White, Kirivane.Engine.Core.Color.White, Kirivane.Engine.Core.Color.White],
         Triangles = [0, 1, 2],
     };
 

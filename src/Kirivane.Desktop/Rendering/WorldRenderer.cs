@@ -1,8 +1,13 @@
 using System.Numerics;
 using Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Physics;
+using Kirivane.Engine.Rendering;
 using Raylib_cs;
-using EColor = Kirivane.Engine.Color;
-using EMaterial = Kirivane.Engine.Material;
+using EColor = Kirivane.Engine.Core.Color;
+using EMaterial = Kirivane.Engine.Rendering.Material;
 
 namespace Kirivane.Desktop.Rendering;
 

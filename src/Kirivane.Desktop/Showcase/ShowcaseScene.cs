@@ -1,6 +1,17 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Audio;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Inputs;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Physics;
+using Kirivane.Engine.Rendering;
+using Kirivane.Engine.Slicing;
+using Kirivane.Engine.Tweening;
+using Kirivane.Engine.UI;
+
 namespace Kirivane.Desktop.Showcase;
 
 /// <summary>
@@ -490,8 +501,8 @@ internal sealed class ShowcaseDriver : Behaviour
     {
         float dt = Time.DeltaTime;
         _time += dt;
-        var mouse = Kirivane.Engine.Input.MousePosition;
-        if (mouse != _lastMouse || Kirivane.Engine.Input.GetMouseButton(0)) _idle = 0f;
+        var mouse = Kirivane.Engine.Inputs.Input.MousePosition;
+        if (mouse != _lastMouse || Kirivane.Engine.Inputs.Input.GetMouseButton(0)) _idle = 0f;
         else _idle += dt;
         _lastMouse = mouse;
 

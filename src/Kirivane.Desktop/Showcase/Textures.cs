@@ -1,5 +1,8 @@
 using Kirivane.Engine;
 
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Rendering;
+
 namespace Kirivane.Desktop.Showcase;
 
 /// <summary>Small procedural pictures for the showcase: grass, wood, washi paper, an emblem.</summary>

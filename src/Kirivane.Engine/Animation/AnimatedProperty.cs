@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Animation;
 
 /// <summary>What a clip's track drives on its target object.</summary>
 public enum AnimatedProperty

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Tweening;
+
+namespace Kirivane.Engine.Animation;
 
 /// <summary>
 /// A short keyed animation built in code: tracks of transforms and material values, and named

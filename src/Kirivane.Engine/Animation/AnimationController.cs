@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Rendering;
+
+namespace Kirivane.Engine.Animation;
 
 /// <summary>
 /// Plays a model's clips through named states. Triggers and bool and float parameters choose

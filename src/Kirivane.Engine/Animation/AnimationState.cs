@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Animation;
 
 /// <summary>A named state of a controller: the clip it plays and how fast.</summary>
 public sealed class AnimationState

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Tweening;
+
+namespace Kirivane.Engine.Animation;
 
 /// <summary>
 /// One animated value of one object in a clip: keyed curves for each component (three for a

@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Animation;
 
 /// <summary>
 /// A way from one state (or from any state, when <see cref="From"/> is none) to another: taken

@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Audio;
 
 /// <summary>Sound as PCM samples in [-1, 1], channels interleaved.</summary>
 public sealed class AudioClip

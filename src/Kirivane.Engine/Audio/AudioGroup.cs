@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Audio;
 
 /// <summary>Which volume setting a source follows.</summary>
 public enum AudioGroup

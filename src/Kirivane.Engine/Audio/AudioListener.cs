@@ -1,4 +1,9 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+
+using Kirivane.Engine.Rendering;
+
+namespace Kirivane.Engine.Audio;
 
 /// <summary>Where the sound is heard; its volume and pause apply to everything.</summary>
 public sealed class AudioListener : Behaviour

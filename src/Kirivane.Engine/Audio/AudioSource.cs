@@ -1,4 +1,8 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+
+using Kirivane.Engine.Rendering;
+
+namespace Kirivane.Engine.Audio;
 
 /// <summary>
 /// Plays a clip: volume, pitch, loop, play, stop, pause and unpause. The mixer advances the play

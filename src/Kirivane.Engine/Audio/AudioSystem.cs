@@ -1,4 +1,8 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Loop;
+
+using Kirivane.Engine.Rendering;
+
+namespace Kirivane.Engine.Audio;
 
 /// <summary>
 /// Mixes every playing source into one stereo stream. The desktop pulls buffers from

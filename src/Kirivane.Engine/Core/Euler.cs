@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Core;
 
 /// <summary>Euler angle conversions in degrees, composed Y-X-Z.</summary>
 public static class Euler

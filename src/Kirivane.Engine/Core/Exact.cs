@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Core;
 
 /// <summary>
 /// The vector, matrix and quaternion operations whose System.Numerics versions give other bits on

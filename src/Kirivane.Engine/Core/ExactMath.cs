@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Core;
 
 /// <summary>
 /// The transcendental functions that play uses, in managed code alone: MathF's call the C library,

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Loop;
+
+namespace Kirivane.Engine.Core;
 
 /// <summary>The running host's random source.</summary>
 public static class Random

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Core;
 
 /// <summary>A small, fast, seedable generator (xoshiro128**); one per host so runs repeat.</summary>
 public sealed class RandomSource

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Physics;
+
+namespace Kirivane.Engine.Core;
 
 /// <summary>
 /// A 64-bit digest of what decides a run in a host: the random source, the clock, the local pose

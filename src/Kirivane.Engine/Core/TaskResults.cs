@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Core;
 
 /// <summary>
 /// Reading a worker's answer from a frame without blocking it: the one place that touches

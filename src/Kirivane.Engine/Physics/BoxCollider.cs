@@ -1,7 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.Physics;
 
 public sealed class BoxCollider : Collider
 {

@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Physics;
 
 /// <summary>Which local axis a capsule runs along.</summary>
 public enum CapsuleDirection

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Objects;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Physics;
 
 /// <summary>
 /// Base of the collision shapes. A collider with a rigid body on its object or above it moves

@@ -2,7 +2,9 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.Physics;
 
 /// <summary>Conversions between System.Numerics and the physics library's types (same layout, same handedness-free maths).</summary>
 internal static class PhysicsConvert

@@ -1,7 +1,8 @@
 using Jitter2.Dynamics.Constraints;
+using Kirivane.Engine.Objects;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Physics;
 
 /// <summary>
 /// Holds its object's rigid body rigidly to another body, or to the world when none is

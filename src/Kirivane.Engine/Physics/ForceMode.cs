@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Physics;
 
 /// <summary>How a force or torque is taken.</summary>
 public enum ForceMode

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.Physics;
 
 /// <summary>Cuts a point set down to the extreme points along fixed directions (a discrete hull).</summary>
 public static class HullReduction

@@ -1,7 +1,9 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Diagnostics;
+
+namespace Kirivane.Engine.Physics;
 
 /// <summary>
 /// The convex hull of a few dozen points, with mass properties estimated from their bounds. The

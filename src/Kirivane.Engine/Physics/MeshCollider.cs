@@ -2,7 +2,11 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Slicing;
+
+namespace Kirivane.Engine.Physics;
 
 /// <summary>
 /// A convex collider around a mesh's points. Large point sets are cut down to the extreme points

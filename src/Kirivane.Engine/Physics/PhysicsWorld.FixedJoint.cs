@@ -1,7 +1,7 @@
 using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.Physics;
 
 // The bodies' share of a host's state digest (see StateHash).
 public sealed partial class PhysicsWorld

@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Text;
 using Jitter2;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Diagnostics;
+
+namespace Kirivane.Engine.Physics;
 
 // KIRIVANE_PHYSICS_PROFILE=FILE: one line per fixed step of every world with what the step held,
 // where its time went (our parts, then the library's own stages) and how long the thread waited

@@ -4,7 +4,11 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

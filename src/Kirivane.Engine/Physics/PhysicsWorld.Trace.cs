@@ -4,7 +4,9 @@ using System.Text;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Diagnostics;
+
+namespace Kirivane.Engine.Physics;
 
 // The state trace of a world (see StateTrace): bodies, shapes and contacts around each step.
 public sealed partial class PhysicsWorld

@@ -4,9 +4,12 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Physics;
 
 /// <summary>Steps the physics world of each loaded scene once per fixed step.</summary>
 internal sealed class PhysicsSystem : IEngineSystem, IDisposable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Physics;
 
 /// <summary>A half-line from an origin along a direction (kept normalised; zero when none was given).</summary>
 public readonly struct Ray

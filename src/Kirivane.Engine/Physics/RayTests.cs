@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.Physics;
 
 public static class RayTests
 {

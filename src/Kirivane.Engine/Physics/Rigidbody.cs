@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Kirivane.Engine.Objects;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Physics;
 
 /// <summary>
 /// Puts its object under the physics simulation. A dynamic body writes its pose to the transform

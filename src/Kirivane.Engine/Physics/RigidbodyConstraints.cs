@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Physics;
 
 /// <summary>Axes a body may not move along or turn about, in world space.</summary>
 [Flags]

@@ -1,6 +1,8 @@
 using System.Reflection;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.Physics;
 
 /// <summary>Which behaviours answer trigger calls: those whose class overrides enter or exit.</summary>
 internal static class TriggerListeners

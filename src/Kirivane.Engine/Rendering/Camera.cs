@@ -1,6 +1,12 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Physics;
+using Kirivane.Engine.Slicing;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>
 /// A view of the world. View space is left-handed like the world: +X right on screen, +Y up,

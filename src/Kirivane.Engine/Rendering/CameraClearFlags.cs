@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Rendering;
 
 public enum CameraClearFlags
 {

@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>A value picked at random between two bounds (equal bounds give a constant).</summary>
 public readonly record struct FloatRange(float Min, float Max)

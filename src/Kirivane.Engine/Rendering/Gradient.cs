@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>A colour that varies over [0, 1], from keys sorted by time.</summary>
 public sealed class Gradient

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>A light shining along its transform's forward; the renderer uses the brightest directional one.</summary>
 public sealed class Light : Behaviour

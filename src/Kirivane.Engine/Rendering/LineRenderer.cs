@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>A flat band through a list of points, turned to face the camera.</summary>
 public sealed class LineRenderer : Renderer

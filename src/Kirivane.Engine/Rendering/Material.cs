@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>
 /// A shader kind and named properties. Renderers share a material unless they ask for their

@@ -1,4 +1,8 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+
+using Kirivane.Engine.Slicing;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
 public sealed class MeshFilter : Component, IMeshHolder

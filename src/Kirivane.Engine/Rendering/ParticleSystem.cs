@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>
 /// Emits, moves and ages particles; the desktop draws them through the object's

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Slicing;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>How the particles of a system are drawn: a material, and billboards or meshes.</summary>
 public sealed class ParticleSystemRenderer : Renderer

@@ -1,4 +1,10 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Audio;
+
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.UI;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>
 /// What one host has to draw and hear, kept up to date as components are enabled and disabled,

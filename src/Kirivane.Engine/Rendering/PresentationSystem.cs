@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Loop;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>
 /// Advances what the world shows but no behaviour drives: particle systems and trails. Runs

@@ -1,4 +1,8 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+using Kirivane.Engine.Loop;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>The running host's fog, ambient light and sky.</summary>
 public static class RenderSettings

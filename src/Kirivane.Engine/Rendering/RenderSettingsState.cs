@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>Scene-wide look of one host: fog, ambient light and the sky material.</summary>
 public sealed class RenderSettingsState

@@ -1,4 +1,9 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Slicing;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>
 /// Something drawn in the world with materials. <see cref="SharedMaterial"/> is the material

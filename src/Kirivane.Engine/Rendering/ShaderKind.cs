@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>How a material is drawn.</summary>
 public enum ShaderKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>A picture: a rectangle of a texture with its size in pixels.</summary>
 public partial class Sprite

@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>An RGBA picture in memory, 8 bits a channel, row 0 at the bottom.</summary>
 public sealed class Texture2D

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.Rendering;
 
 /// <summary>
 /// A ribbon left behind a moving object: points are recorded as it moves and fade out after

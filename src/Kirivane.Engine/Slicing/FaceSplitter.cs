@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>
 /// Cuts the faces left by earlier cuts. Each such face is flat and its vertices share one

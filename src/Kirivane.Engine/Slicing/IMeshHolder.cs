@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>Where a scene object keeps its mesh (the mesh filter implements it).</summary>
 public interface IMeshHolder

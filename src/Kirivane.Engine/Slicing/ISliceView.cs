@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>Turns screen points into world points for a cut along a swipe (the camera implements it).</summary>
 public interface ISliceView

@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Rendering;
+
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>A renderer's materials per sub-mesh, so a cut can give the new cut faces their material.</summary>
 public interface ISubMeshMaterials

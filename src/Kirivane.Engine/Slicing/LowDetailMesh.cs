@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>
 /// A coarser version of a mesh made of separate pieces (a stretch of scenery): the same

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>
 /// Triangles with per-vertex position, normal, texture coordinate and colour, in one or more

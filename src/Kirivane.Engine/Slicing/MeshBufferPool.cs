@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>
 /// Arrays for cut meshes, kept between cuts: a large cut makes meshes of hundreds of kilobytes,

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Physics;
+
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>
 /// Splits scene objects along a plane into pieces. Each piece is a clone of the target (every

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>The two halves of a mesh cut by a plane, and the points where the cut ran.</summary>
 public sealed class MeshSplit

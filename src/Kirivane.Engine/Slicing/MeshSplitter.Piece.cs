@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>One side of a cut being assembled: vertices, triangles per sub-mesh, outline edges.</summary>
 internal sealed class Piece

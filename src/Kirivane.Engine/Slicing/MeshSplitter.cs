@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>
 /// Cuts a closed mesh by a plane into two closed meshes. Each triangle is kept, split or

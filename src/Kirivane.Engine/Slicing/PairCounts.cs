@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>
 /// Counts per ordered pair of small node numbers (cut points), in short lists per first node:

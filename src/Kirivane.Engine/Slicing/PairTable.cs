@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>
 /// Counts per pair of node numbers in an open-addressed table: for pairs whose first node may

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>
 /// A cut worked out by <see cref="MeshSlicer.PlanLine"/> and not made yet: the target, the

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>
 /// Closed meshes of the shapes templates are made of, centred on the origin, with outward

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>A slice view made from any screen-to-world mapping.</summary>
 public sealed class SliceView : ISliceView

@@ -1,4 +1,7 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Rendering;
+
+namespace Kirivane.Engine.Slicing;
 
 /// <summary>
 /// Marks a scene object as one that cuts split. Holds the mesh when no mesh holder is on the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Storage;
 
 /// <summary>
 /// A lock file in the data folder, held for as long as a copy of the game runs on that folder:

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Storage;
 
 /// <summary>
 /// How the stores read JSON: System.Text.Json, strict, with one addition. A name cut at its

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Diagnostics;
+
+namespace Kirivane.Engine.Storage;
 
 /// <summary>
 /// Ints, floats and texts by key, kept in one file. Setting a value changes memory only;

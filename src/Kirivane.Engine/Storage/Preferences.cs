@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Loop;
+
+namespace Kirivane.Engine.Storage;
 
 /// <summary>The current host's preference store.</summary>
 public static class Preferences

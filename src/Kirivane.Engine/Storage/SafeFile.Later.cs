@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Diagnostics;
+
+namespace Kirivane.Engine.Storage;
 
 public sealed partial class SafeFile
 {

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Storage;
 
 // Reading files that come from outside (replays, say) whole but bounded, and telling what a path
 // names before writing over it: a FIFO would block a reader for good, a device never ends.

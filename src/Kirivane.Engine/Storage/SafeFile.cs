@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Storage;
 
 /// <summary>
 /// A file that is replaced whole or not at all. New content goes to a temporary file in the same

@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.Storage;
 
 /// <summary>
 /// The end of one save: done at once for a write made on the caller's thread, or later, on the

@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.Tweening;
 
 /// <summary>
 /// A curve through keys, cubic Hermite between neighbours, usually evaluated on [0, 1]. Before

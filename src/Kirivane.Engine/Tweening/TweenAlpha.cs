@@ -1,4 +1,9 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+
+using Kirivane.Engine.Rendering;
+using Kirivane.Engine.UI;
+
+namespace Kirivane.Engine.Tweening;
 
 /// <summary>
 /// Fades an object: a canvas group on it when there is one, otherwise the alpha of every graphic

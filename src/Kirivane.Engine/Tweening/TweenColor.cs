@@ -1,4 +1,10 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Objects;
+
+using Kirivane.Engine.Rendering;
+using Kirivane.Engine.UI;
+
+namespace Kirivane.Engine.Tweening;
 
 /// <summary>Changes the colour of the object's graphic, or of its renderer's own material.</summary>
 public sealed class TweenColor : Tweener

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.UI;
+
+namespace Kirivane.Engine.Tweening;
 
 /// <summary>Moves an object: its local position, its world position, or a rectangle's anchored position.</summary>
 public sealed class TweenPosition : Tweener

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.Tweening;
 
 /// <summary>Turns an object between two sets of local euler angles (degrees).</summary>
 public sealed class TweenRotation : Tweener

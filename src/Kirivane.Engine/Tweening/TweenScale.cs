@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.Tweening;
 
 /// <summary>Scales an object between two local scales.</summary>
 public sealed class TweenScale : Tweener

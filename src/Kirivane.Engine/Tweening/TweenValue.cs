@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.Tweening;
 
 /// <summary>A number moving between two values, reported through <see cref="OnValueChanged"/>.</summary>
 public sealed class TweenValue : Tweener

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.Tweening;
 
 /// <summary>
 /// Moves a value from <c>From</c> to <c>To</c> over a duration, shaped by an easing curve. It

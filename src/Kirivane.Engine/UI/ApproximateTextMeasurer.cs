@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.UI;
 
 /// <summary>A guess from average glyph widths, for headless runs.</summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer

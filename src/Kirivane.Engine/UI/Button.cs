@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>A control that raises <see cref="OnClick"/> when pressed and released over it.</summary>
 public class Button : Selectable, IPointerClickHandler

@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Rendering;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>
 /// The root of an interface: its elements are laid out in canvas units and drawn over the world,

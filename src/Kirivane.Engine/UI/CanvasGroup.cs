@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>Alpha, interactivity and raycast blocking for everything under an object.</summary>
 public sealed class CanvasGroup : Component

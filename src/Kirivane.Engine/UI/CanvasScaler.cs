@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>Scales a canvas so a layout made for a reference resolution fills any screen.</summary>
 public sealed class CanvasScaler : Component

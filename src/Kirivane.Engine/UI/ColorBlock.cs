@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>The colours of a control's states, with a multiplier and a fade time.</summary>
 public record struct ColorBlock(Color NormalColor, Color HighlightedColor, Color PressedColor, Color DisabledColor, float ColorMultiplier, float FadeDuration)

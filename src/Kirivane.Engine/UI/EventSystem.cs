@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Inputs;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>
 /// The pointer's way into the interface: each frame it raycasts under every pointer and sends

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>Something drawn on an interface canvas, with a colour (and alpha).</summary>
 public abstract partial class Graphic : Behaviour

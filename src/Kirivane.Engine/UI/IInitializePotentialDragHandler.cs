@@ -1,3 +1,3 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.UI;
 
 public interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData eventData); }

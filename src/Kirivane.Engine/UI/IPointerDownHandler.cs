@@ -1,3 +1,3 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.UI;
 
 public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }

@@ -1,3 +1,3 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.UI;
 
 public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }

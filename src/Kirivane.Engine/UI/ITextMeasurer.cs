@@ -1,4 +1,4 @@
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.UI;
 
 /// <summary>Measures text in a font; the desktop installs one backed by the real font.</summary>
 public interface ITextMeasurer

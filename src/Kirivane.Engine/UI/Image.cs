@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Rendering;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>An interface picture: simple, or filled to a fraction.</summary>
 public partial class Image : Graphic

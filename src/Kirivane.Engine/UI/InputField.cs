@@ -1,4 +1,7 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Inputs;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>
 /// A one-line text entry: focused by a click, it takes typed characters and backspace, and

@@ -1,4 +1,6 @@
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>Sends interface events to the components of an object that handle them.</summary>
 public static class PointerDispatch

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>The state of one pointer (the mouse or a finger) as the interface sees it.</summary>
 public sealed class PointerEventData : BaseEventData

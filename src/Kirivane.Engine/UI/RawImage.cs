@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Rendering;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>A texture drawn as it is, with a rectangle of texture coordinates.</summary>
 public class RawImage : Graphic

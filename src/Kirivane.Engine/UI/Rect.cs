@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+namespace Kirivane.Engine.UI;
 
 /// <summary>A rectangle on an interface canvas, x and y in canvas units from the bottom-left.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>A value between a minimum and a maximum, set by pressing or dragging along a bar.</summary>
 public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>One graphic ready to draw: where, how, in what order.</summary>
 public struct UiDrawItem

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Rendering;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>
 /// Draws the particle system on the same object as part of an interface canvas, in canvas

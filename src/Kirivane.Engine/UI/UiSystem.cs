@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Kirivane.Engine;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Rendering;
+
+namespace Kirivane.Engine.UI;
 
 /// <summary>
 /// The interface's per-host machinery: it walks the canvases into draw lists (layout), answers

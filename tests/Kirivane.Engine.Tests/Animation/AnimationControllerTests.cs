@@ -1,6 +1,12 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Animation;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Rendering;
+
 namespace Kirivane.Engine.Tests.Animation;
 
 public sealed class AnimationControllerTests

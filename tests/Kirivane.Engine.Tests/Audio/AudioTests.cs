@@ -1,5 +1,8 @@
 using Kirivane.Engine;
 
+using Kirivane.Engine.Audio;
+using Kirivane.Engine.Objects;
+
 namespace Kirivane.Engine.Tests.Audio;
 
 public sealed class AudioTests

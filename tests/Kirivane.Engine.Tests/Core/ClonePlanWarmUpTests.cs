@@ -1,5 +1,9 @@
 using Kirivane.Engine;
 
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.UI;
+
 namespace Kirivane.Engine.Tests.Core;
 
 // Types no other test clones, so that their plans are built only here.

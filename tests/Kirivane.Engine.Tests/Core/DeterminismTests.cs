@@ -1,6 +1,10 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Inputs;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+
 namespace Kirivane.Engine.Tests.Core;
 
 public class DeterminismTests

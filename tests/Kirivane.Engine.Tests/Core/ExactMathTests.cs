@@ -1,3 +1,5 @@
+using Kirivane.Engine.Core;
+
 namespace Kirivane.Engine.Tests.Core;
 
 public class ExactMathTests

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Kirivane.Engine.Core;
+
 namespace Kirivane.Engine.Tests.Core;
 
 public class ExactTests

@@ -1,4 +1,5 @@
 using Kirivane.Engine;
+using Kirivane.Engine.Diagnostics;
 using Xunit;
 
 namespace Kirivane.Engine.Tests.Core;

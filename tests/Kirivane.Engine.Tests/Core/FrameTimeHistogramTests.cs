@@ -1,3 +1,4 @@
+using Kirivane.Engine.Diagnostics;
 using Kirivane.Tests.Shared;
 using Kirivane.Engine;
 

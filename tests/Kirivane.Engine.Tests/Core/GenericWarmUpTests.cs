@@ -1,3 +1,5 @@
+using Kirivane.Engine.Diagnostics;
+
 namespace Kirivane.Engine.Tests.Core;
 
 public sealed class GenericWarmUpTests

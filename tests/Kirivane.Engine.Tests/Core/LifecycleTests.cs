@@ -1,5 +1,9 @@
 using Kirivane.Engine;
 
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+
 namespace Kirivane.Engine.Tests.Core;
 
 /// <summary>Writes every call it receives to a shared journal.</summary>

@@ -1,3 +1,5 @@
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Engine.Objects;
 using Kirivane.Tests.Shared;
 
 namespace Kirivane.Engine.Tests.Core;

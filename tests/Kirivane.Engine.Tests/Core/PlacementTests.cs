@@ -1,6 +1,10 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Content;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+
 namespace Kirivane.Engine.Tests.Core;
 
 public class PlacementTests

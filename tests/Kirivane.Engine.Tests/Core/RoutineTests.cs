@@ -1,6 +1,10 @@
 using System.Collections;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Routines;
+
 namespace Kirivane.Engine.Tests.Core;
 
 internal sealed class Runner : Behaviour

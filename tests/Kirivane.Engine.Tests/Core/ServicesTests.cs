@@ -1,3 +1,8 @@
+using Kirivane.Engine.Content;
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Inputs;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
 using Kirivane.Tests.Shared;
 using Kirivane.Engine;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Physics;
+
 namespace Kirivane.Engine.Tests.Core;
 
 /// <summary>The digest replays compare every second: equal for equal states, moved by the least change of any part it covers.</summary>
@@ -38,7 +43,7 @@ public class StateHashTests
         {
             case "a child moved by one ulp": child.Transform.LocalPosition = child.Transform.LocalPosition with { Y = NextUp(2f) }; break;
             case "a child turned off": child.SetActive(false); break;
-            case "the random source drawn from": _ = Kirivane.Engine.Random.Value; break;
+            case "the random source drawn from": _ = Kirivane.Engine.Core.Random.Value; break;
             case "a body pushed": body.Velocity = body.Velocity + new Vector3(0, 0, 1e-3f); break;
             case "the time scale": b.Clock.TimeScale = 0.5f; break;
         }

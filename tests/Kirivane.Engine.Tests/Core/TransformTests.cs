@@ -1,6 +1,10 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+
 namespace Kirivane.Engine.Tests.Core;
 
 public sealed class TransformTests : IDisposable

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Physics;
+using Kirivane.Engine.Slicing;
+
 namespace Kirivane.Engine.Tests.Physics;
 
 /// <summary>
@@ -25,26 +30,26 @@ public class PhysicsDigestTests
         for (int i = 0; i < 48; i++)
         {
             var o = new SceneObject("b" + i);
-            o.Transform.Position = new Vector3(Kirivane.Engine.Random.Range(-2f, 2f), 1f + i * 0.45f, Kirivane.Engine.Random.Range(-2f, 2f));
-            o.Transform.Rotation = Euler.ToQuaternion(Kirivane.Engine.Random.Range(0f, 360f), Kirivane.Engine.Random.Range(0f, 360f), Kirivane.Engine.Random.Range(0f, 360f));
+            o.Transform.Position = new Vector3(Kirivane.Engine.Core.Random.Range(-2f, 2f), 1f + i * 0.45f, Kirivane.Engine.Core.Random.Range(-2f, 2f));
+            o.Transform.Rotation = Euler.ToQuaternion(Kirivane.Engine.Core.Random.Range(0f, 360f), Kirivane.Engine.Core.Random.Range(0f, 360f), Kirivane.Engine.Core.Random.Range(0f, 360f));
             switch (i % 4)
             {
-                case 0: o.AddComponent<BoxCollider>().Size = new Vector3(Kirivane.Engine.Random.Range(0.3f, 1f), Kirivane.Engine.Random.Range(0.3f, 1f), Kirivane.Engine.Random.Range(0.3f, 1f)); break;
-                case 1: o.AddComponent<SphereCollider>().Radius = Kirivane.Engine.Random.Range(0.2f, 0.5f); break;
+                case 0: o.AddComponent<BoxCollider>().Size = new Vector3(Kirivane.Engine.Core.Random.Range(0.3f, 1f), Kirivane.Engine.Core.Random.Range(0.3f, 1f), Kirivane.Engine.Core.Random.Range(0.3f, 1f)); break;
+                case 1: o.AddComponent<SphereCollider>().Radius = Kirivane.Engine.Core.Random.Range(0.2f, 0.5f); break;
                 case 2:
                     var c = o.AddComponent<CapsuleCollider>();
                     c.Radius = 0.2f;
-                    c.Height = Kirivane.Engine.Random.Range(0.6f, 1.2f);
+                    c.Height = Kirivane.Engine.Core.Random.Range(0.6f, 1.2f);
                     break;
                 default:
-                    o.Transform.LocalScale = new Vector3(1f, Kirivane.Engine.Random.Range(0.5f, 2f), 1f);
+                    o.Transform.LocalScale = new Vector3(1f, Kirivane.Engine.Core.Random.Range(0.5f, 2f), 1f);
                     o.AddComponent<MeshCollider>().SharedMesh = i % 8 == 3 ? Primitives.Cylinder(0.4f, 1f, 24) : Primitives.Sphere(0.45f, 10, 8);
                     break;
             }
             var rb = o.AddComponent<Rigidbody>();
             bodies.Add(o);
-            rb.Velocity = new Vector3(Kirivane.Engine.Random.Range(-3f, 3f), Kirivane.Engine.Random.Range(-1f, 1f), Kirivane.Engine.Random.Range(-3f, 3f));
-            rb.AngularVelocity = new Vector3(Kirivane.Engine.Random.Range(-5f, 5f), Kirivane.Engine.Random.Range(-5f, 5f), Kirivane.Engine.Random.Range(-5f, 5f));
+            rb.Velocity = new Vector3(Kirivane.Engine.Core.Random.Range(-3f, 3f), Kirivane.Engine.Core.Random.Range(-1f, 1f), Kirivane.Engine.Core.Random.Range(-3f, 3f));
+            rb.AngularVelocity = new Vector3(Kirivane.Engine.Core.Random.Range(-5f, 5f), Kirivane.Engine.Core.Random.Range(-5f, 5f), Kirivane.Engine.Core.Random.Range(-5f, 5f));
         }
 
         host.RunGameSeconds(4);

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Physics;
+using Kirivane.Engine.Slicing;
+
 namespace Kirivane.Engine.Tests.Physics;
 
 /// <summary>Counts the trigger and collision calls its object gets.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Physics;
+
 namespace Kirivane.Engine.Tests.Physics;
 
 public class TriggerPassTests

@@ -1,6 +1,12 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Rendering;
+using Kirivane.Engine.Slicing;
+
 namespace Kirivane.Engine.Tests.Rendering;
 
 public sealed class CameraTests

@@ -1,3 +1,7 @@
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Rendering;
 using Kirivane.Tests.Shared;
 using System.Numerics;
 using Kirivane.Engine;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Slicing;
+
 namespace Kirivane.Engine.Tests.Slicing;
 
 public class ClosedCheckTests

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Slicing;
+
 namespace Kirivane.Engine.Tests.Slicing;
 
 /// <summary>Cuts that used to break the splitter: long chains of re-cuts, very long outlines, straight runs in an outline.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Slicing;
+
 namespace Kirivane.Engine.Tests.Slicing;
 
 /// <summary>Cut meshes borrow pooled arrays and give them back with the last object holding them.</summary>

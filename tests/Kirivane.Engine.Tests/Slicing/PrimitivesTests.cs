@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Slicing;
+
 namespace Kirivane.Engine.Tests.Slicing;
 
 public class PrimitivesTests

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Physics;
+using Kirivane.Engine.Rendering;
+using Kirivane.Engine.Slicing;
+
 namespace Kirivane.Engine.Tests.Slicing;
 
 /// <summary>A sliceable with one stored and one plain field, as a game's subclass would have.</summary>

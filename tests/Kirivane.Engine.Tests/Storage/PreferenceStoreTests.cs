@@ -1,4 +1,7 @@
 using System.Text;
+using Kirivane.Engine.Diagnostics;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Storage;
 using Kirivane.Tests.Shared;
 
 namespace Kirivane.Engine.Tests.Storage;

@@ -1,4 +1,5 @@
 using System.Text;
+using Kirivane.Engine.Storage;
 using Kirivane.Tests.Shared;
 
 namespace Kirivane.Engine.Tests.Storage;

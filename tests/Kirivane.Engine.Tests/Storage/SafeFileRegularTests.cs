@@ -1,3 +1,4 @@
+using Kirivane.Engine.Storage;
 using Kirivane.Tests.Shared;
 
 namespace Kirivane.Engine.Tests.Storage;

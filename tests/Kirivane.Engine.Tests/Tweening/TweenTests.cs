@@ -1,6 +1,12 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Core;
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.Tweening;
+using Kirivane.Engine.UI;
+
 namespace Kirivane.Engine.Tests.Tweening;
 
 public sealed class TweenTests

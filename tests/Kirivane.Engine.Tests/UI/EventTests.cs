@@ -1,6 +1,10 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Inputs;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.UI;
+
 namespace Kirivane.Engine.Tests.UI;
 
 public sealed class EventTests

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.UI;
+
 namespace Kirivane.Engine.Tests.UI;
 
 /// <summary>The interface allocates nothing in frames where only the pointer moves.</summary>

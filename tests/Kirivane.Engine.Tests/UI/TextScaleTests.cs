@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Kirivane.Engine.UI;
+
 namespace Kirivane.Engine.Tests.UI;
 
 public class TextScaleTests

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Loop;
+using Kirivane.Engine.Objects;
+using Kirivane.Engine.UI;
+
 namespace Kirivane.Engine.Tests.UI;
 
 /// <summary>A canvas scaled to the reference resolution, and a scripted mouse.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kirivane.Engine;
 
+using Kirivane.Engine.Rendering;
+using Kirivane.Engine.UI;
+
 namespace Kirivane.Engine.Tests.UI;
 
 public class UiParticlesTests

@@ -1,6 +1,9 @@
 using System.Text;
 using Kirivane.Engine;
+using Kirivane.Engine.Storage;
 using Kirivane.Game;
+using Kirivane.Game.Replays;
+using Kirivane.Game.Save;
 using SharpFuzz;
 
 namespace Kirivane.Fuzz;
@@ -63,17 +66,17 @@ internal static class Program
         bytes = WithThisVersion(bytes);
         if (bytes.Length >= 4)
             System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), ReplayCrc.Of(bytes.AsSpan(0, bytes.Length - 4)));
-        Game.Replay replay;
+        Kirivane.Game.Replays.Replay replay;
         try
         {
-            replay = Game.Replay.Decode(bytes);
+            replay = Kirivane.Game.Replays.Replay.Decode(bytes);
         }
         catch (ReplayFormatException)
         {
             return;
         }
         var written = replay.Encode();
-        var again = Game.Replay.Decode(written);
+        var again = Kirivane.Game.Replays.Replay.Decode(written);
         if (again.Frames.Length != replay.Frames.Length) throw new InvalidOperationException("frame count changed on a round trip");
         if (!again.Encode().AsSpan().SequenceEqual(written)) throw new InvalidOperationException("replay changed on a round trip");
     }
@@ -82,7 +85,7 @@ internal static class Program
     {
         // magic (8), format (2), then the version: a one-byte length and its text.
         if (bytes.Length < 11 || bytes[10] >= 0x80 || bytes.Length < 11 + bytes[10]) return bytes;
-        var version = Encoding.UTF8.GetBytes(Game.Replay.ProgramVersion);
+        var version = Encoding.UTF8.GetBytes(Kirivane.Game.Replays.Replay.ProgramVersion);
         using var ms = new MemoryStream();
         ms.Write(bytes, 0, 10);
         ms.WriteByte((byte)version.Length);

@@ -1,7 +1,0 @@
-namespace Kirivane.Engine;
-
-/// <summary>A stored value that knows how to copy itself for a clone (events, curves, tables).</summary>
-public interface IStoredCopy
-{
-    object CopyFor(CloneContext context);
-}

@@ -1,8 +1,0 @@
-namespace Kirivane.Engine;
-
-public enum SystemLanguage
-{
-    English,
-    Japanese,
-    Other,
-}

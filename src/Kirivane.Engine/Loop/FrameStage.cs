@@ -1,0 +1,12 @@
+namespace Kirivane.Engine.Loop;
+
+public enum FrameStage
+{
+    None,
+    Input,
+    Fixed,
+    Update,
+    Routines,
+    Late,
+    Cleanup,
+}

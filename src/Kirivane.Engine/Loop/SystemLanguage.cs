@@ -1,0 +1,8 @@
+namespace Kirivane.Engine.Loop;
+
+public enum SystemLanguage
+{
+    English,
+    Japanese,
+    Other,
+}

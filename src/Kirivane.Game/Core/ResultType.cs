@@ -1,0 +1,7 @@
+namespace Kirivane.Game.Core;
+
+public enum ResultType
+{
+    Goal = 0,
+    TimeOut = 1,
+}

@@ -1,0 +1,6 @@
+namespace Kirivane.Game.Slicing;
+
+/// <summary>Marks a course object that is not cut.</summary>
+public class NonSliceableObject : ObjectBase
+{
+}

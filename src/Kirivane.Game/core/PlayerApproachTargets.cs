@@ -1,6 +1,0 @@
-namespace Kirivane.Game;
-
-/// <summary>The objects waiting for the player to come near.</summary>
-public class PlayerApproachTargets : List<IPlayerApproach>
-{
-}

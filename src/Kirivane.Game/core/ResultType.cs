@@ -1,7 +1,0 @@
-namespace Kirivane.Game;
-
-public enum ResultType
-{
-    Goal = 0,
-    TimeOut = 1,
-}

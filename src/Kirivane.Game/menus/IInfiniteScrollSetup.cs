@@ -1,9 +1,0 @@
-namespace Kirivane.Game;
-
-/// <summary>Fills the items an <see cref="InfiniteScroll"/> creates.</summary>
-public interface IInfiniteScrollSetup
-{
-    void OnPostSetupItems();
-
-    void OnUpdateItem(int itemCount, SceneObject obj);
-}

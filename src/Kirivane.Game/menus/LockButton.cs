@@ -1,7 +1,0 @@
-namespace Kirivane.Game;
-
-/// <summary>Marks a locked button; selecting it does nothing.</summary>
-public class LockButton : Behaviour
-{
-    public void SelectLock() { }
-}

@@ -1,8 +1,0 @@
-namespace Kirivane.Game;
-
-public enum ViewState
-{
-    Name = 0,
-    Name_Price = 1,
-    Pucrchase = 2,
-}

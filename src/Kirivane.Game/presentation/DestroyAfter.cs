@@ -1,9 +1,0 @@
-namespace Kirivane.Game;
-
-/// <summary>Removes its object a fixed time after it appears.</summary>
-public class DestroyAfter : Behaviour
-{
-    [Stored] public float seconds = 1f;
-
-    protected internal override void Start() => Destroy(SceneObject, seconds);
-}

@@ -1,9 +1,0 @@
-namespace Kirivane.Game;
-
-public enum BANNER_POS
-{
-    TOP = 0,
-    CENTER = 1,
-    BOTTOM = 2,
-    MAX = 3,
-}

@@ -1,4 +1,0 @@
-namespace Kirivane.Game;
-
-/// <summary>Told whether a video ad was watched to the end.</summary>
-public delegate void CompleteVideoAdCallMethod(bool completed);

@@ -1,7 +1,0 @@
-namespace Kirivane.Game;
-
-/// <summary>Base of the objects whose cut is a penalty.</summary>
-public class DontSliceObject : SliceableObject
-{
-    protected override CalcType calcType => CalcType.Sub;
-}

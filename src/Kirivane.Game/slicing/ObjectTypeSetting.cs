@@ -1,9 +1,0 @@
-namespace Kirivane.Game;
-
-/// <summary>Labels a placed course object by kind.</summary>
-public class ObjectTypeSetting : Component
-{
-    [Stored] public ObjectType m_ObjType;
-
-    public ObjectType objTyope => m_ObjType;
-}
