@@ -31,6 +31,14 @@ public static class LeaderboardPage
 
     private static string E(string? s) => s_html.Encode(s ?? "");
 
+    // The replay's own result names, in the page's language.
+    private static string? ResultWord(Words w, string? result) => result switch
+    {
+        "Goal" => ReferenceEquals(w, s_ja) ? "クリア" : "Clear",
+        "TimeOut" => ReferenceEquals(w, s_ja) ? "タイムアップ" : "Time up",
+        _ => result,
+    };
+
     private static string N(long v) => v.ToString("N0", CultureInfo.InvariantCulture);
 
     private static async Task<IResult> Board(HttpRequest request, WorldStore store)
@@ -60,7 +68,7 @@ public static class LeaderboardPage
                 string shown = lang == "ja" && r.Deleted != 0 ? "削除済み" : lang == "ja" && r.Hidden != 0 ? "匿名" : e.Name;
                 sb.Append(CultureInfo.InvariantCulture, $"<tr><td class=\"rank\">{e.Rank}</td>")
                   .Append(CultureInfo.InvariantCulture, $"<td><a href=\"/players/{e.PlayerId}?lang={lang}\">{E(shown)}</a> <span class=\"ok\" title=\"{E(w.Verified)}\">✔</span></td>")
-                  .Append(CultureInfo.InvariantCulture, $"<td class=\"num\">{N(e.Score)}</td><td class=\"wide\">{E(e.Result)}</td><td class=\"num wide\">{N(e.Cuts)}</td><td class=\"num wide\">{N(e.Missed)}</td>")
+                  .Append(CultureInfo.InvariantCulture, $"<td class=\"num\">{N(e.Score)}</td><td class=\"wide\">{E(ResultWord(w, e.Result))}</td><td class=\"num wide\">{N(e.Cuts)}</td><td class=\"num wide\">{N(e.Missed)}</td>")
                   .Append(e.ReplayUrl is { } u ? $"<td><a class=\"dl\" href=\"{E(u)}\" download>{E(w.Download)}</a></td>" : "<td></td>")
                   .Append("</tr>");
             }
