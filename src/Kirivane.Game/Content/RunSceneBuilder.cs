@@ -523,7 +523,8 @@ internal static partial class RunSceneBuilder
         var badge = Picture(badgeRect, Pictures.HiScore(false));
         badge.SetAlpha(0f);
         badgeRect.SceneObject.SetActive(false);
-        var noteRect = Rect("EndlessNote", bannerRect, new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(640f, 30f));
+        // Left of centre: the NEW RECORD ribbon hangs off the banner's right end.
+        var noteRect = Rect("EndlessNote", bannerRect, new Vector2(0.5f, 0f), new Vector2(-110f, -14f), new Vector2(640f, 30f));
         var note = Label(noteRect, "", 22, Washi);
         note.OutlineColor = new Color(0, 0, 0, 0.8f);
         noteRect.SceneObject.SetActive(false);

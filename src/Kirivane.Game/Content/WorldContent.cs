@@ -38,9 +38,10 @@ internal static class WorldContent
     /// <summary>The small world tag on a local ranking row, between its name (six characters at most) and its score.</summary>
     public static void AddRowTag(RectTransform row)
     {
-        var plate = Rect("WorldTag", row, new Vector2(0f, 0.5f), new Vector2(244f, 0f), new Vector2(88f, 22f));
+        // Under the local rank: the row's other columns are full (a five-digit score reaches the name).
+        var plate = Rect("WorldTag", row, new Vector2(0f, 0.5f), new Vector2(41f, -17f), new Vector2(68f, 15f));
         Picture(plate, TagPlate());
-        var text = Label(Fill("Text", plate), "", 12, Washi);
+        var text = Label(Fill("Text", plate), "", 10, Washi);
         WorldUi.Show(plate.SceneObject, false);
         row.SceneObject.AddComponentWith<WorldRowTag>(t =>
         {
