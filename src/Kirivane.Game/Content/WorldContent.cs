@@ -133,8 +133,9 @@ internal static class WorldContent
             Label(Rect(n, root, new Vector2(0f, 0.5f), new Vector2(x + w / 2f, 0f), new Vector2(w, h - 8f)), "", size, color, a, bold);
         var rank = Cell("Rank", 10f, 86f, TextAnchor.MiddleCenter, 28, Vermilion, true);
         var name = Cell("Name", 100f, 226f, TextAnchor.MiddleLeft, 26, Ink, true);
-        var score = Cell("Score", 326f, 170f, TextAnchor.MiddleRight, 28, Ink, true);
-        var day = Cell("Day", 500f, 106f, TextAnchor.MiddleRight, 22, Ink, false);
+        // The date at the local rows' size, so that a long score and the date keep a gap.
+        var score = Cell("Score", 326f, 166f, TextAnchor.MiddleRight, 28, Ink, true);
+        var day = Cell("Day", 504f, 102f, TextAnchor.MiddleRight, 18, Ink, false);
         var watchRect = Rect("Watch", root, new Vector2(0f, 0.5f), new Vector2(RankingReplayContent.WatchX + 22f, 0f), new Vector2(44f, 36f));
         var image = Picture(watchRect, RankingReplayContent.WatchPicture(false), raycast: true);
         var watch = watchRect.SceneObject.AddComponent<Button>();
