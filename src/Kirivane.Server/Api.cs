@@ -154,7 +154,7 @@ public static class Api
         if (run.PlayerId != player.Id) return Problems.Of(403, "forbidden", $"Run {id} is another player's.");
         if (run.State != RunStates.Issued) return Problems.Of(409, "ticket_used", $"Run {id} already had a replay uploaded.");
         long now = Now(time);
-        if (now - run.IssuedAt > settings.TicketHours * 3_600_000)
+        if (now - run.TicketAt > settings.TicketHours * 3_600_000)
         {
             await store.RefuseAsync(id, "ticket_expired", "The ticket expired before its replay arrived.", now);
             return Problems.Of(409, "ticket_expired", $"The ticket of run {id} is older than {settings.TicketHours} hours.");
@@ -189,7 +189,7 @@ public static class Api
         var claim = r.Score is { } s && r.UploadedAt is not null && r.Result is not null
             ? new ClaimView(s, r.Result, r.Cuts ?? 0, r.Missed ?? 0, Math.Round(r.Seconds ?? 0, 3)) : null;
         return new RunView(r.Id, r.PlayerId, Boards.Key(r.Board), r.Seed, r.State, r.Reason, r.Message, claim, rank,
-            Utc(r.IssuedAt), r.UploadedAt is { } u ? Utc(u) : null, r.VerifiedAt is { } v ? Utc(v) : null,
+            Utc(r.TicketAt), r.UploadedAt is { } u ? Utc(u) : null, r.VerifiedAt is { } v ? Utc(v) : null,
             r.State == RunStates.Accepted && r.HasReplay > 0 ? ReplayUrl(r.Id) : null);
     }
 

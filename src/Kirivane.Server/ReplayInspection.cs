@@ -85,7 +85,7 @@ public static class ReplayInspection
         if (replay.Outcome is not { Result: { Length: > 0 } result } outcome)
             return (null, new Refusal(422, "no_outcome", "The replay ends before the run's result."));
 
-        double elapsed = (nowMs - ticket.IssuedAt) / 1000.0;
+        double elapsed = (nowMs - ticket.TicketAt) / 1000.0;
         if (elapsed < seconds)
             return (null, new Refusal(422, "too_fast", $"The run lasts {S(seconds)} s but arrived {S(elapsed)} s after its ticket.",
                 new Dictionary<string, string> { ["runSeconds"] = S(seconds), ["elapsedSeconds"] = S(elapsed) }));

@@ -19,7 +19,8 @@ public sealed class RunRow
     public long PlayerId { get; set; }
     public int Board { get; set; }
     public int Seed { get; set; }
-    public long IssuedAt { get; set; }
+    /// <summary>When the ticket was handed out (Unix milliseconds).</summary>
+    public long TicketAt { get; set; }
     public string State { get; set; } = RunStates.Issued;
     public long? UploadedAt { get; set; }
     public long? VerifiedAt { get; set; }
@@ -95,7 +96,7 @@ public sealed class WorldStore(Database db)
 
     private bool Pg => db.Kind == DatabaseKind.Postgres;
 
-    private const string RunColumns = "id, player_id, board, seed, issued_at, state, uploaded_at, verified_at, score, result, cuts, missed, seconds, reason, message, attempts";
+    private const string RunColumns = "id, player_id, board, seed, issued_at AS ticket_at, state, uploaded_at, verified_at, score, result, cuts, missed, seconds, reason, message, attempts";
 
     public async Task<PlayerRow?> PlayerAsync(long id)
     {
