@@ -47,6 +47,9 @@ internal static partial class WindowLoop
         try
         {
             var pace = new ReplayPace();
+            // Made once: the loop below runs every drawn frame and should allocate nothing.
+            Func<double?> nextLength = () => player.NextFrameSeconds;
+            Func<bool> step = player.Step;
             // A TERM or Ctrl+C ends the watch at the next frame, as it ends a run; the program then stops.
             while (!Raylib.WindowShouldClose() && !main.QuitRequested && !StopSignals.Requested)
             {
@@ -57,7 +60,7 @@ internal static partial class WindowLoop
                 bool stop = input.WasPressed(KeyboardKey.Escape);
                 if (input.WasPressed(KeyboardKey.Space) || input.WasPressed(KeyboardKey.P)) paused = !paused;
                 if (input.WasPressed(KeyboardKey.F) || input.WasPressed(KeyboardKey.Two)) speed = speed == 1 ? 2 : 1;
-                if (!paused && !stop) pace.Run(() => player.NextFrameSeconds, player.Step);
+                if (!paused && !stop) pace.Run(nextLength, step);
                 else pace.Take(pace.Owed); // time spent paused is not made up afterwards
                 // A run that parted from its recording is not the recorded one: it ends there.
                 if ((player.Finished || player.PartedAt is not null) && ++held > EndHoldFrames) stop = true;
